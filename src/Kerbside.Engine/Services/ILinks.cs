@@ -1,0 +1,8 @@
+namespace Kerbside.Engine.Services;
+
+/// <summary>Opens web pages outside the game.</summary>
+public interface ILinks
+{
+    /// <summary>Hands an http or https URL to the desktop; returns false for anything else or when no opener could start. Never blocks.</summary>
+    bool Open(string url);
+}

@@ -1,0 +1,24 @@
+namespace Kerbside.Engine.Storage;
+
+/// <summary>
+/// The player's persistent values by key: the only operations the game may use.
+/// Main thread only. Reads come from memory; writes reach the disk at the end of the frame.
+/// Never throws for a missing key or a value stored with another type: both read as the default.
+/// </summary>
+public interface IPreferences
+{
+    /// <summary>The integer stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    int GetInt(string key, int defaultValue = 0);
+
+    /// <summary>Stores an integer under <paramref name="key"/>.</summary>
+    void SetInt(string key, int value);
+
+    /// <summary>The float stored under <paramref name="key"/>, or 0.</summary>
+    float GetFloat(string key);
+
+    /// <summary>The text stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    string GetString(string key, string defaultValue);
+
+    /// <summary>Stores a text under <paramref name="key"/>.</summary>
+    void SetString(string key, string value);
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Kerbside.Engine.Input;
+
+/// <summary>
+/// What the player is doing this frame: keys, pointer, wheel, gamepad and typed text.
+/// Fed once per frame by the desktop backend or by a test; read by the game on the main thread.
+/// A press and release inside one frame still counts as pressed for that frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _keyDown = new bool[(int)Key.Count];
+    private readonly bool[] _keyPressed = new bool[(int)Key.Count];
+    private readonly bool[] _keyReleased = new bool[(int)Key.Count];
+    private readonly bool[] _pointerDown = new bool[(int)PointerButton.Count];
+    private readonly bool[] _pointerPressed = new bool[(int)PointerButton.Count];
+    private readonly bool[] _pointerReleased = new bool[(int)PointerButton.Count];
+    private readonly bool[] _padDown = new bool[(int)PadButton.Count];
+    private readonly bool[] _padPressed = new bool[(int)PadButton.Count];
+    private readonly bool[] _padReleased = new bool[(int)PadButton.Count];
+    private readonly float[] _padAxes = new float[(int)PadAxis.Count];
+
+    /// <summary>Pointer position in window pixels.</summary>
+    public Vector2 PointerPixels { get; set; }
+
+    /// <summary>Window size in pixels (the canvas scales from it).</summary>
+    public Vector2 WindowPixels { get; set; } = new(1280, 720);
+
+    /// <summary>Wheel movement this frame, notches, up positive.</summary>
+    public float WheelDelta { get; set; }
+
+    /// <summary>Whether a gamepad is connected.</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>Whether the window has keyboard focus.</summary>
+    public bool WindowFocused { get; set; } = true;
+
+    /// <summary>Clears this frame's edges (pressed and released) and the wheel; held states stay.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(_keyPressed);
+        Array.Clear(_keyReleased);
+        Array.Clear(_pointerPressed);
+        Array.Clear(_pointerReleased);
+        Array.Clear(_padPressed);
+        Array.Clear(_padReleased);
+        WheelDelta = 0;
+    }
+
+    /// <summary>Sets a key's held state, recording the edge.</summary>
+    public void SetKey(Key key, bool down) => Set(_keyDown, _keyPressed, _keyReleased, (int)key, down);
+
+    /// <summary>Records a press and release that both happened within this frame.</summary>
+    public void TapKey(Key key)
+    {
+        _keyPressed[(int)key] = true;
+        _keyReleased[(int)key] = true;
+    }
+
+    /// <summary>Sets a mouse button's held state, recording the edge.</summary>
+    public void SetPointerButton(PointerButton button, bool down) => Set(_pointerDown, _pointerPressed, _pointerReleased, (int)button, down);
+
+    /// <summary>Sets a gamepad button's held state, recording the edge.</summary>
+    public void SetPadButton(PadButton button, bool down) => Set(_padDown, _padPressed, _padReleased, (int)button, down);
+
+    /// <summary>Sets a gamepad axis value.</summary>
+    public void SetPadAxis(PadAxis axis, float value) => _padAxes[(int)axis] = value;
+
+    /// <summary>Whether the key is held.</summary>
+    public bool IsDown(Key key) => _keyDown[(int)key];
+
+    /// <summary>Whether the key went down this frame.</summary>
+    public bool WasPressed(Key key) => _keyPressed[(int)key];
+
+    /// <summary>Whether the key went up this frame.</summary>
+    public bool WasReleased(Key key) => _keyReleased[(int)key];
+
+    /// <summary>Whether the mouse button is held.</summary>
+    public bool IsDown(PointerButton button) => _pointerDown[(int)button];
+
+    /// <summary>Whether the mouse button went down this frame.</summary>
+    public bool WasPressed(PointerButton button) => _pointerPressed[(int)button];
+
+    /// <summary>Whether the mouse button went up this frame.</summary>
+    public bool WasReleased(PointerButton button) => _pointerReleased[(int)button];
+
+    /// <summary>Whether the gamepad button is held.</summary>
+    public bool IsDown(PadButton button) => _padDown[(int)button];
+
+    /// <summary>Whether the gamepad button went down this frame.</summary>
+    public bool WasPressed(PadButton button) => _padPressed[(int)button];
+
+    /// <summary>Whether the gamepad button went up this frame.</summary>
+    public bool WasReleased(PadButton button) => _padReleased[(int)button];
+
+    /// <summary>A gamepad axis, with a small dead zone applied to the sticks.</summary>
+    public float Axis(PadAxis axis)
+    {
+        float v = _padAxes[(int)axis];
+        return axis < PadAxis.LeftTrigger && MathF.Abs(v) < 0.15f ? 0f : v;
+    }
+
+    /// <summary>Releases everything (the window lost focus, or a test starts afresh).</summary>
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < _keyDown.Length; i++) SetKey((Key)i, false);
+        for (int i = 0; i < _pointerDown.Length; i++) SetPointerButton((PointerButton)i, false);
+        for (int i = 0; i < _padDown.Length; i++) SetPadButton((PadButton)i, false);
+        Array.Clear(_padAxes);
+    }
+
+    private static void Set(bool[] down, bool[] pressed, bool[] released, int index, bool value)
+    {
+        if (down[index] == value) return;
+        down[index] = value;
+        if (value) pressed[index] = true;
+        else released[index] = true;
+    }
+}

@@ -1,1 +1,54 @@
-return 0;
+using System.CommandLine;
+using Kerbside.Desktop;
+
+var dataDir = new Option<string?>("--data-dir")
+{
+    Description = "Folder for the saved progress, logs, analytics and screenshots (default: $XDG_DATA_HOME/kerbside, else ~/.local/share/kerbside).",
+    HelpName = "DIR",
+};
+var scene = new Option<string?>("--scene")
+{
+    Description = "Start in this scene instead of the first one (for development): Consent, MainMenu, Gameplay, TestDrive, LevelSelection.",
+    HelpName = "NAME",
+};
+var headless = new Option<bool>("--headless")
+{
+    Description = "Run without a window; with --frames N, run N frames of 1/60 s and exit.",
+};
+var frames = new Option<int?>("--frames")
+{
+    Description = "Number of frames to run before exiting (with --headless or --screenshot).",
+    HelpName = "N",
+};
+var screenshot = new Option<string?>("--screenshot")
+{
+    Description = "In a window: save a PNG of the last frame (see --frames, default 60) to PATH and exit.",
+    HelpName = "PATH",
+};
+var fullscreen = new Option<bool>("--fullscreen")
+{
+    Description = "Start in fullscreen (borderless) mode.",
+};
+
+var root = new RootCommand("Kerbside: drive the bus, hit the checkpoints, park in the bay.")
+{
+    dataDir, scene, headless, frames, screenshot, fullscreen,
+};
+root.SetAction(result =>
+{
+    int? frameCount = result.GetValue(frames);
+    if (frameCount is < 1)
+    {
+        Console.Error.WriteLine("--frames needs a number of 1 or more.");
+        return 2;
+    }
+    var options = new LaunchOptions(
+        Path.GetFullPath(result.GetValue(dataDir) ?? DataFolder.Default()),
+        result.GetValue(scene),
+        result.GetValue(headless),
+        frameCount,
+        result.GetValue(screenshot) is { } shot ? Path.GetFullPath(shot) : null,
+        result.GetValue(fullscreen));
+    return Launcher.Run(options);
+});
+return root.Parse(args).Invoke();

@@ -1,0 +1,10 @@
+namespace Kerbside.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions(
+    string DataFolder,
+    string? Scene,
+    bool Headless,
+    int? Frames,
+    string? ScreenshotPath,
+    bool Fullscreen);

@@ -1,0 +1,92 @@
+using Kerbside.Engine.Hosting;
+using Kerbside.Engine.Services;
+using Kerbside.Engine.Storage;
+using Kerbside.Game.scenes;
+
+namespace Kerbside.Desktop;
+
+/// <summary>Builds the services and the host, then runs the game with or without a window.</summary>
+internal static class Launcher
+{
+    public const int ExitOk = 0;
+    public const int ExitUsage = 2;
+    public const int ExitAlreadyRunning = 3;
+    public const int ExitNoDisplay = 4;
+    public const int ExitFailed = 1;
+
+    public static int Run(LaunchOptions options)
+    {
+        try
+        {
+            Directory.CreateDirectory(options.DataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Kerbside cannot use the data folder {options.DataFolder}: {e.Message}");
+            return ExitFailed;
+        }
+
+        var clock = new SystemLocalClock();
+        using var log = new FileLog(options.DataFolder, clock);
+        var catalog = GameCatalog.Create();
+        var startScene = options.Scene ?? catalog.Find(0)!.Name;
+        if (catalog.Find(startScene) is null)
+        {
+            var names = string.Join(", ", catalog.All.Select(s => s.Name));
+            Console.Error.WriteLine($"There is no scene called \"{startScene}\". Scenes: {names}.");
+            return ExitUsage;
+        }
+        if (options.Headless && options.Frames is null)
+        {
+            Console.Error.WriteLine("--headless needs --frames N (the number of frames to run).");
+            return ExitUsage;
+        }
+        if (!options.Headless && !Window.DisplayAvailable())
+        {
+            Console.Error.WriteLine("Kerbside needs a display to open its window, and none was found (DISPLAY and WAYLAND_DISPLAY are unset). " +
+                "Run it from a desktop session, under xvfb-run, or with --headless --frames N.");
+            return ExitNoDisplay;
+        }
+
+        PreferenceStore store;
+        try
+        {
+            store = PreferenceStore.Open(options.DataFolder, log);
+        }
+        catch (PreferenceStoreLockedException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            log.Error(e.Message);
+            return ExitAlreadyRunning;
+        }
+
+        using (store)
+        {
+            var quality = new QualitySettings();
+            var services = new GameServices(new NoAdvertising(), new FileAnalytics(options.DataFolder, clock, log),
+                new DesktopLinks(log), new DesktopLifetime(), quality, log, clock);
+            log.Info($"Kerbside starting in \"{startScene}\" with data in {options.DataFolder}");
+            try
+            {
+                return options.Headless
+                    ? RunHeadless(catalog, store, services, startScene, options.Frames!.Value)
+                    : new Window(options, log).Run(new GameHost(catalog, store, services), startScene);
+            }
+            catch (Exception e)
+            {
+                log.Error("Kerbside stopped because of an error.", e);
+                Console.Error.WriteLine($"Kerbside stopped because of an error: {e.Message} (details in {log.Path})");
+                return ExitFailed;
+            }
+        }
+    }
+
+    private static int RunHeadless(Engine.Scenes.SceneCatalog catalog, PreferenceStore store, GameServices services, string startScene, int frames)
+    {
+        var host = new HeadlessHost(catalog, store, services);
+        host.Start(startScene);
+        for (int i = 0; i < frames && !host.QuitRequested; i++) host.Step();
+        host.Shutdown();
+        return host.Runtime.Failures.Count == 0 ? ExitOk : ExitFailed;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Kerbside.Engine.Hosting;
+using Kerbside.Engine.Services;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Kerbside.Desktop;
+
+/// <summary>The game in a native window: input in, frames run, pictures out.</summary>
+internal sealed class Window
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const string Title = "Kerbside";
+
+    private readonly LaunchOptions _options;
+    private readonly IPlatformLog _log;
+    private bool _captureThisFrame;
+
+    public Window(LaunchOptions options, IPlatformLog log)
+    {
+        _options = options;
+        _log = log;
+    }
+
+    /// <summary>Raylib kills the process when it cannot reach a display, so look first.</summary>
+    public static bool DisplayAvailable() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ||
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
+
+    public int Run(GameHost host, string startScene)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        InitWindow(Width, Height, Title);
+        try
+        {
+            SetExitKey(KeyboardKey.Null);
+            SetWindowMinSize(640, 360);
+            int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+            SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+            if (_options.Fullscreen) ToggleBorderlessWindowed();
+
+            var input = new RaylibInput();
+            var renderer = new PlaceholderRenderer();
+            host.Draw = scene =>
+            {
+                BeginDrawing();
+                renderer.Draw(scene);
+                if (_captureThisFrame) Capture(_options.ScreenshotPath!);
+                EndDrawing();
+            };
+            host.Start(startScene);
+
+            int lastFrame = _options.Frames ?? (_options.ScreenshotPath is null ? int.MaxValue : 60);
+            for (int frame = 1; !WindowShouldClose() && !host.QuitRequested; frame++)
+            {
+                input.Read(host.Runtime.Input);
+                _captureThisFrame = _options.ScreenshotPath is not null && frame == lastFrame;
+                host.RunFrame(GetFrameTime());
+                if (frame >= lastFrame) break;
+            }
+            host.Shutdown();
+            return Launcher.ExitOk;
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    private void Capture(string path)
+    {
+        // Flush the batched draw calls so the picture holds the whole frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (!ExportImage(image, path)) _log.Error($"Could not save the screenshot to {path}.");
+            else _log.Info($"Screenshot saved to {path}");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    /// <summary>Scale and offset that fit the 1280x720 canvas into the window, letterboxed.</summary>
+    public static (float Scale, Vector2 Offset) CanvasFit(int windowWidth, int windowHeight)
+    {
+        float s = MathF.Min(windowWidth / (float)Width, windowHeight / (float)Height);
+        if (s <= 0) s = 1;
+        return (s, new Vector2((windowWidth - Width * s) / 2f, (windowHeight - Height * s) / 2f));
+    }
+}

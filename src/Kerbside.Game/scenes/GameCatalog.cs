@@ -1,0 +1,30 @@
+using Kerbside.Engine.Scenes;
+
+namespace Kerbside.Game.scenes;
+
+/// <summary>Every scene of the game with its build index and builder.</summary>
+public static class GameCatalog
+{
+    public static SceneCatalog Create() => new SceneCatalog()
+        .Add(Placeholder(SceneNames.Consent, SceneNames.ConsentIndex, "Welcome"))
+        .Add(Placeholder(SceneNames.MainMenu, SceneNames.MainMenuIndex, "Main menu"))
+        .Add(Placeholder(SceneNames.Gameplay, SceneNames.GameplayIndex, "Gameplay"))
+        .Add(Placeholder(SceneNames.TestDrive, SceneNames.TestDriveIndex, "Test drive"))
+        .Add(Placeholder(SceneNames.LevelSelection, SceneNames.LevelSelectionIndex, "Level selection"));
+
+    private static SceneDefinition Placeholder(string name, int index, string title) =>
+        new(name, index, scene => BuildPlaceholder(scene, title));
+
+    // Yields between steps so a background load of a placeholder still shows its bar moving.
+    private static IEnumerable<float> BuildPlaceholder(Scene scene, string title)
+    {
+        var root = scene.Create("Canvas");
+        yield return 0.3f;
+        var screen = root.AddComponent<PlaceholderScreen>();
+        screen.Title = title;
+        screen.Caption = "Kerbside";
+        yield return 0.6f;
+        scene.Create("Main Camera");
+        yield return 1f;
+    }
+}

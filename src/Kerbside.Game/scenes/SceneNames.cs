@@ -1,0 +1,17 @@
+namespace Kerbside.Game.scenes;
+
+/// <summary>The game's scenes by name and build index.</summary>
+public static class SceneNames
+{
+    public const string Consent = "Consent";
+    public const string MainMenu = "MainMenu";
+    public const string Gameplay = "Gameplay";
+    public const string TestDrive = "TestDrive";
+    public const string LevelSelection = "LevelSelection";
+
+    public const int ConsentIndex = 0;
+    public const int MainMenuIndex = 1;
+    public const int GameplayIndex = 2;
+    public const int TestDriveIndex = 3;
+    public const int LevelSelectionIndex = 4;
+}

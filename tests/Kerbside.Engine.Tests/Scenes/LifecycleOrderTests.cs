@@ -1,0 +1,165 @@
+using Kerbside.Engine.Hosting;
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Testing;
+
+namespace Kerbside.Engine.Tests.Scenes;
+
+public sealed class LifecycleOrderTests
+{
+    [Fact]
+    public void SceneStart_RunsCreateAndActivatePerComponentInSceneOrder_ThenStartBeforeFirstUpdate()
+    {
+        var log = new List<string>();
+        using var game = TestGame.WithScene(s =>
+        {
+            var a = s.Create("A");
+            Probe.On(a, "A", log);
+            Probe.On(s.Create("A1", a), "A1", log);
+            Probe.On(s.Create("B"), "B", log);
+        });
+        Assert.Equal(new[] { "A:Create", "A:Activate", "A1:Create", "A1:Activate", "B:Create", "B:Activate" }, log);
+
+        log.Clear();
+        game.Step();
+        Assert.Equal(new[]
+        {
+            "A:Start", "A1:Start", "B:Start",
+            "A:Update", "A1:Update", "B:Update",
+            "A:AfterUpdate", "A1:AfterUpdate", "B:AfterUpdate",
+        }, log);
+    }
+
+    [Fact]
+    public void Frame_RunsPhysicsThenUpdateThenScheduledThenAfterUpdate()
+    {
+        var log = new List<string>();
+        Probe p = null!;
+        using var game = TestGame.WithScene(s => p = Probe.On(s.Create("P"), "P", log));
+        game.Step();
+        p.Schedule(() => log.Add("P:Step"), 0f);
+        log.Clear();
+        game.Step();
+        Assert.Equal(new[] { "P:PhysicsStep", "P:Update", "P:Step", "P:AfterUpdate" }, log);
+    }
+
+    [Fact]
+    public void InactiveObject_WaitsForItsCreateHookUntilFirstActivated()
+    {
+        var log = new List<string>();
+        SceneObject hidden = null!;
+        using var game = TestGame.WithScene(s =>
+        {
+            hidden = s.Create("Hidden", active: false);
+            Probe.On(hidden, "H", log);
+        });
+        game.Step(3);
+        Assert.Empty(log);
+
+        hidden.SetActive(true);
+        Assert.Equal(new[] { "H:Create", "H:Activate" }, log);
+
+        log.Clear();
+        game.Step();
+        Assert.Equal(new[] { "H:Start", "H:Update", "H:AfterUpdate" }, log);
+
+        log.Clear();
+        hidden.SetActive(false);
+        hidden.SetActive(true);
+        game.Step();
+        Assert.Equal(new[] { "H:Deactivate", "H:Activate", "H:Update", "H:AfterUpdate" }, log);
+    }
+
+    [Fact]
+    public void BehaviourAddedDuringAFrame_IsCreatedAtOnce_AndStartsNextFrameBeforeItsFirstUpdate()
+    {
+        var log = new List<string>();
+        using var game = TestGame.WithScene(s =>
+        {
+            var spawner = Probe.On(s.Create("S"), "S", log);
+            spawner.OnUpdateDo = self =>
+            {
+                if (s.Find("New") is null) Probe.On(s.Create("New"), "N", log);
+            };
+        });
+        game.Step();
+        Assert.Equal(new[] { "S:Start", "S:Update", "N:Create", "N:Activate", "S:AfterUpdate" }, log);
+
+        log.Clear();
+        game.Step();
+        Assert.Equal(new[] { "N:Start", "S:Update", "N:Update", "S:AfterUpdate", "N:AfterUpdate" }, log);
+    }
+
+    [Fact]
+    public void ChildOfInactiveParent_GetsHooksOnlyWhenTheParentIsActivated()
+    {
+        var log = new List<string>();
+        SceneObject parent = null!;
+        using var game = TestGame.WithScene(s =>
+        {
+            parent = s.Create("Parent", active: false);
+            Probe.On(s.Create("Child", parent), "C", log);
+        });
+        game.Step();
+        Assert.Empty(log);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "C:Create", "C:Activate" }, log);
+        Assert.True(parent.GetChild(0).ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Destroy_TakesEffectAtEndOfFrame_AfterTheFramesRemainingHooks()
+    {
+        var log = new List<string>();
+        SceneObject victim = null!;
+        using var game = TestGame.WithScene(s =>
+        {
+            victim = s.Create("V");
+            var p = Probe.On(victim, "V", log);
+            p.OnUpdateDo = self => s.Destroy(self.SceneObject);
+        });
+        game.Step();
+        Assert.Equal(new[] { "V:Start", "V:Update", "V:AfterUpdate", "V:Deactivate", "V:Destroyed" }, log);
+        Assert.True(victim.IsDestroyed);
+        Assert.Null(game.Scene.Find("V"));
+
+        log.Clear();
+        game.Step();
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void DisabledBehaviour_GetsNoFrameHooks_AndResumesWhenEnabled()
+    {
+        var log = new List<string>();
+        Probe p = null!;
+        using var game = TestGame.WithScene(s => p = Probe.On(s.Create("P"), "P", log));
+        game.Step();
+        log.Clear();
+        p.Enabled = false;
+        game.Step();
+        Assert.Equal(new[] { "P:Deactivate" }, log);
+        log.Clear();
+        p.Enabled = true;
+        game.Step();
+        Assert.Equal(new[] { "P:Activate", "P:Update", "P:AfterUpdate" }, log);
+    }
+
+    [Fact]
+    public void ThrowingHook_IsReportedWithItsObjectAndComponent_AndOthersStillRun()
+    {
+        var log = new List<string>();
+        using var game = TestGame.WithScene(s =>
+        {
+            var bad = Probe.On(s.Create("Bad"), "Bad", log);
+            bad.OnUpdateDo = _ => throw new InvalidOperationException("boom");
+            Probe.On(s.Create("Good"), "Good", log);
+        });
+
+        var ex = Assert.Throws<HookFailureException>(() => game.Step());
+        Assert.Contains("OnUpdate", ex.Message);
+        Assert.Contains("Probe on \"Bad\"", ex.Message);
+        Assert.Contains("Good:Update", log);
+        Assert.Contains("Good:AfterUpdate", log);
+        Assert.Contains(game.Doubles.Log.Errors, e => e.Contains("Bad", StringComparison.Ordinal));
+    }
+}

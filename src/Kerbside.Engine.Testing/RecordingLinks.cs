@@ -1,0 +1,26 @@
+using Kerbside.Engine.Services;
+
+namespace Kerbside.Engine.Testing;
+
+/// <summary>Links that open nothing: records every request and accepts exactly what the desktop would.</summary>
+public sealed class RecordingLinks : ILinks
+{
+    private readonly List<string> _requested = [];
+    private readonly List<string> _opened = [];
+
+    /// <summary>Every URL asked for, accepted or not, oldest first.</summary>
+    public IReadOnlyList<string> Requested => _requested;
+
+    /// <summary>The URLs that would have been handed to the desktop's opener.</summary>
+    public IReadOnlyList<string> Opened => _opened;
+
+    /// <inheritdoc/>
+    public bool Open(string url)
+    {
+        _requested.Add(url);
+        if (!DesktopLinks.IsOpenable(url))
+            return false;
+        _opened.Add(url);
+        return true;
+    }
+}

@@ -1,0 +1,52 @@
+using Kerbside.Engine.Storage;
+
+namespace Kerbside.Engine.Testing.Storage;
+
+/// <summary>Preferences kept only in memory, with the same typing rules as the real store: a value read as another type reads as the default.</summary>
+public sealed class MemoryPreferences : IPreferences
+{
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+
+    /// <summary>Number of stored keys.</summary>
+    public int Count => _values.Count;
+
+    /// <summary>Whether anything of any type is stored under <paramref name="key"/>.</summary>
+    public bool Contains(string key) => _values.ContainsKey(key);
+
+    /// <inheritdoc/>
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out PreferenceValue value) ? value.AsInt(defaultValue) : defaultValue;
+
+    /// <inheritdoc/>
+    public float GetFloat(string key) =>
+        _values.TryGetValue(key, out PreferenceValue value) ? value.AsFloat() : 0f;
+
+    /// <inheritdoc/>
+    public string GetString(string key, string defaultValue) =>
+        _values.TryGetValue(key, out PreferenceValue value) ? value.AsString(defaultValue) : defaultValue;
+
+    /// <inheritdoc/>
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = PreferenceValue.FromInt(value);
+    }
+
+    /// <summary>Stores a float under <paramref name="key"/>, as a test's set-up would find it on disk.</summary>
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = PreferenceValue.FromFloat(value);
+    }
+
+    /// <inheritdoc/>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        _values[key] = PreferenceValue.FromString(value);
+    }
+
+    /// <summary>Forgets every value, as on a fresh install.</summary>
+    public void Clear() => _values.Clear();
+}

@@ -1,0 +1,408 @@
+using System.Runtime.InteropServices;
+using Kerbside.Engine.Services;
+using Microsoft.Data.Sqlite;
+
+namespace Kerbside.Engine.Storage;
+
+/// <summary>
+/// The player's preferences in one SQLite file in the data folder. Main thread only.
+/// Reads come from memory; writes stay in memory until <see cref="Commit"/>, which writes every changed key in one transaction.
+/// A damaged file is kept aside and reported, and a fresh store starts; a second process on the same folder is refused.
+/// </summary>
+public sealed class PreferenceStore : IPreferences, IDisposable
+{
+    /// <summary>The database file's name inside the data folder.</summary>
+    public const string FileName = "prefs.db";
+
+    /// <summary>The lock file's name inside the data folder; held exclusively while a store is open.</summary>
+    public const string LockFileName = "prefs.lock";
+
+    /// <summary>The schema this build reads and writes, kept in the file's user version.</summary>
+    private const int SchemaVersion = 1;
+
+    private const string UpsertSql =
+        "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
+        "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value;";
+
+    private static readonly string[] CompanionSuffixes = ["-wal", "-journal", "-shm"];
+
+    private readonly Dictionary<string, Slot> _slots;
+    private readonly List<string> _dirtyKeys = [];
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteParameter _keyParameter;
+    private readonly SqliteParameter _typeParameter;
+    private readonly SqliteParameter _valueParameter;
+    private readonly FileStream _lock;
+    private readonly IPlatformLog _log;
+    private bool _commitFailing;
+    private bool _disposed;
+
+    private PreferenceStore(string dataFolder, FileStream lockFile, SqliteConnection connection,
+        Dictionary<string, Slot> slots, IPlatformLog log, string? damagedFileKeptAs)
+    {
+        DataFolder = dataFolder;
+        DatabasePath = Path.Combine(dataFolder, FileName);
+        DamagedFileKeptAs = damagedFileKeptAs;
+        _lock = lockFile;
+        _connection = connection;
+        _slots = slots;
+        _log = log;
+
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText = UpsertSql;
+        _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _typeParameter = _upsert.Parameters.Add("$type", SqliteType.Integer);
+        // No declared type: the value's own type (integer, real, text) decides how SQLite stores it.
+        _valueParameter = _upsert.Parameters.AddWithValue("$value", DBNull.Value);
+        _upsert.Prepare();
+    }
+
+    /// <summary>Full path of the data folder this store lives in.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>Full path of the database file.</summary>
+    public string DatabasePath { get; }
+
+    /// <summary>Where a damaged file found at open was moved to, or null when the file was sound.</summary>
+    public string? DamagedFileKeptAs { get; }
+
+    /// <summary>Number of keys written since the last successful <see cref="Commit"/>.</summary>
+    public int PendingCount => _dirtyKeys.Count;
+
+    /// <summary>
+    /// Opens (or creates) the store in <paramref name="dataFolder"/>, creating the folder if needed.
+    /// Throws <see cref="PreferenceStoreLockedException"/> when another process has the folder open;
+    /// a damaged file is moved aside to <c>prefs.db.damaged-N</c>, logged as an error, and replaced by an empty store.
+    /// </summary>
+    public static PreferenceStore Open(string dataFolder, IPlatformLog log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        ArgumentNullException.ThrowIfNull(log);
+
+        string folder = Path.GetFullPath(dataFolder);
+        Directory.CreateDirectory(folder);
+        FileStream lockFile = AcquireLock(folder);
+        try
+        {
+            string databasePath = Path.Combine(folder, FileName);
+            string? keptAs = null;
+            var slots = new Dictionary<string, Slot>(StringComparer.Ordinal);
+            SqliteConnection? connection = TryOpenSound(databasePath, slots, log, out string? problem, out Exception? cause);
+            if (connection is null)
+            {
+                keptAs = MoveAside(databasePath);
+                log.Error($"The preference file {databasePath} was damaged ({problem}); it is kept as {keptAs} and a fresh store starts.", cause);
+                slots.Clear();
+                connection = TryOpenSound(databasePath, slots, log, out problem, out cause)
+                    ?? throw new IOException($"A fresh preference file could not be created at {databasePath}: {problem}", cause);
+            }
+
+            return new PreferenceStore(folder, lockFile, connection, slots, log, keptAs);
+        }
+        catch
+        {
+            lockFile.Dispose();
+            throw;
+        }
+    }
+
+    /// <inheritdoc/>
+    public int GetInt(string key, int defaultValue = 0) =>
+        _slots.TryGetValue(key, out Slot slot) ? slot.Value.AsInt(defaultValue) : defaultValue;
+
+    /// <inheritdoc/>
+    public float GetFloat(string key) =>
+        _slots.TryGetValue(key, out Slot slot) ? slot.Value.AsFloat() : 0f;
+
+    /// <inheritdoc/>
+    public string GetString(string key, string defaultValue) =>
+        _slots.TryGetValue(key, out Slot slot) ? slot.Value.AsString(defaultValue) : defaultValue;
+
+    /// <inheritdoc/>
+    public void SetInt(string key, int value) => Write(key, PreferenceValue.FromInt(value));
+
+    /// <summary>Stores a float under <paramref name="key"/>; for tests and tools, since the game itself never writes floats.</summary>
+    public void SetFloat(string key, float value) => Write(key, PreferenceValue.FromFloat(value));
+
+    /// <inheritdoc/>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Write(key, PreferenceValue.FromString(value));
+    }
+
+    /// <summary>
+    /// Writes every key changed since the last commit in one transaction. Does nothing, and allocates nothing, when nothing changed.
+    /// A failed write is logged (once per run of failures) and the keys stay pending for the next commit; never throws for disk errors.
+    /// </summary>
+    public void Commit()
+    {
+        if (_dirtyKeys.Count == 0 || _disposed)
+            return;
+
+        try
+        {
+            using SqliteTransaction transaction = _connection.BeginTransaction();
+            _upsert.Transaction = transaction;
+            foreach (string key in _dirtyKeys)
+            {
+                ref Slot slot = ref CollectionsMarshal.GetValueRefOrNullRef(_slots, key);
+                Bind(key, slot.Value);
+                _upsert.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+        }
+        catch (SqliteException exception)
+        {
+            if (!_commitFailing)
+                _log.Error($"Could not write {_dirtyKeys.Count} preference values to {DatabasePath}; they stay pending.", exception);
+            _commitFailing = true;
+            return;
+        }
+        finally
+        {
+            _upsert.Transaction = null;
+        }
+
+        foreach (string key in _dirtyKeys)
+            CollectionsMarshal.GetValueRefOrNullRef(_slots, key).Dirty = false;
+        _dirtyKeys.Clear();
+        if (_commitFailing)
+            _log.Info($"Preference values are being written to {DatabasePath} again.");
+        _commitFailing = false;
+    }
+
+    /// <summary>Commits pending values, closes the file and releases the data folder.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        Commit();
+        _disposed = true;
+        _upsert.Dispose();
+        _connection.Dispose();
+        _lock.Dispose();
+    }
+
+    private void Write(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+
+        ref Slot slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_slots, key, out bool exists);
+        if (exists && slot.Value.SameAs(value))
+            return;
+        slot.Value = value;
+        if (!slot.Dirty)
+        {
+            slot.Dirty = true;
+            _dirtyKeys.Add(key);
+        }
+    }
+
+    private void Bind(string key, in PreferenceValue value)
+    {
+        _keyParameter.Value = key;
+        _typeParameter.Value = (long)value.Kind;
+        _valueParameter.Value = value.Kind switch
+        {
+            PreferenceKind.Int => value.IntValue,
+            PreferenceKind.Float => (double)value.FloatValue,
+            _ => value.StringValue,
+        };
+    }
+
+    private static FileStream AcquireLock(string folder)
+    {
+        string path = Path.Combine(folder, LockFileName);
+        try
+        {
+            // FileShare.None is an advisory whole-file lock (flock on Unix); the system drops it when the process dies.
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException exception) when (exception.GetType() == typeof(IOException))
+        {
+            throw new PreferenceStoreLockedException(folder, exception);
+        }
+    }
+
+    /// <summary>Opens the file and loads it, or returns null with the reason when the file is damaged. Other failures throw.</summary>
+    private static SqliteConnection? TryOpenSound(string databasePath, Dictionary<string, Slot> slots, IPlatformLog log,
+        out string? problem, out Exception? cause)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            // Without pooling, disposing really closes the file, so it can be moved aside or reopened at once.
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        cause = null;
+        try
+        {
+            connection.Open();
+            problem = CheckIntegrity(connection) ?? EnsureSchema(connection);
+            if (problem is null)
+            {
+                ConfigureJournal(connection, log);
+                LoadRows(connection, slots, log);
+                return connection;
+            }
+        }
+        catch (SqliteException exception) when (IsDamage(exception))
+        {
+            problem = exception.Message;
+            cause = exception;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+
+        connection.Dispose();
+        return null;
+    }
+
+    private static bool IsDamage(SqliteException exception) =>
+        exception.SqliteErrorCode is SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_FORMAT;
+
+    private static string? CheckIntegrity(SqliteConnection connection)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check;";
+        using SqliteDataReader reader = command.ExecuteReader();
+        if (!reader.Read())
+            return "the integrity check gave no answer";
+        string first = reader.GetString(0);
+        return first == "ok" ? null : $"integrity check: {first}";
+    }
+
+    private static string? EnsureSchema(SqliteConnection connection)
+    {
+        long version = ScalarInt(connection, "PRAGMA user_version;");
+        long objects = ScalarInt(connection, "SELECT count(*) FROM sqlite_schema;");
+        if (version == 0 && objects == 0)
+        {
+            Execute(connection,
+                "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value) WITHOUT ROWID;" +
+                $"PRAGMA user_version = {SchemaVersion};");
+            return null;
+        }
+
+        if (version != SchemaVersion)
+            return $"schema version {version}, expected {SchemaVersion}";
+
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid;";
+        using SqliteDataReader reader = command.ExecuteReader();
+        var columns = new List<string>();
+        while (reader.Read())
+            columns.Add(reader.GetString(0));
+        return columns is ["key", "type", "value"] ? null : $"unexpected prefs columns ({string.Join(", ", columns)})";
+    }
+
+    private static void ConfigureJournal(SqliteConnection connection, IPlatformLog log)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode = WAL;";
+        string? mode = command.ExecuteScalar() as string;
+        if (string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+        {
+            // A killed process loses nothing committed in WAL mode at NORMAL; only a power cut may drop the last few commits.
+            Execute(connection, "PRAGMA synchronous = NORMAL;");
+            return;
+        }
+
+        log.Warning($"The preference file could not use write-ahead logging (journal mode {mode}); every commit will wait for the disk.");
+        Execute(connection, "PRAGMA synchronous = FULL;");
+    }
+
+    private static void LoadRows(SqliteConnection connection, Dictionary<string, Slot> slots, IPlatformLog log)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "SELECT key, type, value FROM prefs;";
+        using SqliteDataReader reader = command.ExecuteReader();
+        int skipped = 0;
+        while (reader.Read())
+        {
+            if (TryReadRow(reader, out string key, out PreferenceValue value))
+                slots[key] = new Slot { Value = value };
+            else
+                skipped++;
+        }
+
+        if (skipped > 0)
+            log.Warning($"Skipped {skipped} preference rows whose type and value did not match; they read as defaults.");
+    }
+
+    private static bool TryReadRow(SqliteDataReader reader, out string key, out PreferenceValue value)
+    {
+        key = reader.IsDBNull(0) ? string.Empty : reader.GetString(0);
+        value = default;
+        Type stored = reader.GetFieldType(2);
+        switch ((PreferenceKind)reader.GetInt64(1))
+        {
+            case PreferenceKind.Int when stored == typeof(long):
+                long number = reader.GetInt64(2);
+                if (number is < int.MinValue or > int.MaxValue)
+                    return false;
+                value = PreferenceValue.FromInt((int)number);
+                return true;
+            case PreferenceKind.Float when stored == typeof(double):
+                value = PreferenceValue.FromFloat((float)reader.GetDouble(2));
+                return true;
+            case PreferenceKind.String when stored == typeof(string):
+                value = PreferenceValue.FromString(reader.GetString(2));
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Moves the file and its journals to the first free <c>prefs.db.damaged-N</c> name, keeping every byte.</summary>
+    private static string MoveAside(string databasePath)
+    {
+        for (int n = 1; ; n++)
+        {
+            string target = $"{databasePath}.damaged-{n}";
+            if (File.Exists(target) || CompanionSuffixes.Any(suffix => File.Exists(target + suffix)))
+                continue;
+
+            if (File.Exists(databasePath))
+                File.Move(databasePath, target);
+            foreach (string suffix in CompanionSuffixes)
+            {
+                // Journals move with the file under matching names, so SQLite would still pair them up.
+                if (File.Exists(databasePath + suffix))
+                    File.Move(databasePath + suffix, target + suffix);
+            }
+
+            return target;
+        }
+    }
+
+    private static long ScalarInt(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private struct Slot
+    {
+        public PreferenceValue Value;
+        public bool Dirty;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Kerbside.Game.level;
+
+public class PauseMenuScript
+{
+    public static bool isGamePaused;
+}

@@ -1,0 +1,6 @@
+namespace Kerbside.Game.menus;
+
+public class SeriesSelectionScript
+{
+    public static bool LockBtnClicked;
+}

@@ -1,6 +1,7 @@
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Testing.Storage;
 using Kerbside.Engine.Ui;
 
 namespace Kerbside.Engine.Testing;

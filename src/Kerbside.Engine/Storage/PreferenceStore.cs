@@ -9,7 +9,7 @@ namespace Kerbside.Engine.Storage;
 /// Reads come from memory; writes stay in memory until <see cref="Commit"/>, which writes every changed key in one transaction.
 /// A damaged file is kept aside and reported, and a fresh store starts; a second process on the same folder is refused.
 /// </summary>
-public sealed class PreferenceStore : IPreferences, IDisposable
+public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
 {
     /// <summary>The database file's name inside the data folder.</summary>
     public const string FileName = "prefs.db";

@@ -23,7 +23,7 @@ public sealed class InstantiateTests
 
         public void Click() => Clicks++;
 
-        protected override void OnCreate() => Creates++;
+        protected internal override void OnCreate() => Creates++;
     }
 
     [Fact]
@@ -81,7 +81,8 @@ public sealed class InstantiateTests
             prefab.AddComponent<Wiring>();
         });
         var copy = game.Scene.Instantiate(prefab, new Vector3(10, 0, 0), Quaternion.Identity);
-        Assert.Equal(1, copy.GetComponent<Wiring>()!.Creates);
+        // The field value is copied from the original, then the copy's own creation hook runs.
+        Assert.Equal(prefab.GetComponent<Wiring>()!.Creates + 1, copy.GetComponent<Wiring>()!.Creates);
         Assert.Equal(new Vector3(10, 0, 0), copy.Transform.Position);
         Assert.Equal(ComponentStage.Created, copy.GetComponent<Wiring>()!.Stage);
         game.Step();

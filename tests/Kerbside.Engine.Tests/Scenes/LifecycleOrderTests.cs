@@ -66,7 +66,7 @@ public sealed class LifecycleOrderTests
         hidden.SetActive(false);
         hidden.SetActive(true);
         game.Step();
-        Assert.Equal(new[] { "H:Deactivate", "H:Activate", "H:Update", "H:AfterUpdate" }, log);
+        Assert.Equal(new[] { "H:Deactivate", "H:Activate", "H:PhysicsStep", "H:Update", "H:AfterUpdate" }, log);
     }
 
     [Fact]
@@ -81,12 +81,13 @@ public sealed class LifecycleOrderTests
                 if (s.Find("New") is null) Probe.On(s.Create("New"), "N", log);
             };
         });
+        log.Clear();
         game.Step();
         Assert.Equal(new[] { "S:Start", "S:Update", "N:Create", "N:Activate", "S:AfterUpdate" }, log);
 
         log.Clear();
         game.Step();
-        Assert.Equal(new[] { "N:Start", "S:Update", "N:Update", "S:AfterUpdate", "N:AfterUpdate" }, log);
+        Assert.Equal(new[] { "S:PhysicsStep", "N:Start", "S:Update", "N:Update", "S:AfterUpdate", "N:AfterUpdate" }, log);
     }
 
     [Fact]
@@ -117,6 +118,7 @@ public sealed class LifecycleOrderTests
             var p = Probe.On(victim, "V", log);
             p.OnUpdateDo = self => s.Destroy(self.SceneObject);
         });
+        log.Clear();
         game.Step();
         Assert.Equal(new[] { "V:Start", "V:Update", "V:AfterUpdate", "V:Deactivate", "V:Destroyed" }, log);
         Assert.True(victim.IsDestroyed);
@@ -141,7 +143,7 @@ public sealed class LifecycleOrderTests
         log.Clear();
         p.Enabled = true;
         game.Step();
-        Assert.Equal(new[] { "P:Activate", "P:Update", "P:AfterUpdate" }, log);
+        Assert.Equal(new[] { "P:Activate", "P:PhysicsStep", "P:Update", "P:AfterUpdate" }, log);
     }
 
     [Fact]

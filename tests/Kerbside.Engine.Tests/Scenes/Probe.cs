@@ -11,24 +11,24 @@ internal sealed class Probe : Behaviour
 
     private void Write(string hook) => Log.Add($"{Label}:{hook}");
 
-    protected override void OnCreate() => Write("Create");
-    protected override void OnActivate() => Write("Activate");
-    protected override void OnStart() => Write("Start");
-    protected override void OnUpdate()
+    protected internal override void OnCreate() => Write("Create");
+    protected internal override void OnActivate() => Write("Activate");
+    protected internal override void OnStart() => Write("Start");
+    protected internal override void OnUpdate()
     {
         Write("Update");
         OnUpdateDo?.Invoke(this);
     }
-    protected override void OnAfterUpdate() => Write("AfterUpdate");
-    protected override void OnPhysicsStep() => Write("PhysicsStep");
-    protected override void OnDeactivate() => Write("Deactivate");
-    protected override void OnDestroyed() => Write("Destroyed");
+    protected internal override void OnAfterUpdate() => Write("AfterUpdate");
+    protected internal override void OnPhysicsStep() => Write("PhysicsStep");
+    protected internal override void OnDeactivate() => Write("Deactivate");
+    protected internal override void OnDestroyed() => Write("Destroyed");
 
     public static Probe On(SceneObject o, string label, List<string> log)
     {
-        var p = o.AddComponent<Probe>();
-        p.Label = label;
-        p.Log = log;
+        // Labelled before it is attached: on a live scene its first hooks run inside AddComponent.
+        var p = new Probe { Label = label, Log = log };
+        o.AddComponent(p);
         return p;
     }
 }

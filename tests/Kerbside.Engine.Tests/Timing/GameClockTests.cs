@@ -9,7 +9,7 @@ public sealed class GameClockTests
     {
         public int Steps;
 
-        protected override void OnPhysicsStep() => Steps++;
+        protected internal override void OnPhysicsStep() => Steps++;
     }
 
     [Theory]

@@ -31,7 +31,7 @@ internal sealed class PlaceholderRenderer
         DrawRectangle(0, 540, Window.Width, 120, Road);
         for (int x = 20; x < Window.Width; x += 120) DrawRectangle(x, 596, 60, 8, Color.RayWhite);
         DrawRectangle(0, 536, Window.Width, 6, new Color(230, 230, 230, 255));
-        DrawBus(new Vector2(470 + 40 * MathF.Sin((float)GetTime()), 430));
+        DrawBus(new Vector2(470 + 40 * MathF.Sin((float)scene.Runtime.Clock.UnscaledTimeSeconds), 430));
 
         var screen = scene.FindObjectOfType<PlaceholderScreen>();
         string title = screen?.Title ?? scene.Name;

@@ -1,0 +1,101 @@
+using Kerbside.Engine.Storage;
+using Kerbside.Engine.Testing;
+using Raylib_cs;
+
+namespace Kerbside.Desktop.Tests;
+
+public sealed class ProgramTests
+{
+    [WindowFact]
+    public void Window_DrawsAPictureThatIsNotOneFlatColour()
+    {
+        using var folder = new TemporaryFolder();
+        var shot = Path.Combine(folder.Path, "shots", "first.png");
+        var r = GameProcess.Run(new[] { "--data-dir", folder.Path, "--frames", "20", "--screenshot", shot });
+
+        Assert.True(r.ExitCode == 0, r.Errors);
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < image.Height; y += 8)
+                for (int x = 0; x < image.Width; x += 8)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R, c.G, c.B));
+                }
+            Assert.True(colours.Count > 8, $"only {colours.Count} colours on screen");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void Headless_RunsItsFrames_WritesTheStoreAndLog_AndExitsCleanly()
+    {
+        using var folder = new TemporaryFolder();
+        var r = GameProcess.Run(new[] { "--headless", "--frames", "30", "--data-dir", folder.Path });
+
+        Assert.True(r.ExitCode == 0, r.Errors);
+        Assert.True(File.Exists(Path.Combine(folder.Path, "prefs.db")));
+        Assert.Contains("starting", File.ReadAllText(Path.Combine(folder.Path, "kerbside.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithoutADisplay_TheProgramSaysWhyInsteadOfCrashing()
+    {
+        using var folder = new TemporaryFolder();
+        var r = GameProcess.Run(new[] { "--data-dir", folder.Path }, psi =>
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.Equal(Launcher.ExitNoDisplay, r.ExitCode);
+        Assert.Contains("--headless", r.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SecondGame_OnTheSameDataFolder_IsRefusedWithAClearMessage()
+    {
+        using var folder = new TemporaryFolder();
+        using var first = PreferenceStore.Open(folder.Path, new RecordingLog());
+        first.SetInt("UserCash", 500);
+        first.Commit();
+
+        var r = GameProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", folder.Path });
+
+        Assert.Equal(Launcher.ExitAlreadyRunning, r.ExitCode);
+        Assert.Contains("already running", r.Errors, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(500, first.GetInt("UserCash"));
+    }
+
+    [Theory]
+    [InlineData("--scene", "Nowhere")]
+    [InlineData("--frames", "0")]
+    [InlineData("--headless")]
+    public void BadOptions_AreRefusedWithUsageExitCode(params string[] args)
+    {
+        using var folder = new TemporaryFolder();
+        var r = GameProcess.Run(args.Concat(new[] { "--data-dir", folder.Path }), psi =>
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.Equal(Launcher.ExitUsage, r.ExitCode);
+        Assert.False(string.IsNullOrWhiteSpace(r.Errors));
+    }
+
+    [Fact]
+    public void Help_ListsEveryOption()
+    {
+        var r = GameProcess.Run(new[] { "--help" });
+        Assert.Equal(0, r.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--frames", "--screenshot", "--fullscreen" })
+            Assert.Contains(option, r.Output, StringComparison.Ordinal);
+    }
+}

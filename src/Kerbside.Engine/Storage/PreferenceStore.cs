@@ -154,7 +154,7 @@ public sealed class PreferenceStore : IPreferences, IDisposable
 
             transaction.Commit();
         }
-        catch (SqliteException exception)
+        catch (Exception exception) when (exception is SqliteException or InvalidOperationException)
         {
             if (!_commitFailing)
                 _log.Error($"Could not write {_dirtyKeys.Count} preference values to {DatabasePath}; they stay pending.", exception);
@@ -209,7 +209,8 @@ public sealed class PreferenceStore : IPreferences, IDisposable
         _valueParameter.Value = value.Kind switch
         {
             PreferenceKind.Int => value.IntValue,
-            PreferenceKind.Float => (double)value.FloatValue,
+            // SQLite has no NaN: it is kept as NULL under the float type and read back as NaN.
+            PreferenceKind.Float => float.IsNaN(value.FloatValue) ? DBNull.Value : (double)value.FloatValue,
             _ => value.StringValue,
         };
     }
@@ -355,6 +356,9 @@ public sealed class PreferenceStore : IPreferences, IDisposable
                 return true;
             case PreferenceKind.Float when stored == typeof(double):
                 value = PreferenceValue.FromFloat((float)reader.GetDouble(2));
+                return true;
+            case PreferenceKind.Float when reader.IsDBNull(2):
+                value = PreferenceValue.FromFloat(float.NaN);
                 return true;
             case PreferenceKind.String when stored == typeof(string):
                 value = PreferenceValue.FromString(reader.GetString(2));

@@ -24,6 +24,8 @@ public sealed class PreferenceStore : IPreferences, IDisposable
         "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
         "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value;";
 
+    private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
+
     private static readonly string[] CompanionSuffixes = ["-wal", "-journal", "-shm"];
 
     private readonly Dictionary<string, Slot> _slots;
@@ -241,8 +243,12 @@ public sealed class PreferenceStore : IPreferences, IDisposable
             // Without pooling, disposing really closes the file, so it can be moved aside or reopened at once.
             Pooling = false,
         };
-        var connection = new SqliteConnection(builder.ToString());
         cause = null;
+        problem = CheckHeader(databasePath);
+        if (problem is not null)
+            return null;
+
+        var connection = new SqliteConnection(builder.ToString());
         try
         {
             connection.Open();
@@ -267,6 +273,26 @@ public sealed class PreferenceStore : IPreferences, IDisposable
 
         connection.Dispose();
         return null;
+    }
+
+    /// <summary>
+    /// Refuses a file that does not even start like a database before SQLite opens it, so that SQLite never
+    /// plays a journal into it or deletes a journal it cannot read: both are kept aside untouched.
+    /// </summary>
+    private static string? CheckHeader(string databasePath)
+    {
+        var file = new FileInfo(databasePath);
+        if (!file.Exists || file.Length == 0)
+            return null;
+
+        Span<byte> header = stackalloc byte[SqliteHeader.Length];
+        using (FileStream stream = file.OpenRead())
+        {
+            if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
+                return "the file is too short to be a database";
+        }
+
+        return header.SequenceEqual(SqliteHeader) ? null : "the file does not start with a database header";
     }
 
     private static bool IsDamage(SqliteException exception) =>

@@ -12,6 +12,9 @@ public static class CrashRounds
     /// <summary>Keys overwritten every round; all of them must hold the same round after a crash.</summary>
     public const int SharedSlots = 24;
 
+    /// <summary>Long enough that the shared slots fill several pages, so a commit writes many pages a kill can fall between.</summary>
+    private const int SlotTextLength = 400;
+
     /// <summary>Writes round <paramref name="round"/>: new keys of each type plus every shared slot.</summary>
     public static void Write(PreferenceStore store, int round)
     {
@@ -19,8 +22,9 @@ public static class CrashRounds
         store.SetInt(RoundKey(round), round);
         store.SetFloat(FloatKey(round), round + 0.5f);
         store.SetString(TextKey(round), TextValue(round));
+        string slotText = SlotText(round);
         for (int slot = 0; slot < SharedSlots; slot++)
-            store.SetInt(SlotKey(slot), round);
+            store.SetString(SlotKey(slot), slotText);
     }
 
     /// <summary>Describes the first way <paramref name="store"/> fails to hold exactly rounds 1..<paramref name="round"/>, or null.</summary>
@@ -38,10 +42,12 @@ public static class CrashRounds
 
         if (store.GetInt(RoundKey(round + 1), -1) != -1)
             return $"{RoundKey(round + 1)} exists although round {round} was the last";
+        string slotText = SlotText(round);
         for (int slot = 0; slot < SharedSlots; slot++)
         {
-            if (store.GetInt(SlotKey(slot), -1) != round)
-                return $"{SlotKey(slot)} is {store.GetInt(SlotKey(slot), -1)}, expected {round}: a round was half written";
+            string found = store.GetString(SlotKey(slot), "(missing)");
+            if (found != slotText)
+                return $"{SlotKey(slot)} holds another round than {round} ({found[..Math.Min(found.Length, 20)]}...): a round was half written";
         }
 
         return null;
@@ -54,6 +60,12 @@ public static class CrashRounds
     private static string TextKey(int round) => "text" + round.ToString(CultureInfo.InvariantCulture);
 
     private static string SlotKey(int slot) => "slot" + slot.ToString(CultureInfo.InvariantCulture);
+
+    private static string SlotText(int round)
+    {
+        string number = round.ToString(CultureInfo.InvariantCulture);
+        return number + new string('.', SlotTextLength - number.Length);
+    }
 
     private static string TextValue(int round) => "round \"" + round.ToString(CultureInfo.InvariantCulture) + "\" é";
 }

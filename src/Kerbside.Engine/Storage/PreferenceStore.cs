@@ -76,6 +76,7 @@ public sealed class PreferenceStore : IPreferences, IDisposable
     /// Opens (or creates) the store in <paramref name="dataFolder"/>, creating the folder if needed.
     /// Throws <see cref="PreferenceStoreLockedException"/> when another process has the folder open;
     /// a damaged file is moved aside to <c>prefs.db.damaged-N</c>, logged as an error, and replaced by an empty store.
+    /// A folder that cannot be written at all throws the underlying <see cref="IOException"/>, <see cref="UnauthorizedAccessException"/> or <see cref="SqliteException"/>.
     /// </summary>
     public static PreferenceStore Open(string dataFolder, IPlatformLog log)
     {
@@ -85,12 +86,13 @@ public sealed class PreferenceStore : IPreferences, IDisposable
         string folder = Path.GetFullPath(dataFolder);
         Directory.CreateDirectory(folder);
         FileStream lockFile = AcquireLock(folder);
+        SqliteConnection? connection = null;
         try
         {
             string databasePath = Path.Combine(folder, FileName);
             string? keptAs = null;
             var slots = new Dictionary<string, Slot>(StringComparer.Ordinal);
-            SqliteConnection? connection = TryOpenSound(databasePath, slots, log, out string? problem, out Exception? cause);
+            connection = TryOpenSound(databasePath, slots, log, out string? problem, out Exception? cause);
             if (connection is null)
             {
                 keptAs = MoveAside(databasePath);
@@ -104,6 +106,7 @@ public sealed class PreferenceStore : IPreferences, IDisposable
         }
         catch
         {
+            connection?.Dispose();
             lockFile.Dispose();
             throw;
         }

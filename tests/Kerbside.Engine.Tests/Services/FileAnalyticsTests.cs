@@ -8,7 +8,7 @@ public sealed class FileAnalyticsTests : IDisposable
 {
     private readonly TemporaryFolder _folder = new();
     private readonly RecordingLog _log = new();
-    private readonly ManualLocalClock _clock = new(new DateTime(2024, 5, 6, 7, 8, 9, 123, DateTimeKind.Unspecified));
+    private readonly ManualLocalClock _clock = new(new DateTime(2024, 5, 6, 7, 8, 9, 123));
 
     public void Dispose() => _folder.Dispose();
 

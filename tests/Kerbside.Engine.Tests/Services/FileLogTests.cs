@@ -7,7 +7,7 @@ namespace Kerbside.Engine.Tests.Services;
 public sealed partial class FileLogTests : IDisposable
 {
     private readonly TemporaryFolder _folder = new();
-    private readonly ManualLocalClock _clock = new(new DateTime(2024, 5, 6, 7, 8, 9, 250, DateTimeKind.Unspecified));
+    private readonly ManualLocalClock _clock = new(new DateTime(2024, 5, 6, 7, 8, 9, 250));
     private readonly StringWriter _console = new();
 
     public void Dispose() => _folder.Dispose();

@@ -1,9 +1,11 @@
 using Kerbside.Bench;
 using Kerbside.Bench.Frame;
+using Kerbside.Bench.Store;
 
 const string Usage = """
     Kerbside benchmarks. Usage: Kerbside.Bench <command> [options]
       frame   [--frames N] [--phases]  steady frame of 1,000 objects: mean time and bytes allocated per frame
+      store   [--verbose]              BenchmarkDotNet: SetInt on the frame thread, commit of 100 changed keys
     Exit code: 0 when every goal is met, 1 when one is missed, 2 for bad usage.
     """;
 
@@ -27,6 +29,9 @@ try
                 MeasuredFrames = options.Int("--frames", FrameOptions.Full.MeasuredFrames),
                 ShowPhases = options.Flag("--phases"),
             }, output));
+            break;
+        case "store":
+            rows.AddRange(StoreBench.Run(options.Flag("--verbose"), output));
             break;
         default:
             Console.Error.WriteLine($"Unknown command \"{command}\".");

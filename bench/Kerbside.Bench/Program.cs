@@ -10,7 +10,7 @@ const string Usage = """
       start   [--runs N]               desktop program, start to first frame (--headless --frames 1), median
       memory  [--runs N]               desktop program, peak resident memory of --headless --frames 600
       all                              frame, start and memory in their quick form, then store
-    Exit code: 0 when every goal is met, 1 when one is missed, 2 for bad usage or an unbuilt desktop program.
+    Exit code: 0 when every goal is met, 1 when one is missed or a run fails, 2 for bad usage or an unbuilt desktop program.
     """;
 
 var output = Console.Out;
@@ -31,22 +31,31 @@ try
     switch (command)
     {
         case "frame":
-            rows.AddRange(FrameBench.Run(FrameOptions.Full with
+            var frameOptions = FrameOptions.Full with
             {
                 MeasuredFrames = options.Int("--frames", FrameOptions.Full.MeasuredFrames),
                 ShowPhases = options.Flag("--phases"),
-            }, output));
+            };
+            options.ThrowOnUnused();
+            rows.AddRange(FrameBench.Run(frameOptions, output));
             break;
         case "store":
-            rows.AddRange(StoreBench.Run(options.Flag("--verbose"), output));
+            bool verbose = options.Flag("--verbose");
+            options.ThrowOnUnused();
+            rows.AddRange(StoreBench.Run(verbose, output));
             break;
         case "start":
-            rows.AddRange(StartBench.Run(RequireProgram(output), options.Int("--runs", 9), output));
+            int startRuns = options.Int("--runs", 9);
+            options.ThrowOnUnused();
+            rows.AddRange(StartBench.Run(RequireProgram(output), startRuns, output));
             break;
         case "memory":
-            rows.AddRange(MemoryBench.Run(RequireProgram(output), options.Int("--runs", 3), output));
+            int memoryRuns = options.Int("--runs", 3);
+            options.ThrowOnUnused();
+            rows.AddRange(MemoryBench.Run(RequireProgram(output), memoryRuns, output));
             break;
         case "all":
+            options.ThrowOnUnused();
             var program = RequireProgram(output);
             rows.AddRange(FrameBench.Run(FrameOptions.Quick, output));
             rows.AddRange(StartBench.Run(program, 5, output));
@@ -58,12 +67,17 @@ try
             Console.Error.WriteLine(Usage);
             return 2;
     }
-    options.ThrowOnUnused();
 }
 catch (UsageException e)
 {
     Console.Error.WriteLine(e.Message);
     return 2;
+}
+catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
+{
+    ResultTable.Print(output, rows);
+    Console.Error.WriteLine($"{command}: the benchmark could not finish: {e.Message}");
+    return 1;
 }
 
 ResultTable.Print(output, rows);

@@ -133,7 +133,10 @@ public sealed class PhysicsBody : Component
     public bool IsInWorld => Jitter is not null;
 
     /// <summary>True while the body rests and the world skips it; any force or contact wakes it.</summary>
-    public bool IsSleeping => Jitter is { IsActive: false };
+    public bool IsSleeping => Jitter is { IsActive: false } && !WakePending;
+
+    /// <summary>Jitter wakes a body only at the start of the next step; until then it still reads as asleep.</summary>
+    internal bool WakePending { get; set; }
 
     /// <summary>Velocity in the world, metres per second.</summary>
     public Vector3 Velocity
@@ -145,7 +148,7 @@ public sealed class PhysicsBody : Component
             if (Jitter is not null)
             {
                 Jitter.Velocity = value;
-                if (value != Vector3.Zero) Jitter.SetActivationState(true);
+                if (value != Vector3.Zero) WakeUp();
             }
         }
     }
@@ -160,7 +163,7 @@ public sealed class PhysicsBody : Component
             if (Jitter is not null)
             {
                 Jitter.AngularVelocity = value;
-                if (value != Vector3.Zero) Jitter.SetActivationState(true);
+                if (value != Vector3.Zero) WakeUp();
             }
         }
     }
@@ -216,8 +219,9 @@ public sealed class PhysicsBody : Component
     {
         if (!CanPush()) return;
         var body = Jitter!;
-        var impulse = ToImpulse(force, mode);
+        JVector impulse = ToImpulse(force, mode);
         body.ApplyImpulse(impulse);
+        WakeUp();
     }
 
     /// <summary>Pushes the body along a direction in its own frame (forward is -Z).</summary>
@@ -231,6 +235,7 @@ public sealed class PhysicsBody : Component
         JVector impulse = ToImpulse(force, mode);
         JVector at = worldPoint;
         Jitter!.ApplyImpulse(impulse, at);
+        WakeUp();
     }
 
     /// <summary>Turns the body about a world axis; the length is newton metres (or radians per second for a velocity change).</summary>
@@ -247,7 +252,7 @@ public sealed class PhysicsBody : Component
             _ => torque,
         };
         body.AngularVelocity = (Vector3)body.AngularVelocity + w;
-        body.SetActivationState(true);
+        WakeUp();
     }
 
     /// <summary>Turns the body about an axis in its own frame.</summary>
@@ -262,7 +267,12 @@ public sealed class PhysicsBody : Component
     }
 
     /// <summary>Wakes a sleeping body.</summary>
-    public void WakeUp() => Jitter?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Jitter is null || Jitter.IsActive) return;
+        Jitter.SetActivationState(true);
+        WakePending = true;
+    }
 
     /// <summary>Joins the scene's physics world.</summary>
     protected internal override void OnActivate() => PhysicsWorld.Of(Scene).AddBody(this);

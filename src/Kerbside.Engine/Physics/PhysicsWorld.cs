@@ -235,7 +235,7 @@ public sealed class PhysicsWorld : ISceneSystem
         UpdateMass(body);
         // Switching the motion type loses the step of gravity already owed; without it a released body jolts.
         if (body.UseGravity) jb.Velocity = (Vector3)jb.Velocity + (Vector3)_world.Gravity * GameClock.FixedStepSeconds;
-        jb.SetActivationState(true);
+        body.WakeUp();
     }
 
     internal void UpdateMass(PhysicsBody body)
@@ -280,6 +280,7 @@ public sealed class PhysicsWorld : ISceneSystem
         {
             var body = _bodies[i];
             var jb = body.Jitter!;
+            body.WakePending = false;
             Quaternion rot = jb.Orientation;
             var pos = (Vector3)jb.Position - Vector3.Transform(body.CentreOfMass, rot);
             bool changed = pos != body.Position || rot != body.Rotation;

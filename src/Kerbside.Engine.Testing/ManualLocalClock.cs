@@ -7,7 +7,7 @@ public sealed class ManualLocalClock : ILocalClock
 {
     /// <summary>Starts at noon on 1 January 2024, local time.</summary>
     public ManualLocalClock()
-        : this(new DateTime(2024, 1, 1, 12, 0, 0, DateTimeKind.Unspecified))
+        : this(new DateTime(2024, 1, 1, 12, 0, 0))
     {
     }
 
@@ -23,7 +23,7 @@ public sealed class ManualLocalClock : ILocalClock
     /// <summary>The current time as a date; setting it moves the clock.</summary>
     public DateTime Now
     {
-        get => new(NowTicks, DateTimeKind.Unspecified);
+        get => new(NowTicks);
         set => NowTicks = value.Ticks;
     }
 

@@ -14,8 +14,8 @@ public sealed class TestGame : IDisposable
 {
     private TestGame(SceneCatalog catalog, MemoryPreferences? preferences)
     {
-        Preferences = preferences ?? new MemoryPreferences();
         Doubles = TestServices.Create();
+        Preferences = preferences ?? Doubles.Preferences;
         Host = new HeadlessHost(catalog, Preferences, Doubles.Services) { ThrowOnHookFailure = true };
     }
 

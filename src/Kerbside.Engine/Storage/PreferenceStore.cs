@@ -24,6 +24,8 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
         "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
         "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value;";
 
+    private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
+
     private static readonly string[] CompanionSuffixes = ["-wal", "-journal", "-shm"];
 
     private readonly Dictionary<string, Slot> _slots;
@@ -74,6 +76,7 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
     /// Opens (or creates) the store in <paramref name="dataFolder"/>, creating the folder if needed.
     /// Throws <see cref="PreferenceStoreLockedException"/> when another process has the folder open;
     /// a damaged file is moved aside to <c>prefs.db.damaged-N</c>, logged as an error, and replaced by an empty store.
+    /// A folder that cannot be written at all throws the underlying <see cref="IOException"/>, <see cref="UnauthorizedAccessException"/> or <see cref="SqliteException"/>.
     /// </summary>
     public static PreferenceStore Open(string dataFolder, IPlatformLog log)
     {
@@ -83,12 +86,13 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
         string folder = Path.GetFullPath(dataFolder);
         Directory.CreateDirectory(folder);
         FileStream lockFile = AcquireLock(folder);
+        SqliteConnection? connection = null;
         try
         {
             string databasePath = Path.Combine(folder, FileName);
             string? keptAs = null;
             var slots = new Dictionary<string, Slot>(StringComparer.Ordinal);
-            SqliteConnection? connection = TryOpenSound(databasePath, slots, log, out string? problem, out Exception? cause);
+            connection = TryOpenSound(databasePath, slots, log, out string? problem, out Exception? cause);
             if (connection is null)
             {
                 keptAs = MoveAside(databasePath);
@@ -102,6 +106,7 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
         }
         catch
         {
+            connection?.Dispose();
             lockFile.Dispose();
             throw;
         }
@@ -154,7 +159,7 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
 
             transaction.Commit();
         }
-        catch (SqliteException exception)
+        catch (Exception exception) when (exception is SqliteException or InvalidOperationException)
         {
             if (!_commitFailing)
                 _log.Error($"Could not write {_dirtyKeys.Count} preference values to {DatabasePath}; they stay pending.", exception);
@@ -209,7 +214,8 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
         _valueParameter.Value = value.Kind switch
         {
             PreferenceKind.Int => value.IntValue,
-            PreferenceKind.Float => (double)value.FloatValue,
+            // SQLite has no NaN: it is kept as NULL under the float type and read back as NaN.
+            PreferenceKind.Float => float.IsNaN(value.FloatValue) ? DBNull.Value : (double)value.FloatValue,
             _ => value.StringValue,
         };
     }
@@ -240,8 +246,12 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
             // Without pooling, disposing really closes the file, so it can be moved aside or reopened at once.
             Pooling = false,
         };
-        var connection = new SqliteConnection(builder.ToString());
         cause = null;
+        problem = CheckHeader(databasePath);
+        if (problem is not null)
+            return null;
+
+        var connection = new SqliteConnection(builder.ToString());
         try
         {
             connection.Open();
@@ -266,6 +276,26 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
 
         connection.Dispose();
         return null;
+    }
+
+    /// <summary>
+    /// Refuses a file that does not even start like a database before SQLite opens it, so that SQLite never
+    /// plays a journal into it or deletes a journal it cannot read: both are kept aside untouched.
+    /// </summary>
+    private static string? CheckHeader(string databasePath)
+    {
+        var file = new FileInfo(databasePath);
+        if (!file.Exists || file.Length == 0)
+            return null;
+
+        Span<byte> header = stackalloc byte[SqliteHeader.Length];
+        using (FileStream stream = file.OpenRead())
+        {
+            if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
+                return "the file is too short to be a database";
+        }
+
+        return header.SequenceEqual(SqliteHeader) ? null : "the file does not start with a database header";
     }
 
     private static bool IsDamage(SqliteException exception) =>
@@ -355,6 +385,9 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
                 return true;
             case PreferenceKind.Float when stored == typeof(double):
                 value = PreferenceValue.FromFloat((float)reader.GetDouble(2));
+                return true;
+            case PreferenceKind.Float when reader.IsDBNull(2):
+                value = PreferenceValue.FromFloat(float.NaN);
                 return true;
             case PreferenceKind.String when stored == typeof(string):
                 value = PreferenceValue.FromString(reader.GetString(2));

@@ -1,0 +1,20 @@
+using System.Globalization;
+
+namespace Kerbside.Bench;
+
+/// <summary>One measured figure and, when it has one, the goal it must stay under (or at, when <paramref name="GoalInclusive"/>).</summary>
+internal sealed record Measurement(string Name, double Value, string Unit, double? Goal, bool GoalInclusive = false, int Digits = 3)
+{
+    /// <summary>Null for a figure shown for information only.</summary>
+    public bool? Met => Goal is not { } goal ? null : GoalInclusive ? Value <= goal : Value < goal;
+
+    public string MeasuredText => Format(Value);
+
+    public string GoalText => Goal is not { } goal ? "" : (GoalInclusive ? "<= " : "< ") + goal.ToString("0.###", CultureInfo.InvariantCulture) + " " + Unit;
+
+    /// <summary>A figure with no goal, printed alongside the others.</summary>
+    public static Measurement Info(string name, double value, string unit, int digits = 3) =>
+        new(name, value, unit, null, Digits: digits);
+
+    private string Format(double v) => v.ToString("N" + Digits, CultureInfo.InvariantCulture) + " " + Unit;
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+using Kerbside.Game.level;
+using Kerbside.Game.menus;
+using Kerbside.Game.variants;
+
+namespace Kerbside.Game.Tests.Progress;
+
+public sealed class CrossSceneStateTests
+{
+    [Fact]
+    public void CrossSceneStatics_StartAtTheirDocumentedValues()
+    {
+        Assert.Equal(Vector3.Zero, StuntFailScript.positionVar);
+        // All four components zero, which is not the identity rotation.
+        Assert.Equal(new Quaternion(0, 0, 0, 0), StuntFailScript.rotationVar);
+        Assert.NotEqual(Quaternion.Identity, StuntFailScript.rotationVar);
+        Assert.False(PauseMenuScript.isGamePaused);
+        Assert.False(SeriesSelectionScript.LockBtnClicked);
+    }
+}

@@ -1,0 +1,31 @@
+using Kerbside.Engine.Testing;
+using Kerbside.Game.scenes;
+
+namespace Kerbside.Game.Tests.Scenes;
+
+public sealed class GameCatalogTests
+{
+    [Theory]
+    [InlineData(SceneNames.Consent, SceneNames.ConsentIndex)]
+    [InlineData(SceneNames.MainMenu, SceneNames.MainMenuIndex)]
+    [InlineData(SceneNames.Gameplay, SceneNames.GameplayIndex)]
+    [InlineData(SceneNames.TestDrive, SceneNames.TestDriveIndex)]
+    [InlineData(SceneNames.LevelSelection, SceneNames.LevelSelectionIndex)]
+    public void EveryScene_LoadsByNameAndByIndex_AndRunsFrames(string name, int index)
+    {
+        using var game = TestGame.FromCatalog(GameCatalog.Create(), SceneNames.Consent);
+        game.Runtime.Scenes.Load(name);
+        game.Step(2);
+        Assert.Equal((name, index), (game.Scene.Name, game.Scene.BuildIndex));
+
+        game.Runtime.Scenes.Load(index);
+        game.Step(2);
+        Assert.Equal(name, game.Scene.Name);
+    }
+
+    [Fact]
+    public void TheFirstScene_IsTheConsentScreen()
+    {
+        Assert.Equal(SceneNames.Consent, GameCatalog.Create().Find(0)!.Name);
+    }
+}

@@ -274,6 +274,17 @@ public sealed class PhysicsBody : Component
         WakePending = true;
     }
 
+    /// <summary>A copy made by instancing starts outside the world, with none of the original's world state.</summary>
+    protected internal override void OnCreate()
+    {
+        Jitter = null;
+        World = null;
+        Volumes.Clear();
+        MovedHandler = null;
+        WritingBack = false;
+        WakePending = false;
+    }
+
     /// <summary>Joins the scene's physics world.</summary>
     protected internal override void OnActivate() => PhysicsWorld.Of(Scene).AddBody(this);
 

@@ -69,6 +69,13 @@ public abstract class PhysicsVolume : Component
     /// <summary>Builds the shapes in the volume's own frame (centre and rotation offset are applied by the world).</summary>
     internal abstract void CreateShapes(Vector3 scale, List<RigidBodyShape> into);
 
+    /// <summary>A copy made by instancing starts outside the world.</summary>
+    protected internal override void OnCreate()
+    {
+        Attachment = null;
+        MovedHandler = null;
+    }
+
     /// <summary>Joins the scene's physics world.</summary>
     protected internal override void OnActivate() => PhysicsWorld.Of(Scene).Attach(this);
 

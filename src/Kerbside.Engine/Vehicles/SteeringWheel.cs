@@ -67,6 +67,15 @@ public sealed class SteeringWheel
         AngleDegrees = MathF.Abs(AngleDegrees) <= back ? 0f : AngleDegrees - MathF.CopySign(back, AngleDegrees);
     }
 
+    /// <summary>A released, centred wheel with the same placing and feel.</summary>
+    public SteeringWheel Copy() => new()
+    {
+        CentreFraction = CentreFraction,
+        RadiusFraction = RadiusFraction,
+        FullLockDegrees = FullLockDegrees,
+        ReturnDegreesPerSecond = ReturnDegreesPerSecond,
+    };
+
     /// <summary>Lets go and centres the wheel at once.</summary>
     public void Reset()
     {

@@ -128,6 +128,8 @@ public sealed class VehicleController : Behaviour
     /// <summary>Finds its body and tunes it.</summary>
     protected internal override void OnCreate()
     {
+        // An instanced copy gets wheels of its own.
+        Derive();
         _body = GetComponent<PhysicsBody>();
         ConfigureBody();
     }

@@ -51,6 +51,9 @@ public sealed class VehicleControls : Scenes.Component
         foreach (var b in _buttons) b.Held = b.PointerHeld = false;
     }
 
+    /// <summary>Starts with no buttons: they join as they become active.</summary>
+    protected internal override void OnCreate() => _buttons.Clear();
+
     internal void Register(VehicleControlButton button)
     {
         if (!_buttons.Contains(button)) _buttons.Add(button);

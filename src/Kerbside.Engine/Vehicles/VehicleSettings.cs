@@ -25,7 +25,7 @@ public sealed class VehicleSettings : Scenes.Behaviour
     }
 
     /// <summary>The on-screen steering wheel of the wheel scheme.</summary>
-    public SteeringWheel Wheel { get; } = new();
+    public SteeringWheel Wheel { get; private set; } = new();
 
     /// <summary>Tilt: pointer offsets within this fraction of half the window's width either side of the centre steer nothing.</summary>
     public float TiltDeadZone { get; set; } = 0.06f;
@@ -46,6 +46,9 @@ public sealed class VehicleSettings : Scenes.Behaviour
         float amount = Math.Clamp((MathF.Abs(offset) - TiltDeadZone) / span, 0f, 1f);
         return MathF.CopySign(amount, offset);
     }
+
+    /// <summary>An instanced copy gets a wheel of its own, set up like the original's.</summary>
+    protected internal override void OnCreate() => Wheel = Wheel.Copy();
 
     /// <summary>Reads the pointer for the current scheme.</summary>
     protected internal override void OnUpdate()

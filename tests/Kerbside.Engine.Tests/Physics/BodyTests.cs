@@ -272,3 +272,39 @@ internal sealed class Pusher : Behaviour
         GetComponent<PhysicsBody>()!.AddForce(Push, Mode);
     }
 }
+
+public sealed class InstancingTests
+{
+    [Fact]
+    public void InstancedCrateAndBus_AreBodiesOfTheirOwn()
+    {
+        PhysicsBody crate = null!;
+        Kerbside.Engine.Vehicles.VehicleController bus = null!;
+        using var game = TestGame.WithScene(s =>
+        {
+            PhysicsScenes.Ground(s);
+            crate = PhysicsScenes.Crate(s, "Crate", new Vector3(0, 0.5f, 0));
+            bus = Kerbside.Engine.Tests.Vehicles.Tracks.Bus(s, new Vector3(20, 0, 0));
+        });
+        game.Step(30);
+        var world = PhysicsWorld.Of(game.Scene);
+        var crateCopy = game.Scene.Instantiate(crate.SceneObject, new Vector3(5, 3, 0), Quaternion.Identity).GetComponent<PhysicsBody>()!;
+        var busCopy = game.Scene.Instantiate(bus.SceneObject, new Vector3(-20, bus.RideHeight + 1, 0), Quaternion.Identity)
+            .GetComponent<Kerbside.Engine.Vehicles.VehicleController>()!;
+        Assert.Equal(4, world.BodyCount);
+        Assert.NotSame(bus.Wheels[0], busCopy.Wheels[0]);
+
+        game.StepSeconds(2);
+        Assert.Equal(0f, crate.Transform.Position.X, 3);
+        Assert.InRange(crateCopy.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(5f, crateCopy.Transform.Position.X, 1);
+        Assert.Equal(4, busCopy.GroundedWheels);
+        Assert.Equal(20f, bus.Transform.Position.X, 2);
+
+        game.Scene.Destroy(crateCopy.SceneObject);
+        game.Scene.Destroy(busCopy.SceneObject);
+        game.Step();
+        Assert.Equal(2, world.BodyCount);
+        Assert.True(crate.IsInWorld);
+    }
+}

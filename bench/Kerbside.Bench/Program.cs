@@ -1,11 +1,13 @@
 using Kerbside.Bench;
 using Kerbside.Bench.Frame;
+using Kerbside.Bench.Physics;
 using Kerbside.Bench.Processes;
 using Kerbside.Bench.Store;
 
 const string Usage = """
     Kerbside benchmarks. Usage: Kerbside.Bench <command> [options]
       frame   [--frames N] [--phases]  steady frame of 1,000 objects: mean time and bytes allocated per frame
+      physics [--steps N]              bus, 500 fixed volumes, 20 crates: time, bytes and collections per physics step
       store   [--verbose]              BenchmarkDotNet: SetInt on the frame thread, commit of 100 changed keys
       start   [--runs N]               desktop program, start to first frame (--headless --frames 1), median
       memory  [--runs N]               desktop program, peak resident memory of --headless --frames 600
@@ -38,6 +40,11 @@ try
             };
             options.ThrowOnUnused();
             rows.AddRange(FrameBench.Run(frameOptions, output));
+            break;
+        case "physics":
+            int physicsSteps = options.Int("--steps", 10_000);
+            options.ThrowOnUnused();
+            rows.AddRange(PhysicsBench.Run(physicsSteps, output));
             break;
         case "store":
             bool verbose = options.Flag("--verbose");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Hosting;
+using Kerbside.Desktop.Ui;
 using Kerbside.Engine.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -44,10 +45,12 @@ internal sealed class Window
 
             var input = new RaylibInput();
             var renderer = new PlaceholderRenderer();
+            using var overlay = new UiOverlay();
             host.Draw = scene =>
             {
                 BeginDrawing();
                 renderer.Draw(scene);
+                overlay.Draw(scene);
                 if (_captureThisFrame) Capture(_options.ScreenshotPath!);
                 EndDrawing();
             };

@@ -39,11 +39,14 @@ public sealed class Button : Component, IPressable
     /// <summary>True while it has keyboard and pad focus (the ring shows when the player navigates with keys or the pad).</summary>
     public bool IsFocused { get; internal set; }
 
+    /// <summary>Forces a look whatever the pointer does (previews of every state side by side); null in play.</summary>
+    public ButtonState? PreviewState { get; set; }
+
     /// <summary>The look to draw now.</summary>
-    public ButtonState State => !Interactable ? ButtonState.Disabled
+    public ButtonState State => PreviewState ?? (!Interactable ? ButtonState.Disabled
         : IsHeld ? ButtonState.Pressed
         : IsHovered ? ButtonState.Hover
-        : ButtonState.Normal;
+        : ButtonState.Normal);
 
     /// <inheritdoc/>
     public bool CanPress => Interactable && IsActiveAndEnabled;

@@ -8,7 +8,7 @@ namespace Kerbside.Engine.Ui;
 /// </summary>
 public sealed class Canvas : Component
 {
-    /// <summary>Drawing and input order among canvases; higher is in front.</summary>
+    /// <summary>Drawing and input order among canvases; higher is in front. Below 0 a canvas is a backdrop, drawn under the 3D texts.</summary>
     public int SortOrder { get; set; }
 
     /// <summary>When true (default) the canvas reaches the window's edges, so edge-anchored bars hug them on wide windows; otherwise it is letterboxed to 1280x720.</summary>

@@ -22,7 +22,7 @@ public sealed class UiSystem : ISceneSystem
     private Button? _pointerHeld;
     private Button? _keyHeld;
     private Vector2 _lastPointer;
-    private bool _pointerSeen;
+    private int _pointerReadings;
 
     private UiSystem(Scene scene)
     {
@@ -184,9 +184,10 @@ public sealed class UiSystem : ISceneSystem
     private void DispatchPointer(InputState input)
     {
         var pointer = input.PointerPixels;
-        bool moved = _pointerSeen && Vector2.DistanceSquared(pointer, _lastPointer) > 4f;
+        // The first readings after start-up jump from nowhere to where the pointer rests: not a move by the player.
+        bool moved = _pointerReadings > 2 && Vector2.DistanceSquared(pointer, _lastPointer) > 4f;
         _lastPointer = pointer;
-        _pointerSeen = true;
+        if (_pointerReadings <= 2) _pointerReadings++;
 
         if (_hovered != _hit)
         {
@@ -195,8 +196,8 @@ public sealed class UiSystem : ISceneSystem
             if (_hovered is not null) _hovered.IsHovered = true;
         }
 
-        // The pointer takes over from keys and the pad: hide the ring until they are used again.
-        if (moved || input.WasPressed(PointerButton.Left)) FocusVisible = false;
+        // The pointer takes over from keys and the pad once it moves onto a button or clicks: hide the ring until they are used again.
+        if ((moved && _hit is not null) || input.WasPressed(PointerButton.Left)) FocusVisible = false;
 
         if (_pointerHeld is { IsHeld: false }) _pointerHeld = null;
         if (input.WasPressed(PointerButton.Left) && _hit is { CanPress: true } target && _pointerHeld is null)

@@ -16,10 +16,16 @@ internal sealed class UiOverlay : IDisposable
 {
     private readonly UiFonts _fonts = new();
     private readonly UiTextures _textures = new();
+    private readonly WheelPainter _wheels;
     private readonly Dictionary<object, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<object> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = new();
     private CanvasFit _fit;
+
+    public UiOverlay()
+    {
+        _wheels = new WheelPainter(_fonts, _textures);
+    }
     private double _time;
 
     /// <summary>The camera 3D texts are projected with; a view from behind and above the origin when unset.</summary>
@@ -67,8 +73,33 @@ internal sealed class UiOverlay : IDisposable
         ForgetUnseenLayouts();
     }
 
+    /// <summary>The card shown while the window is out of focus and the game is held.</summary>
+    public void DrawPausedCard()
+    {
+        _fonts.BeginFrame();
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        _fit = CanvasFit.For(new Vector2(w, h), expand: true);
+        DrawRectangle(0, 0, w, h, ToColor(UiTheme.Outline, 0.55f));
+        var centre = _fit.ToWindow(new Vector2(640, 360));
+        float s = _fit.Scale;
+        var card = new Rectangle(centre.X - 260 * s, centre.Y - 90 * s, 520 * s, 180 * s);
+        SoftShadow(card, 24 * s, 18 * s, new Vector2(0, 8 * s), ToColor(UiTheme.Shadow));
+        Rounded(card, 24 * s, ToColor(UiTheme.Panel));
+        DrawCentred("Paused", centre.Y - 52 * s, 48 * s, UiTheme.Ink);
+        DrawCentred("Click the window to carry on", centre.Y + 18 * s, 24 * s, UiTheme.InkSoft);
+    }
+
+    private void DrawCentred(string text, float y, float size, UiColour colour)
+    {
+        int px = Math.Max(8, (int)MathF.Round(size));
+        var font = _fonts.Get(true, px);
+        var m = MeasureTextEx(font, text, px, 0.5f);
+        DrawTextEx(font, text, new Vector2(MathF.Round((GetScreenWidth() - m.X) / 2f), MathF.Round(y)), px, 0.5f, ToColor(colour));
+    }
+
     public void Dispose()
     {
+        _wheels.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
     }
@@ -89,7 +120,7 @@ internal sealed class UiOverlay : IDisposable
                 case Panel p: DrawPanel(p, rect, alpha, shift); break;
                 case UiImage img: DrawImage(img, rect, alpha, shift); break;
                 case Button b: shift = DrawButton(b, rect, alpha, shift, ref alpha); break;
-                case PrizeWheel w: DrawWheel(w, rect, alpha, shift); break;
+                case PrizeWheel w: _wheels.Draw(w, Pixels(rect, shift), alpha, _time); break;
                 case TextLabel t: DrawLabel(t, rect, alpha, shift); break;
             }
         }
@@ -334,113 +365,6 @@ internal sealed class UiOverlay : IDisposable
         foreach (var key in _layouts.Keys)
             if (!_seen.Contains(key)) _stale.Add(key);
         foreach (var key in _stale) _layouts.Remove(key);
-    }
-
-    // ---- the prize wheel ----
-
-    private readonly Dictionary<(PrizeWheelPiece, int), TextLayout> _pieceLayouts = new();
-
-    private void DrawWheel(PrizeWheel wheel, UiRect rect, float alpha, Vector2 shift)
-    {
-        var r = Pixels(rect, shift);
-        var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-        float radius = MathF.Min(r.Width, r.Height) / 2f;
-        float rim = radius * 0.09f;
-        float inner = radius - rim;
-        var pieces = wheel.Pieces;
-
-        // Shadow, rim and sectors.
-        for (int i = 6; i >= 1; i--)
-            DrawCircleV(c + new Vector2(0, radius * 0.04f), radius + radius * 0.02f * i, ToColor(UiTheme.Shadow, alpha * 0.22f));
-        DrawCircleV(c, radius, ToColor(UiTheme.AccentDeep, alpha));
-        DrawRing(c, radius - rim * 0.35f, radius, 0, 360, 96, ToColor(UiTheme.Accent, alpha));
-        if (pieces.Count == 0) return;
-
-        float sector = wheel.SectorDegrees;
-        for (int i = 0; i < pieces.Count; i++)
-        {
-            float a0 = i * sector + wheel.AngleDegrees - 90f;
-            var col = wheel.ColourOf(pieces[i]);
-            DrawCircleSector(c, inner, a0, a0 + sector, Math.Max(6, (int)(sector / 3)), ToColor(col, alpha));
-            // A lighter inner band gives each sector some depth.
-            DrawRing(c, inner * 0.28f, inner * 0.5f, a0, a0 + sector, Math.Max(6, (int)(sector / 3)), ToColor(UiColour.White, alpha * 0.12f));
-        }
-        for (int i = 0; i < pieces.Count; i++)
-        {
-            float a = (i * sector + wheel.AngleDegrees - 90f) * MathF.PI / 180f;
-            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            DrawLineEx(c + d * inner * 0.2f, c + d * inner, MathF.Max(2f, radius * 0.012f), ToColor(UiColour.White, alpha * 0.85f));
-        }
-
-        // Bulbs round the rim, lit in a chase while the wheel turns.
-        int bulbs = Math.Max(8, pieces.Count * 2);
-        int lit = wheel.IsSpinning ? (int)(_time * 12) % 2 : 0;
-        for (int i = 0; i < bulbs; i++)
-        {
-            float a = (i * 360f / bulbs + wheel.AngleDegrees * 0f) * MathF.PI / 180f - MathF.PI / 2f;
-            var p = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (radius - rim * 0.5f);
-            bool on = (i % 2) == lit;
-            DrawCircleV(p, rim * 0.3f, ToColor(on ? UiColour.FromRgb(0xFFF6C8) : UiColour.FromRgb(0xC86400), alpha));
-        }
-
-        // Labels and icons, upright along each sector's middle, reading outwards.
-        for (int i = 0; i < pieces.Count; i++)
-        {
-            var piece = pieces[i];
-            float mid = i * sector + sector / 2f + wheel.AngleDegrees - 90f;
-            float am = mid * MathF.PI / 180f;
-            var d = new Vector2(MathF.Cos(am), MathF.Sin(am));
-            if (piece.Icon is { } icon)
-            {
-                var tex = _textures.Get(icon);
-                float size = inner * 0.26f;
-                var p = c + d * inner * 0.5f;
-                DrawTexturePro(tex, new Rectangle(0, 0, icon.Width, icon.Height), new Rectangle(p.X, p.Y, size, size),
-                    new Vector2(size / 2, size / 2), mid + 90f, ToColor(UiColour.White, alpha));
-            }
-            if (piece.Label.Length > 0)
-            {
-                int px = Math.Max(10, (int)MathF.Round(inner * 0.15f));
-                var font = _fonts.Get(true, px);
-                if (!_pieceLayouts.TryGetValue((piece, px), out var layout))
-                {
-                    layout = new TextLayout();
-                    layout.Build(font, piece.Label, px, true, 0, 1);
-                    _pieceLayouts[(piece, px)] = layout;
-                }
-                var p = c + d * inner * 0.78f;
-                DrawPieceLabel(layout, font, p, mid + 90f, px, alpha);
-            }
-        }
-
-        // Hub and pointer.
-        DrawCircleV(c + new Vector2(0, radius * 0.02f), inner * 0.2f, ToColor(UiTheme.Shadow, alpha));
-        DrawCircleV(c, inner * 0.19f, ToColor(UiTheme.Accent, alpha));
-        DrawCircleV(c, inner * 0.12f, ToColor(UiColour.FromRgb(0xFFF1C4), alpha));
-        float pw = radius * 0.13f, ph = radius * 0.2f;
-        var tip = new Vector2(c.X, r.Y + radius - (radius - rim) + rim * 0.2f + ph * 0.55f);
-        var left = new Vector2(c.X - pw, tip.Y - ph);
-        var right = new Vector2(c.X + pw, tip.Y - ph);
-        var o = radius * 0.025f;
-        DrawTriangle(tip + new Vector2(0, o * 1.6f), right + new Vector2(o, -o), left + new Vector2(-o, -o), ToColor(UiTheme.Outline, alpha));
-        DrawTriangle(tip, right, left, ToColor(UiColour.FromRgb(0xFFFFFF), alpha));
-        DrawCircleV(new Vector2(c.X, tip.Y - ph), pw * 0.55f, ToColor(UiTheme.Stop, alpha));
-    }
-
-    private static unsafe void DrawPieceLabel(TextLayout layout, Font font, Vector2 centre, float rotation, int px, float alpha)
-    {
-        float w = layout.Widths[0];
-        var origin = new Vector2(w / 2f, px / 2f);
-        fixed (byte* p = layout.Lines[0])
-        {
-            float o = MathF.Max(1.5f, px * 0.09f);
-            for (int k = 0; k < 12; k++)
-            {
-                float a = MathF.Tau * k / 12;
-                DrawTextPro(font, (sbyte*)p, centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, origin, rotation, px, 1, ToColor(UiTheme.Outline, alpha));
-            }
-            DrawTextPro(font, (sbyte*)p, centre, origin, rotation, px, 1, ToColor(UiColour.White, alpha));
-        }
     }
 
     // ---- text in the world ----

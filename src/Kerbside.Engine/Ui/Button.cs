@@ -110,6 +110,7 @@ public sealed class Button : Component, IPressable
 
     private void Click()
     {
+        if (OwnerOrNull is not null) UiSystem.For(Scene).NotifyClicked(this);
         // A handler may bind or unbind others; this click runs the ones bound when it began.
         int n = _clickHandlers.Count;
         if (n == 1)

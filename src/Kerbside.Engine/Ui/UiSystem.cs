@@ -53,6 +53,9 @@ public sealed class UiSystem : ISceneSystem
     /// <summary>The buttons keys and the pad can reach now: active, interactable and focusable, on the front-most screen.</summary>
     public IReadOnlyList<Button> FocusableButtons => _focusable;
 
+    /// <summary>Raised for every click of any button of the scene, before its own handlers (one click sound for all).</summary>
+    public event Action<Button>? Clicked;
+
     /// <summary>Gives focus to <paramref name="button"/> (null clears it); <paramref name="visible"/> shows the ring.</summary>
     public void Focus(Button? button, bool visible = true)
     {
@@ -163,6 +166,8 @@ public sealed class UiSystem : ISceneSystem
         _focusable.Clear();
         Focused = _hovered = _pointerHeld = _keyHeld = _hit = null;
     }
+
+    internal void NotifyClicked(Button button) => Clicked?.Invoke(button);
 
     internal void Register(Canvas canvas)
     {

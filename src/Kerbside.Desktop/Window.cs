@@ -43,7 +43,7 @@ internal sealed class Window
             SetWindowMinSize(640, 360);
             int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
             SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
-            var controls = new WindowControls(_options.DataFolder, _log, host.Runtime.Settings);
+            var controls = new WindowControls(_options.DataFolder, _log, host.Runtime.Settings, scripted: _options.Frames is not null || _options.ScreenshotPath is not null);
             controls.LoadSettings();
             controls.ApplyStartFullscreen(_options.Fullscreen);
             _ = SoundLibrary.Default.WarmUpInBackground();

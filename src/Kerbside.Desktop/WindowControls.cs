@@ -15,11 +15,13 @@ internal sealed class WindowControls
     private readonly string _dataFolder;
     private readonly IPlatformLog _log;
     private readonly PlayerSettings _settings;
+    private readonly bool _scripted;
     private bool _everFocused;
     private bool _screenshotWanted;
 
-    public WindowControls(string dataFolder, IPlatformLog log, PlayerSettings settings)
+    public WindowControls(string dataFolder, IPlatformLog log, PlayerSettings settings, bool scripted)
     {
+        _scripted = scripted;
         _dataFolder = dataFolder;
         _log = log;
         _settings = settings;
@@ -55,8 +57,9 @@ internal sealed class WindowControls
         }
         if (input.WasPressed(InputAction.Screenshot)) _screenshotWanted = true;
 
-        // Only a real loss of focus pauses: a window that never had focus (as under a bare X server) keeps running.
-        if (input.WindowFocused)
+        // Only a real loss of focus pauses: a window that never had focus (as under a bare X server) keeps running,
+        // and so does a scripted run of a set number of frames, which other windows may take the focus from.
+        if (input.WindowFocused || _scripted)
         {
             _everFocused = true;
             FocusPaused = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
 
@@ -31,8 +32,8 @@ public static class UiShowcase
         var bar = UiFactory.Panel(canvas, "TopBar", UiAnchor.StretchTop, Vector2.Zero, new Vector2(0, 76), UiTheme.PanelDark);
         bar.CornerRadius = 0;
         UiFactory.Label(bar.SceneObject, Title, "Interface showcase", 34, UiAnchor.Left, new Vector2(28, 0), new Vector2(520, 60), TextAlign.Left, UiTheme.Paper);
-        Chip(bar.SceneObject, "CashChip", cash, "12 450", new Vector2(-210, 0));
-        Chip(bar.SceneObject, "CoinChip", coin, "380", new Vector2(-24, 0));
+        var cashAmount = Chip(bar.SceneObject, "CashChip", cash, "12 450", new Vector2(-210, 0));
+        var coinAmount = Chip(bar.SceneObject, "CoinChip", coin, "380", new Vector2(-24, 0));
 
         // Type over the busy picture, outlined.
         var type = Place(canvas, "Type", 24, 100, 372, 430).SceneObject;
@@ -106,7 +107,7 @@ public static class UiShowcase
         var coinGhost = UiFactory.Image(fills, "CoinGhost", UiAnchor.TopLeft, new Vector2(24, 132), new Vector2(56, 56), UiColour.White.WithAlpha(0.25f), coin);
         var coinFill = UiFactory.Image(coinGhost.SceneObject, "CoinFill", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiColour.White, coin);
         coinFill.FillMethod = FillMethod.Radial;
-        string[] iconNames = { "Star", "StarHollow", "Lock", "Cash", "Spin" };
+        string[] iconNames = { "StarIcon", "StarHollowIcon", "LockIcon", "CashIcon", "SpinIcon" };
         UiSprite[] icons = { ShowcaseArt.Star(true), ShowcaseArt.Star(false), ShowcaseArt.Lock(), cash, ShowcaseArt.Spin() };
         for (int i = 0; i < icons.Length; i++)
             UiFactory.Image(fills, iconNames[i], UiAnchor.TopLeft, new Vector2(92 + i * 38, 140), new Vector2(34, 40), UiColour.White, icons[i]);
@@ -131,6 +132,37 @@ public static class UiShowcase
         hints.CornerRadius = 0;
         UiFactory.Label(hints.SceneObject, "HintText", "←↑→↓ move focus   ·   Enter / A press   ·   Esc / B back   ·   F11 fullscreen   ·   F12 screenshot",
             20, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, TextAlign.Centre, UiTheme.Paper);
+
+        // A dialog that scales in over a dimmed screen; Esc, B or "Not yet" close it.
+        var dim = UiFactory.Image(canvas, "ReadyDialog", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.Outline.WithAlpha(0.55f));
+        dim.Rect.BlocksPointer = true;
+        var dialogScreen = dim.SceneObject.AddComponent<UiScreen>();
+        var card = UiFactory.Panel(dim.SceneObject, "Card", UiAnchor.Centre, Vector2.Zero, new Vector2(480, 260));
+        card.SceneObject.AddComponent<UiAppear>();
+        UiFactory.Label(card.SceneObject, "Question", "Ready to drive?", 36, UiAnchor.Top, new Vector2(0, 40), new Vector2(440, 50), TextAlign.Centre, UiTheme.Ink);
+        UiFactory.Label(card.SceneObject, "Detail", "Level 1 · Park in the bay", 22, UiAnchor.Top, new Vector2(0, 94), new Vector2(440, 30), TextAlign.Centre, UiTheme.InkSoft);
+        var go = UiFactory.Button(card.SceneObject, "Go", "Go!", UiAnchor.Bottom, new Vector2(110, -28), new Vector2(190, 68), ButtonLook.Positive, 28);
+        var notYet = UiFactory.Button(card.SceneObject, "NotYet", "Not yet", UiAnchor.Bottom, new Vector2(-110, -28), new Vector2(190, 68), ButtonLook.Secondary, 28);
+        dialogScreen.DefaultFocus = go;
+        dialogScreen.BackAction = () => dim.SceneObject.SetActive(false);
+        notYet.Clicked += () => dim.SceneObject.SetActive(false);
+        go.Clicked += () => dim.SceneObject.SetActive(false);
+        normal.Clicked += () => dim.SceneObject.SetActive(true);
+        dim.SceneObject.SetActive(false);
+
+        // Sound: every button clicks, the wheel ticks and pings, the menu tune loops under it all.
+        var music = canvas.AddComponent<AudioSource>();
+        music.Channel = AudioChannel.Music;
+        music.Clip = SoundLibrary.Default.MenuTune;
+        music.Loop = true;
+        music.IgnoreTimeScale = true;
+        music.PlayOnActivate = true;
+        var sounds = scene.Create("Sounds");
+        driver.Clicks = sounds.AddComponent<AudioSource>();
+        driver.Ticks = scene.Create("Ticks", sounds).AddComponent<AudioSource>();
+        driver.Jingles = scene.Create("Jingles", sounds).AddComponent<AudioSource>();
+        driver.CashAmount = cashAmount;
+        driver.CoinAmount = coinAmount;
 
         driver.Wheel = wheel;
         driver.WheelResult = result;
@@ -185,12 +217,14 @@ public static class UiShowcase
         return t;
     }
 
-    private static void Chip(SceneObject bar, string name, UiSprite icon, string amount, Vector2 offset)
+    private static TextLabel Chip(SceneObject bar, string name, UiSprite icon, string amount, Vector2 offset)
     {
         var chip = UiFactory.Panel(bar, name, UiAnchor.Right, offset, new Vector2(170, 50), UiTheme.Panel);
         chip.CornerRadius = 25;
         chip.ShadowSoftness = 8;
         UiFactory.Image(chip.SceneObject, "Icon", UiAnchor.Left, new Vector2(8, 0), new Vector2(44, 36), UiColour.White, icon);
-        UiFactory.Label(chip.SceneObject, "Amount", amount, 26, UiAnchor.Right, new Vector2(-16, 0), new Vector2(110, 40), TextAlign.Right, UiTheme.Ink);
+        var label = UiFactory.Label(chip.SceneObject, "Amount", amount, 26, UiAnchor.Right, new Vector2(-16, 0), new Vector2(110, 40), TextAlign.Right, UiTheme.Ink);
+        label.SceneObject.AddComponent<UiPop>();
+        return label;
     }
 }

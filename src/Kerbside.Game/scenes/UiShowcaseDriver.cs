@@ -1,3 +1,5 @@
+using System.Globalization;
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
 
@@ -19,6 +21,14 @@ public sealed class UiShowcaseDriver : Behaviour
     public UiImage CoinFill = null!;
     public Button Focused = null!;
     public Button Normal = null!;
+    public AudioSource Clicks = null!;
+    public AudioSource Ticks = null!;
+    public AudioSource Jingles = null!;
+    public TextLabel CashAmount = null!;
+    public TextLabel CoinAmount = null!;
+
+    private int _cash = 12450;
+    private int _coins = 380;
 
     private int _lastPercent = -1;
     private int _lastSeconds = -1;
@@ -29,7 +39,15 @@ public sealed class UiShowcaseDriver : Behaviour
         NitroBar.FillFraction = 0.6f;
         Wheel.RegisterSpinEndHandler(Landed);
         SpinButton.Clicked += StartSpin;
-        Normal.Clicked += () => WheelResult.Text = "Play clicked";
+        var sounds = SoundLibrary.Default;
+        UiSystem.For(Scene).Clicked += _ => Clicks.Play(sounds.ButtonClick);
+        Wheel.SectorPassed += () =>
+        {
+            Ticks.Pitch = 1.7f;
+            Ticks.Volume = 0.5f;
+            Ticks.Play(sounds.ButtonClick);
+        };
+        Nitro.PressStarted += () => Jingles.Play(sounds.NitroWhoosh);
         StartSpin();
         // Start part-way into the spin so a still picture catches it turning.
         Wheel.SpinSeconds = 4.5f;
@@ -55,7 +73,7 @@ public sealed class UiShowcaseDriver : Behaviour
         if (seconds != _lastSeconds)
         {
             _lastSeconds = seconds;
-            RingText.Text = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            RingText.Text = seconds.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -70,5 +88,19 @@ public sealed class UiShowcaseDriver : Behaviour
     {
         WheelResult.Text = piece.Amount == 1 ? "Landed on a bus!" : $"Landed on {piece.Label}";
         SpinButton.Interactable = true;
+        Jingles.Play(SoundLibrary.Default.CoinPing);
+        // The showcase's wheel pays like the game's: 20 and 40 in cash, 30 and 60 in coins.
+        if (piece.Amount is 20 or 40)
+        {
+            _cash += piece.Amount;
+            CashAmount.Text = _cash.ToString("#,0", CultureInfo.InvariantCulture).Replace(',', ' ');
+            CashAmount.GetComponent<UiPop>()?.Pop();
+        }
+        else if (piece.Amount is 30 or 60)
+        {
+            _coins += piece.Amount;
+            CoinAmount.Text = _coins.ToString(CultureInfo.InvariantCulture);
+            CoinAmount.GetComponent<UiPop>()?.Pop();
+        }
     }
 }

@@ -20,7 +20,7 @@ public sealed class AudioOutputTests
 
     private static string Log(TemporaryFolder folder) => File.ReadAllText(Path.Combine(folder.Path, "data", "kerbside.log"));
 
-    [WindowFact]
+    [SoundWindowFact]
     public void WithASoundDevice_TheMixIsPlayed()
     {
         using var folder = new TemporaryFolder();

@@ -50,8 +50,10 @@ internal sealed class UiOverlay : IDisposable
 
         // Canvases below sort order 0 are backdrops: the world's texts go over them, everything else over the texts.
         bool worldDrawn = false;
-        foreach (var canvas in ui.Canvases)
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!worldDrawn && canvas.SortOrder >= 0)
             {
                 DrawWorldTexts(ui);
@@ -376,8 +378,10 @@ internal sealed class UiOverlay : IDisposable
         var forward = Vector3.Normalize(cam.Target - cam.Position);
         float screenH = GetScreenHeight();
         float tanHalf = MathF.Tan(cam.FovY * MathF.PI / 360f);
-        foreach (var t in ui.WorldTexts)
+        var texts = ui.WorldTexts;
+        for (int n = 0; n < texts.Count; n++)
         {
+            var t = texts[n];
             if (!t.IsActiveAndEnabled || t.Text.Length == 0) continue;
             var pos = t.Transform.Position;
             var rel = pos - cam.Position;

@@ -89,8 +89,10 @@ internal sealed class WheelPainter : IDisposable
     private static int Signature(PrizeWheel wheel)
     {
         var h = new HashCode();
-        foreach (var p in wheel.Pieces)
+        var pieces = wheel.Pieces;
+        for (int i = 0; i < pieces.Count; i++)
         {
+            var p = pieces[i];
             h.Add(p.Label);
             h.Add(p.Icon);
             h.Add(wheel.ColourOf(p));

@@ -33,6 +33,10 @@ internal sealed class RaylibInput
         (PointerButton.Middle, MouseButton.Middle),
     };
 
+    private static readonly Dictionary<int, Key> KeyByCode = BuildKeyByCode();
+
+    private readonly bool[] _down = new bool[(int)Key.Count];
+    private readonly Key[] _queued = new Key[64];
     private bool _wasFocused = true;
 
     public void Read(InputState state)
@@ -43,13 +47,13 @@ internal sealed class RaylibInput
         if (!focused && _wasFocused) state.ReleaseAll();
         _wasFocused = focused;
 
-        foreach (var (key, rk) in KeyMap)
-        {
-            bool down = IsKeyDown(rk);
-            state.SetKey(key, down);
-            // A tap shorter than a frame still counts.
-            if (!down && IsKeyPressed(rk)) state.TapKey(key);
-        }
+        // Raylib's key queue keeps presses that were already released again by the time the frame reads them.
+        int queued = 0;
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+            if (KeyByCode.TryGetValue(code, out var k) && queued < _queued.Length) _queued[queued++] = k;
+        Array.Clear(_down);
+        foreach (var (key, rk) in KeyMap) _down[(int)key] |= IsKeyDown(rk);
+        KeyFeed.Apply(state, _queued.AsSpan(0, queued), _down);
 
         foreach (var (button, rb) in MouseMap) state.SetPointerButton(button, IsMouseButtonDown(rb));
         state.PointerPixels = GetMousePosition();
@@ -84,7 +88,15 @@ internal sealed class RaylibInput
             (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
             (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
             (Key.LeftAlt, KeyboardKey.LeftAlt),
+            (Key.Enter, KeyboardKey.KpEnter),
         });
         return map.ToArray();
+    }
+
+    private static Dictionary<int, Key> BuildKeyByCode()
+    {
+        var byCode = new Dictionary<int, Key>();
+        foreach (var (key, rk) in KeyMap) byCode[(int)rk] = key;
+        return byCode;
     }
 }

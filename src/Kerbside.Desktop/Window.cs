@@ -1,5 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine.Hosting;
+using Kerbside.Desktop.Audio;
+using Kerbside.Desktop.Ui;
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -40,14 +43,22 @@ internal sealed class Window
             SetWindowMinSize(640, 360);
             int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
             SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
-            if (_options.Fullscreen) ToggleBorderlessWindowed();
+            var controls = new WindowControls(_options.DataFolder, _log, host.Runtime.Settings, scripted: _options.Frames is not null || _options.ScreenshotPath is not null);
+            controls.LoadSettings();
+            controls.ApplyStartFullscreen(_options.Fullscreen);
+            _ = SoundLibrary.Default.WarmUpInBackground();
+            using var audio = RaylibAudioOutput.Open(_log);
 
             var input = new RaylibInput();
             var renderer = new PlaceholderRenderer();
+            using var overlay = new UiOverlay();
             host.Draw = scene =>
             {
                 BeginDrawing();
                 renderer.Draw(scene);
+                overlay.Draw(scene);
+                if (controls.FocusPaused) overlay.DrawPausedCard();
+                if (controls.TakeScreenshotRequest() is { } shot) Capture(shot);
                 if (_captureThisFrame) Capture(_options.ScreenshotPath!);
                 EndDrawing();
             };
@@ -57,8 +68,13 @@ internal sealed class Window
             for (int frame = 1; !WindowShouldClose() && !host.QuitRequested; frame++)
             {
                 input.Read(host.Runtime.Input);
+                controls.AfterInput(host.Runtime.Input);
                 _captureThisFrame = _options.ScreenshotPath is not null && frame == lastFrame;
-                host.RunFrame(GetFrameTime());
+                // Out of focus the game holds still: the last picture is drawn again and no game time passes.
+                if (controls.FocusPaused) host.Draw?.Invoke(host.Scene);
+                else host.RunFrame(GetFrameTime());
+                audio.Update(host.Runtime.Scenes.Current, host.Runtime.Settings, controls.FocusPaused);
+                controls.SaveSettingsIfChanged();
                 if (frame >= lastFrame) break;
             }
             host.Shutdown();

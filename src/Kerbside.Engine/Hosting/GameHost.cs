@@ -75,6 +75,8 @@ public class GameHost
         scene.FlushDestroyed();
         Runtime.Scenes.EndOfFrame();
         Runtime.CommitPreferences();
+        // Presses and releases last one frame, whoever fed them (the window or a test).
+        Runtime.Input.BeginFrame();
         OnFrameEnded();
     }
 

@@ -1,6 +1,7 @@
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Settings;
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.Timing;
 using Kerbside.Engine.Ui;
@@ -33,6 +34,9 @@ public sealed class Runtime
 
     /// <summary>The player's persistent values.</summary>
     public IPreferences Preferences { get; }
+
+    /// <summary>The player's own settings (volumes, pause on focus loss, fullscreen); the desktop loads and saves them.</summary>
+    public PlayerSettings Settings { get; } = new();
 
     /// <summary>Platform services.</summary>
     public GameServices Services { get; }

@@ -19,6 +19,7 @@ public sealed class InputState
     private readonly bool[] _padPressed = new bool[(int)PadButton.Count];
     private readonly bool[] _padReleased = new bool[(int)PadButton.Count];
     private readonly float[] _padAxes = new float[(int)PadAxis.Count];
+    private readonly float[] _previousAxes = new float[(int)PadAxis.Count];
 
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 PointerPixels { get; set; }
@@ -35,9 +36,13 @@ public sealed class InputState
     /// <summary>Whether the window has keyboard focus.</summary>
     public bool WindowFocused { get; set; } = true;
 
+    /// <summary>The bindings the named actions read (the default table unless replaced).</summary>
+    public IReadOnlyList<InputBinding> Bindings { get; set; } = InputBindings.Default;
+
     /// <summary>Clears this frame's edges (pressed and released) and the wheel; held states stay.</summary>
     public void BeginFrame()
     {
+        Array.Copy(_padAxes, _previousAxes, _padAxes.Length);
         Array.Clear(_keyPressed);
         Array.Clear(_keyReleased);
         Array.Clear(_pointerPressed);
@@ -98,6 +103,49 @@ public sealed class InputState
     {
         float v = _padAxes[(int)axis];
         return axis < PadAxis.LeftTrigger && MathF.Abs(v) < 0.15f ? 0f : v;
+    }
+
+    /// <summary>A gamepad axis as it was in the previous frame, dead zone applied.</summary>
+    public float PreviousAxis(PadAxis axis)
+    {
+        float v = _previousAxes[(int)axis];
+        return axis < PadAxis.LeftTrigger && MathF.Abs(v) < 0.15f ? 0f : v;
+    }
+
+    /// <summary>Whether any binding of the action is held.</summary>
+    public bool IsDown(InputAction action) => Value(action) > 0f;
+
+    /// <summary>How hard the action is pushed, 0 to 1: the strongest of its bindings (a trigger half in gives about 0.5).</summary>
+    public float Value(InputAction action)
+    {
+        float best = 0f;
+        var bindings = Bindings;
+        for (int i = 0; i < bindings.Count; i++)
+            if (bindings[i].Action == action) best = MathF.Max(best, bindings[i].Amount(this));
+        return best;
+    }
+
+    /// <summary>Whether a binding of the action went down this frame (a tap shorter than a frame counts).</summary>
+    public bool WasPressed(InputAction action)
+    {
+        var bindings = Bindings;
+        for (int i = 0; i < bindings.Count; i++)
+            if (bindings[i].Action == action && bindings[i].Pressed(this)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a binding of the action went up this frame and none is still held.</summary>
+    public bool WasReleased(InputAction action)
+    {
+        bool released = false;
+        var bindings = Bindings;
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            if (bindings[i].Action != action) continue;
+            if (bindings[i].Amount(this) > 0f) return false;
+            released |= bindings[i].Released(this);
+        }
+        return released;
     }
 
     /// <summary>Releases everything (the window lost focus, or a test starts afresh).</summary>

@@ -11,7 +11,8 @@ public static class GameCatalog
         .Add(Placeholder(SceneNames.Gameplay, SceneNames.GameplayIndex, "Gameplay"))
         .Add(Placeholder(SceneNames.TestDrive, SceneNames.TestDriveIndex, "Test drive"))
         .Add(Placeholder(SceneNames.LevelSelection, SceneNames.LevelSelectionIndex, "Level selection"))
-        .Add(new SceneDefinition(SceneNames.TestTrack, SceneNames.TestTrackIndex, TestTrackScene.Build));
+        .Add(new SceneDefinition(SceneNames.TestTrack, SceneNames.TestTrackIndex, TestTrackScene.Build))
+        .Add(new SceneDefinition(SceneNames.UiShowcase, SceneNames.UiShowcaseIndex, UiShowcase.Build));
 
     private static SceneDefinition Placeholder(string name, int index, string title) =>
         new(name, index, scene => BuildPlaceholder(scene, title));

@@ -9,6 +9,7 @@ public static class SceneNames
     public const string TestDrive = "TestDrive";
     public const string LevelSelection = "LevelSelection";
     public const string TestTrack = "TestTrack";
+    public const string UiShowcase = "UiShowcase";
 
     public const int ConsentIndex = 0;
     public const int MainMenuIndex = 1;
@@ -16,4 +17,5 @@ public static class SceneNames
     public const int TestDriveIndex = 3;
     public const int LevelSelectionIndex = 4;
     public const int TestTrackIndex = 6;
+    public const int UiShowcaseIndex = 7;
 }

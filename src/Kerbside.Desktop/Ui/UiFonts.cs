@@ -1,0 +1,156 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Kerbside.Desktop.Ui;
+
+/// <summary>
+/// The bundled type, loaded once per weight and pixel size with every character the game shows, so text is drawn at the
+/// exact size it was rasterised at and stays crisp. Sizes not used for a while are unloaded. Main thread only.
+/// </summary>
+internal sealed class UiFonts : IDisposable
+{
+    private const int MaxLoaded = 28;
+
+    // Latin-1 plus the symbols the interface uses (stars, ticks, arrows, notes, bullets, currency).
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly Dictionary<(bool Bold, int Pixels), Entry> _loaded = new();
+    private readonly string _boldPath;
+    private readonly string _regularPath;
+    private long _frame;
+
+    public UiFonts()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+        _boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
+        _regularPath = Path.Combine(folder, "DejaVuSans.ttf");
+    }
+
+    /// <summary>Whether the font files are there (without them text falls back to Raylib's pixel font).</summary>
+    public bool Available => File.Exists(_boldPath) && File.Exists(_regularPath);
+
+    public static string Characters => string.Concat(Codepoints.Select(char.ConvertFromUtf32));
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_loaded.Count <= MaxLoaded) return;
+        // Drop the sizes that have gone longest unused (a window resize leaves a set behind).
+        foreach (var key in _loaded.OrderBy(kv => kv.Value.LastUsed).Take(_loaded.Count - MaxLoaded).Select(kv => kv.Key).ToList())
+        {
+            if (_loaded[key].LastUsed == _frame - 1) break;
+            UnloadFont(_loaded[key].Font);
+            _loaded.Remove(key);
+        }
+    }
+
+    /// <summary>The font for a weight at a pixel size (clamped to 8..220).</summary>
+    public Font Get(bool bold, int pixels)
+    {
+        pixels = Math.Clamp(pixels, 8, 220);
+        if (_loaded.TryGetValue((bold, pixels), out var e))
+        {
+            e.LastUsed = _frame;
+            return e.Font;
+        }
+        Font font;
+        if (Available)
+        {
+            font = LoadFontEx(bold ? _boldPath : _regularPath, pixels, Codepoints, Codepoints.Length);
+            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        else font = GetFontDefault();
+        _loaded[(bold, pixels)] = new Entry(font) { LastUsed = _frame };
+        return font;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _loaded.Values)
+            if (Available) UnloadFont(e.Font);
+        _loaded.Clear();
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        const string symbols = "★☆✓✔✕×•…€–—‘’“”←→↑↓▲▼▶◀●○♪♫⚙⟳⏵";
+        foreach (var rune in symbols.EnumerateRunes()) list.Add(rune.Value);
+        return list.Distinct().ToArray();
+    }
+
+    private sealed class Entry(Font font)
+    {
+        public Font Font { get; } = font;
+        public long LastUsed { get; set; }
+    }
+}
+
+/// <summary>A label's text broken into lines, as null-terminated UTF-8, with each line's width at the laid-out size.</summary>
+internal sealed class TextLayout
+{
+    public string Text = "";
+    public int Pixels;
+    public bool Bold;
+    public float WrapWidth;
+    public float Spacing;
+    public readonly List<byte[]> Lines = new();
+    public readonly List<float> Widths = new();
+
+    public bool Matches(string text, int pixels, bool bold, float wrapWidth, float spacing) =>
+        ReferenceEquals(text, Text) || text == Text
+            ? Pixels == pixels && Bold == bold && MathF.Abs(WrapWidth - wrapWidth) < 0.5f && Spacing == spacing
+            : false;
+
+    public unsafe void Build(Font font, string text, int pixels, bool bold, float wrapWidth, float spacing)
+    {
+        Text = text;
+        Pixels = pixels;
+        Bold = bold;
+        WrapWidth = wrapWidth;
+        Spacing = spacing;
+        Lines.Clear();
+        Widths.Clear();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (wrapWidth <= 0)
+            {
+                Add(font, paragraph);
+                continue;
+            }
+            var words = paragraph.Split(' ');
+            var line = new StringBuilder();
+            foreach (var word in words)
+            {
+                string attempt = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Measure(font, attempt) > wrapWidth)
+                {
+                    Add(font, line.ToString());
+                    line.Clear().Append(word);
+                }
+                else line.Clear().Append(attempt);
+            }
+            Add(font, line.ToString());
+        }
+    }
+
+    private void Add(Font font, string line)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+        Encoding.UTF8.GetBytes(line, 0, line.Length, bytes, 0);
+        Lines.Add(bytes);
+        Widths.Add(Measure(font, line));
+    }
+
+    private float Measure(Font font, string s) => s.Length == 0 ? 0 : MeasureTextEx(font, s, Pixels, Spacing).X;
+
+    /// <summary>Draws line <paramref name="i"/> at a top-left position without allocating.</summary>
+    public unsafe void DrawLine(Font font, int i, Vector2 at, float pixels, Color colour)
+    {
+        fixed (byte* p = Lines[i]) DrawTextEx(font, (sbyte*)p, at, pixels, Spacing * pixels / Math.Max(1, Pixels), colour);
+    }
+}

@@ -1,0 +1,39 @@
+using Kerbside.Engine.Ui;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Kerbside.Desktop.Ui;
+
+/// <summary>Generated sprites uploaded once as mipmapped textures, shared by every image that shows them. Main thread only.</summary>
+internal sealed class UiTextures : IDisposable
+{
+    private readonly Dictionary<UiSprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+
+    public unsafe Texture2D Get(UiSprite sprite)
+    {
+        if (_textures.TryGetValue(sprite, out var t)) return t;
+        fixed (byte* data = sprite.Pixels.Span)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            t = LoadTextureFromImage(image);
+        }
+        GenTextureMipmaps(ref t);
+        SetTextureFilter(t, TextureFilter.Trilinear);
+        SetTextureWrap(t, TextureWrap.Clamp);
+        _textures[sprite] = t;
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) UnloadTexture(t);
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,78 @@
+using Kerbside.Engine.Input;
+using Kerbside.Engine.Services;
+using Kerbside.Engine.Settings;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Kerbside.Desktop;
+
+/// <summary>
+/// What the window does by itself: F11 borderless fullscreen, F12 screenshots into the data folder's screenshots/,
+/// holding the game while the window is out of focus (a setting), and keeping the player settings saved.
+/// </summary>
+internal sealed class WindowControls
+{
+    private readonly string _dataFolder;
+    private readonly IPlatformLog _log;
+    private readonly PlayerSettings _settings;
+    private readonly bool _scripted;
+    private bool _everFocused;
+    private bool _screenshotWanted;
+
+    public WindowControls(string dataFolder, IPlatformLog log, PlayerSettings settings, bool scripted)
+    {
+        _scripted = scripted;
+        _dataFolder = dataFolder;
+        _log = log;
+        _settings = settings;
+    }
+
+    public string SettingsPath => Path.Combine(_dataFolder, SettingsFile.FileName);
+
+    public string ScreenshotFolder => Path.Combine(_dataFolder, "screenshots");
+
+    /// <summary>True while the game is held because the window lost focus.</summary>
+    public bool FocusPaused { get; private set; }
+
+    public void LoadSettings() => SettingsFile.Load(SettingsPath, _settings, _log);
+
+    public void SaveSettingsIfChanged()
+    {
+        if (_settings.IsDirty) SettingsFile.Save(SettingsPath, _settings, _log);
+    }
+
+    public void ApplyStartFullscreen(bool asked)
+    {
+        if ((asked || _settings.Fullscreen) && !IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Reacts to this frame's input, after it was read and before the game's frame runs.</summary>
+    public void AfterInput(InputState input)
+    {
+        if (input.WasPressed(InputAction.ToggleFullscreen))
+        {
+            // Exclusive fullscreen misbehaves on some systems; borderless works everywhere.
+            ToggleBorderlessWindowed();
+            _settings.Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        }
+        if (input.WasPressed(InputAction.Screenshot)) _screenshotWanted = true;
+
+        // Only a real loss of focus pauses: a window that never had focus (as under a bare X server) keeps running,
+        // and so does a scripted run of a set number of frames, which other windows may take the focus from.
+        if (input.WindowFocused || _scripted)
+        {
+            _everFocused = true;
+            FocusPaused = false;
+        }
+        else if (_everFocused && _settings.PauseOnFocusLoss) FocusPaused = true;
+    }
+
+    /// <summary>Where this frame's F12 screenshot goes, or null when none was asked for.</summary>
+    public string? TakeScreenshotRequest()
+    {
+        if (!_screenshotWanted) return null;
+        _screenshotWanted = false;
+        Directory.CreateDirectory(ScreenshotFolder);
+        return Path.Combine(ScreenshotFolder, $"kerbside-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+}

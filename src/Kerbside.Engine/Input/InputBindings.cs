@@ -1,0 +1,55 @@
+namespace Kerbside.Engine.Input;
+
+/// <summary>The default keyboard and gamepad bindings of every action, in one table.</summary>
+public static class InputBindings
+{
+    /// <summary>Every default binding. Contexts differ, so one key may serve two actions (arrows drive and move focus).</summary>
+    public static readonly IReadOnlyList<InputBinding> Default = new[]
+    {
+        InputBinding.Of(InputAction.Throttle, Key.W),
+        InputBinding.Of(InputAction.Throttle, Key.Up),
+        InputBinding.Of(InputAction.Throttle, PadAxis.RightTrigger, 0.1f),
+        InputBinding.Of(InputAction.Brake, Key.S),
+        InputBinding.Of(InputAction.Brake, Key.Down),
+        InputBinding.Of(InputAction.Brake, PadAxis.LeftTrigger, 0.1f),
+        InputBinding.Of(InputAction.SteerLeft, Key.A),
+        InputBinding.Of(InputAction.SteerLeft, Key.Left),
+        InputBinding.Of(InputAction.SteerLeft, PadAxis.LeftX, -0.2f),
+        InputBinding.Of(InputAction.SteerLeft, PadButton.DPadLeft),
+        InputBinding.Of(InputAction.SteerRight, Key.D),
+        InputBinding.Of(InputAction.SteerRight, Key.Right),
+        InputBinding.Of(InputAction.SteerRight, PadAxis.LeftX, 0.2f),
+        InputBinding.Of(InputAction.SteerRight, PadButton.DPadRight),
+        InputBinding.Of(InputAction.Handbrake, Key.Space),
+        InputBinding.Of(InputAction.Handbrake, PadButton.West),
+        InputBinding.Of(InputAction.Nitro, Key.LeftShift),
+        InputBinding.Of(InputAction.Nitro, Key.RightShift),
+        InputBinding.Of(InputAction.Nitro, Key.N),
+        InputBinding.Of(InputAction.Nitro, PadButton.RightShoulder),
+        InputBinding.Of(InputAction.Nitro, PadButton.North),
+        InputBinding.Of(InputAction.Pause, Key.Escape),
+        InputBinding.Of(InputAction.Pause, Key.P),
+        InputBinding.Of(InputAction.Pause, PadButton.Start),
+        InputBinding.Of(InputAction.Back, Key.Escape),
+        InputBinding.Of(InputAction.Back, Key.Backspace),
+        InputBinding.Of(InputAction.Back, PadButton.East),
+        InputBinding.Of(InputAction.Confirm, Key.Enter),
+        InputBinding.Of(InputAction.Confirm, Key.Space),
+        InputBinding.Of(InputAction.Confirm, PadButton.South),
+        InputBinding.Of(InputAction.Screenshot, Key.F12),
+        InputBinding.Of(InputAction.ToggleFullscreen, Key.F11),
+        InputBinding.Of(InputAction.NavigateUp, Key.Up),
+        InputBinding.Of(InputAction.NavigateUp, PadButton.DPadUp),
+        InputBinding.Of(InputAction.NavigateUp, PadAxis.LeftY, -0.5f),
+        InputBinding.Of(InputAction.NavigateDown, Key.Down),
+        InputBinding.Of(InputAction.NavigateDown, PadButton.DPadDown),
+        InputBinding.Of(InputAction.NavigateDown, PadAxis.LeftY, 0.5f),
+        InputBinding.Of(InputAction.NavigateLeft, Key.Left),
+        InputBinding.Of(InputAction.NavigateLeft, PadButton.DPadLeft),
+        InputBinding.Of(InputAction.NavigateLeft, PadAxis.LeftX, -0.5f),
+        InputBinding.Of(InputAction.NavigateRight, Key.Right),
+        InputBinding.Of(InputAction.NavigateRight, PadButton.DPadRight),
+        InputBinding.Of(InputAction.NavigateRight, PadAxis.LeftX, 0.5f),
+        InputBinding.Of(InputAction.FocusNext, Key.Tab),
+    };
+}

@@ -1,0 +1,20 @@
+namespace Kerbside.Engine.Settings;
+
+/// <summary>Every player setting's value on a fresh install, declared once.</summary>
+public static class SettingsDefaults
+{
+    /// <summary>Overall volume, 0 to 1.</summary>
+    public const float MasterVolume = 0.8f;
+
+    /// <summary>Music volume, 0 to 1: quieter than the effects.</summary>
+    public const float MusicVolume = 0.45f;
+
+    /// <summary>Sound effects volume, 0 to 1.</summary>
+    public const float EffectsVolume = 1f;
+
+    /// <summary>Whether play pauses when the window loses focus.</summary>
+    public const bool PauseOnFocusLoss = true;
+
+    /// <summary>Whether the game starts in borderless fullscreen.</summary>
+    public const bool Fullscreen = false;
+}

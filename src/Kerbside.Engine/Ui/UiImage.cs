@@ -1,0 +1,44 @@
+namespace Kerbside.Engine.Ui;
+
+/// <summary>
+/// An image: a colour or a generated sprite tinted by it, filling its rectangle, showing a fill fraction
+/// (0 to 1, clamped) horizontally, vertically or radially. Progress bars, timers, icons, backgrounds.
+/// </summary>
+public sealed class UiImage : Scenes.Component
+{
+    private float _fill = 1f;
+
+    /// <summary>Colour, or tint of the sprite.</summary>
+    public UiColour Colour { get; set; } = UiColour.White;
+
+    /// <summary>The picture, or null for a plain colour in <see cref="Shape"/>.</summary>
+    public UiSprite? Sprite { get; set; }
+
+    /// <summary>How much is shown, 0 to 1; values outside are clamped and NaN reads as 0.</summary>
+    public float FillFraction
+    {
+        get => _fill;
+        set => _fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>How the fill fraction shows.</summary>
+    public FillMethod FillMethod { get; set; } = FillMethod.None;
+
+    /// <summary>Fill from the other end (right, top, or anticlockwise).</summary>
+    public bool FillReversed { get; set; }
+
+    /// <summary>Outline of a plain colour image.</summary>
+    public UiShape Shape { get; set; } = UiShape.Rectangle;
+
+    /// <summary>Corner radius of <see cref="UiShape.Rounded"/>, canvas units.</summary>
+    public float CornerRadius { get; set; } = 10f;
+
+    /// <summary>Width of <see cref="UiShape.Ring"/>, canvas units.</summary>
+    public float RingThickness { get; set; } = 10f;
+
+    /// <summary>Keep the sprite's proportions inside the rectangle instead of stretching it.</summary>
+    public bool PreserveAspect { get; set; } = true;
+
+    /// <summary>The rectangle the image fills.</summary>
+    public UiRect Rect => UiRect.Of(SceneObject);
+}

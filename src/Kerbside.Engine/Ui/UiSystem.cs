@@ -1,0 +1,322 @@
+using System.Numerics;
+using Kerbside.Engine.Input;
+using Kerbside.Engine.Scenes;
+
+namespace Kerbside.Engine.Ui;
+
+/// <summary>
+/// The scene's user interface as a whole: its canvases, hit-testing, the pointer, keyboard and gamepad events of
+/// frame step 1, and focus navigation. Added to a scene by its first canvas. Main thread only.
+/// </summary>
+public sealed class UiSystem : ISceneSystem
+{
+    private readonly Scene _scene;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Text3D> _worldTexts = new();
+    private readonly List<Button> _buttons = new();
+    private readonly List<UiScreen?> _buttonScreens = new();
+    private readonly List<UiScreen> _screens = new();
+    private readonly List<Button> _focusable = new();
+    private Button? _hit;
+    private Button? _hovered;
+    private Button? _pointerHeld;
+    private Button? _keyHeld;
+    private Vector2 _lastPointer;
+    private int _pointerReadings;
+
+    private UiSystem(Scene scene)
+    {
+        _scene = scene;
+    }
+
+    /// <summary>The scene's user-interface system, added when missing.</summary>
+    public static UiSystem For(Scene scene) => scene.GetSystem<UiSystem>() ?? scene.AddSystem(new UiSystem(scene));
+
+    /// <summary>Active canvases, back to front.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Active 3D texts.</summary>
+    public IReadOnlyList<Text3D> WorldTexts => _worldTexts;
+
+    /// <summary>The button with keyboard and pad focus, or null.</summary>
+    public Button? Focused { get; private set; }
+
+    /// <summary>Whether the focus ring shows: the player is using keys or a pad rather than the pointer.</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>The button under the pointer that would take a click, or null.</summary>
+    public Button? Hovered => _hovered;
+
+    /// <summary>The front-most active screen or dialog after the last refresh, or null when the interface has none.</summary>
+    public UiScreen? FrontScreen => _screens.Count > 0 ? _screens[^1] : null;
+
+    /// <summary>The buttons keys and the pad can reach now: active, interactable and focusable, on the front-most screen.</summary>
+    public IReadOnlyList<Button> FocusableButtons => _focusable;
+
+    /// <summary>Raised for every click of any button of the scene, before its own handlers (one click sound for all).</summary>
+    public event Action<Button>? Clicked;
+
+    /// <summary>Gives focus to <paramref name="button"/> (null clears it); <paramref name="visible"/> shows the ring.</summary>
+    public void Focus(Button? button, bool visible = true)
+    {
+        if (Focused is not null) Focused.IsFocused = false;
+        Focused = button;
+        if (button is not null) button.IsFocused = true;
+        FocusVisible = visible && button is not null;
+    }
+
+    /// <summary>Rebuilds what the pointer and focus work from (the tree may have changed); <see cref="DispatchInput"/> does this itself.</summary>
+    public void Refresh()
+    {
+        _buttons.Clear();
+        _buttonScreens.Clear();
+        _screens.Clear();
+        _hit = null;
+        var pointer = _scene.Runtime.Input.PointerPixels;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            Walk(canvas.SceneObject, null, canvas.Fit.ToCanvas(pointer));
+        }
+
+        var front = FrontScreen;
+        if (_hit is not null && !PointerMayReach(_buttonScreens[_buttons.IndexOf(_hit)], front)) _hit = null;
+
+        _focusable.Clear();
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (_buttonScreens[i] == front && b.Focusable && b.CanPress) _focusable.Add(b);
+        }
+    }
+
+    /// <summary>The button a click at <paramref name="windowPixels"/> would reach, or null; refreshes with the pointer there.</summary>
+    public Button? ButtonAt(Vector2 windowPixels)
+    {
+        var input = _scene.Runtime.Input;
+        var saved = input.PointerPixels;
+        input.PointerPixels = windowPixels;
+        Refresh();
+        input.PointerPixels = saved;
+        return _hit;
+    }
+
+    /// <summary>Moves focus to the nearest reachable button in <paramref name="direction"/> (canvas axes, y down), wrapping round at the edge.</summary>
+    public void MoveFocus(Vector2 direction)
+    {
+        if (_focusable.Count == 0) return;
+        if (Focused is null || !_focusable.Contains(Focused))
+        {
+            Focus(DefaultFor(FrontScreen));
+            return;
+        }
+        direction = Vector2.Normalize(direction);
+        var from = Focused.Rect.Area.Centre;
+        Button? best = null, wrap = null;
+        float bestScore = float.MaxValue, wrapScore = float.MaxValue;
+        for (int i = 0; i < _focusable.Count; i++)
+        {
+            var b = _focusable[i];
+            if (b == Focused) continue;
+            var d = b.Rect.Area.Centre - from;
+            float along = Vector2.Dot(d, direction);
+            float across = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
+            if (along > 1f)
+            {
+                float score = along + 2f * across;
+                if (score < bestScore) (best, bestScore) = (b, score);
+            }
+            else if (along < -1f)
+            {
+                // Off the edge: come back in from the far side, on the same row or column where possible.
+                float score = along + 2f * across;
+                if (score < wrapScore) (wrap, wrapScore) = (b, score);
+            }
+        }
+        var next = best ?? wrap;
+        if (next is not null) Focus(next);
+        else FocusVisible = true;
+    }
+
+    /// <summary>Moves focus to the next reachable button in drawing order, wrapping round.</summary>
+    public void FocusNext()
+    {
+        if (_focusable.Count == 0) return;
+        int i = Focused is null ? -1 : _focusable.IndexOf(Focused);
+        Focus(_focusable[(i + 1) % _focusable.Count]);
+    }
+
+    /// <inheritdoc/>
+    public void DispatchInput()
+    {
+        var input = _scene.Runtime.Input;
+        Refresh();
+        DispatchPointer(input);
+        DispatchKeys(input);
+    }
+
+    /// <inheritdoc/>
+    public void Unload()
+    {
+        _canvases.Clear();
+        _worldTexts.Clear();
+        _buttons.Clear();
+        _buttonScreens.Clear();
+        _screens.Clear();
+        _focusable.Clear();
+        Focused = _hovered = _pointerHeld = _keyHeld = _hit = null;
+    }
+
+    internal void NotifyClicked(Button button) => Clicked?.Invoke(button);
+
+    internal void Register(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        int at = _canvases.Count;
+        while (at > 0 && _canvases[at - 1].SortOrder > canvas.SortOrder) at--;
+        _canvases.Insert(at, canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void Register(Text3D text)
+    {
+        if (!_worldTexts.Contains(text)) _worldTexts.Add(text);
+    }
+
+    internal void Unregister(Text3D text) => _worldTexts.Remove(text);
+
+    private void DispatchPointer(InputState input)
+    {
+        var pointer = input.PointerPixels;
+        // The first readings after start-up jump from nowhere to where the pointer rests: not a move by the player.
+        bool moved = _pointerReadings > 2 && Vector2.DistanceSquared(pointer, _lastPointer) > 4f;
+        _lastPointer = pointer;
+        if (_pointerReadings <= 2) _pointerReadings++;
+
+        if (_hovered != _hit)
+        {
+            if (_hovered is not null) _hovered.IsHovered = false;
+            _hovered = _hit;
+            if (_hovered is not null) _hovered.IsHovered = true;
+        }
+
+        // The pointer takes over from keys and the pad once it moves onto a button or clicks: hide the ring until they are used again.
+        if ((moved && _hit is not null) || input.WasPressed(PointerButton.Left)) FocusVisible = false;
+
+        if (_pointerHeld is { IsHeld: false }) _pointerHeld = null;
+        if (input.WasPressed(PointerButton.Left) && _hit is { CanPress: true } target && _pointerHeld is null)
+        {
+            _pointerHeld = target;
+            Focus(target, visible: false);
+            Guard(target.BeginHold);
+        }
+        if (input.WasReleased(PointerButton.Left) && _pointerHeld is not null)
+        {
+            var held = _pointerHeld;
+            _pointerHeld = null;
+            bool over = held == _hit;
+            Guard(() => held.EndHold(click: over));
+        }
+    }
+
+    private void DispatchKeys(InputState input)
+    {
+        var front = FrontScreen;
+        if (_keyHeld is { IsHeld: false }) _keyHeld = null;
+
+        // Focus that went away (hidden, disabled, another screen came to the front) moves to the front screen's default.
+        if (Focused is not null && !_focusable.Contains(Focused))
+        {
+            bool wasVisible = FocusVisible;
+            Focus(null);
+            if (wasVisible && _focusable.Count > 0) Focus(DefaultFor(front));
+        }
+
+        var direction = Vector2.Zero;
+        if (input.WasPressed(InputAction.NavigateUp)) direction = -Vector2.UnitY;
+        else if (input.WasPressed(InputAction.NavigateDown)) direction = Vector2.UnitY;
+        else if (input.WasPressed(InputAction.NavigateLeft)) direction = -Vector2.UnitX;
+        else if (input.WasPressed(InputAction.NavigateRight)) direction = Vector2.UnitX;
+
+        if (direction != Vector2.Zero && _focusable.Count > 0)
+        {
+            if (!FocusVisible || Focused is null) Focus(Focused ?? DefaultFor(front));
+            else MoveFocus(direction);
+        }
+        if (input.WasPressed(InputAction.FocusNext) && _focusable.Count > 0)
+        {
+            if (!FocusVisible || Focused is null) Focus(Focused ?? DefaultFor(front));
+            else FocusNext();
+        }
+
+        if (input.WasPressed(InputAction.Confirm) && _keyHeld is null)
+        {
+            if (FocusVisible && Focused is { CanPress: true } target)
+            {
+                _keyHeld = target;
+                Guard(target.BeginHold);
+            }
+            else if (_focusable.Count > 0)
+            {
+                // The first confirm without a visible focus only shows where focus is.
+                Focus(Focused ?? DefaultFor(front));
+            }
+        }
+        // Released, or tapped within this frame: the click lands now.
+        if (_keyHeld is not null && !input.IsDown(InputAction.Confirm))
+        {
+            var held = _keyHeld;
+            _keyHeld = null;
+            Guard(() => held.EndHold(click: true));
+        }
+
+        if (input.WasPressed(InputAction.Back) && front?.BackAction is { } back) Guard(back);
+    }
+
+    private Button? DefaultFor(UiScreen? screen)
+    {
+        if (screen?.DefaultFocus is { } d && _focusable.Contains(d)) return d;
+        Button? best = null;
+        UiArea bestArea = default;
+        foreach (var b in _focusable)
+        {
+            var a = b.Rect.Area;
+            // Top-most row first (rows within a few units count as one), then left-most.
+            if (best is null || a.Y < bestArea.Y - 8f || (MathF.Abs(a.Y - bestArea.Y) <= 8f && a.X < bestArea.X))
+                (best, bestArea) = (b, a);
+        }
+        return best;
+    }
+
+    private static bool PointerMayReach(UiScreen? owner, UiScreen? front) =>
+        front is null || owner == front || !front.BlocksBelow;
+
+    private void Walk(SceneObject o, UiScreen? screen, Vector2 pointer)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var own = o.GetComponent<UiScreen>();
+        if (own is { Enabled: true } && own != screen)
+        {
+            screen = own;
+            _screens.Add(own);
+        }
+        var button = o.GetComponent<Button>();
+        if (button is { Enabled: true })
+        {
+            _buttons.Add(button);
+            _buttonScreens.Add(screen);
+        }
+        var rect = o.GetComponent<UiRect>();
+        if (rect is not null && (button is { Enabled: true } || rect.BlocksPointer) && rect.Contains(pointer))
+            _hit = button is { Enabled: true } ? button : null;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], screen, pointer);
+    }
+
+    private void Guard(Action action)
+    {
+        try { action(); }
+        catch (Exception e) { _scene.Runtime.ReportSystemFailure(this, nameof(DispatchInput), e); }
+    }
+}

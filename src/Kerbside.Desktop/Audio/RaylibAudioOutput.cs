@@ -30,6 +30,11 @@ internal sealed class RaylibAudioOutput : IAudioOutput
     /// <summary>Opens the default device, or returns the silent stand-in when there is none.</summary>
     public static IAudioOutput Open(IPlatformLog log)
     {
+        if (NoSoundSystem())
+        {
+            log.Info("No sound card or sound server was found; the game runs silent.");
+            return new SilentAudioOutput();
+        }
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {
@@ -69,5 +74,32 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         StopAudioStream(_stream);
         UnloadAudioStream(_stream);
         CloseAudioDevice();
+    }
+
+    // Asking ALSA for a device on a machine without one floods the terminal, so look first:
+    // no card, no sound server socket and no user ALSA configuration means there is nothing to play on.
+    private static bool NoSoundSystem()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            var cards = "/proc/asound/cards";
+            bool noCards = !File.Exists(cards) || File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal);
+            if (!noCards) return false;
+            var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (!string.IsNullOrEmpty(runtime) &&
+                (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+                return false;
+            var home = Environment.GetEnvironmentVariable("HOME");
+            return string.IsNullOrEmpty(home) || !File.Exists(Path.Combine(home, ".asoundrc"));
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

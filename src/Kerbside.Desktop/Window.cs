@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using Kerbside.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Services;
 using Raylib_cs;
@@ -44,12 +46,20 @@ internal sealed class Window
 
             var input = new RaylibInput();
             var renderer = new PlaceholderRenderer();
+            using var world = new SceneRenderer(_log);
+            bool firstFrame = true;
             host.Draw = scene =>
             {
                 BeginDrawing();
-                renderer.Draw(scene);
+                bool drew3D = world.Draw(scene, host.Runtime.Services.Quality);
+                if (!drew3D || renderer.Wanted(scene)) renderer.Draw(scene, backdrop: !drew3D);
                 if (_captureThisFrame) Capture(_options.ScreenshotPath!);
                 EndDrawing();
+                if (firstFrame)
+                {
+                    firstFrame = false;
+                    _log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+                }
             };
             host.Start(startScene);
 

@@ -169,6 +169,158 @@ public static class MeshBuilder
             }
     }
 
+    /// <summary>
+    /// A solid of revolution about Y: <paramref name="profile"/> holds (radius, height) points from the bottom to the top,
+    /// each end on the axis (radius 0) for a closed solid; <paramref name="segments"/> slices around.
+    /// </summary>
+    public static Mesh Lathe(IReadOnlyList<Vector2> profile, int segments = 12, string name = "Lathe")
+    {
+        var w = new MeshWriter();
+        AddLathe(w, Vector3.Zero, profile, segments);
+        return w.Build(name);
+    }
+
+    /// <summary>Adds a solid of revolution about a vertical axis through <paramref name="centre"/>.</summary>
+    public static void AddLathe(MeshWriter writer, Vector3 centre, IReadOnlyList<Vector2> profile, int segments = 12, Func<float, Colour>? colourAtHeight = null)
+    {
+        segments = Math.Max(3, segments);
+        var keep = writer.Colour;
+        Vector3 P(int k, int s)
+        {
+            float a = s * MathF.Tau / segments;
+            var q = profile[k];
+            return centre + new Vector3(MathF.Cos(a) * q.X, q.Y, -MathF.Sin(a) * q.X);
+        }
+        for (int k = 0; k + 1 < profile.Count; k++)
+        {
+            if (colourAtHeight is not null) writer.Colour = keep * colourAtHeight((profile[k].Y + profile[k + 1].Y) / 2);
+            for (int s = 0; s < segments; s++)
+                writer.Quad(P(k, s), P(k, s + 1), P(k + 1, s + 1), P(k + 1, s));
+        }
+        writer.Colour = keep;
+    }
+
+    /// <summary>A ring lying flat (axis Y): <paramref name="radius"/> to the middle of the tube, <paramref name="tubeRadius"/> thick.</summary>
+    public static Mesh Torus(float radius, float tubeRadius, int segments = 16, int sides = 6, string name = "Torus")
+    {
+        var w = new MeshWriter();
+        AddTorus(w, Vector3.Zero, radius, tubeRadius, segments, sides);
+        return w.Build(name);
+    }
+
+    /// <summary>Adds a flat ring centred on <paramref name="centre"/>; <paramref name="arcDegrees"/> below 360 makes an open arc with capped ends.</summary>
+    public static void AddTorus(MeshWriter writer, Vector3 centre, float radius, float tubeRadius, int segments = 16, int sides = 6, float arcDegrees = 360f)
+    {
+        segments = Math.Max(3, segments);
+        sides = Math.Max(3, sides);
+        bool full = arcDegrees >= 359.999f;
+        float arc = MathF.Min(arcDegrees, 360f) * MathF.PI / 180f;
+        Vector3 P(int s, int t)
+        {
+            float a = s * arc / segments;
+            float b = t * MathF.Tau / sides;
+            var outward = new Vector3(MathF.Cos(a), 0, -MathF.Sin(a));
+            return centre + outward * (radius + MathF.Cos(b) * tubeRadius) + Vector3.UnitY * (MathF.Sin(b) * tubeRadius);
+        }
+        for (int s = 0; s < segments; s++)
+            for (int t = 0; t < sides; t++)
+                writer.Quad(P(s, t), P(s + 1, t), P(s + 1, t + 1), P(s, t + 1));
+        if (full) return;
+        var start = new Vector3[sides];
+        var end = new Vector3[sides];
+        for (int t = 0; t < sides; t++)
+        {
+            // The tube's circle in rising order faces back along the ring: right for the start, reversed for the end.
+            start[t] = P(0, t);
+            end[t] = P(segments, sides - t);
+        }
+        writer.ConvexPolygon(start);
+        writer.ConvexPolygon(end);
+    }
+
+    /// <summary>
+    /// A side profile extruded across X: <paramref name="profile"/> is an outline of (z, y) points (either winding), the solid is
+    /// <paramref name="width"/> wide and its side edges are cut back by <paramref name="bevel"/> (0 for sharp edges). Buses, barriers, arches.
+    /// </summary>
+    public static Mesh ExtrudedProfile(IReadOnlyList<Vector2> profile, float width, float bevel = 0, string name = "Extrusion")
+    {
+        var w = new MeshWriter();
+        AddExtrudedProfile(w, Vector3.Zero, profile, width, bevel);
+        return w.Build(name);
+    }
+
+    /// <summary>Adds a side profile extruded across X, centred on <paramref name="centre"/> in X.</summary>
+    public static void AddExtrudedProfile(MeshWriter writer, Vector3 centre, IReadOnlyList<Vector2> profile, float width, float bevel = 0)
+    {
+        var outer = profile.ToArray();
+        if (outer.Length < 3) throw new ArgumentException("A profile needs at least three points.", nameof(profile));
+        if (ProfileArea(outer) < 0) Array.Reverse(outer);
+        float hw = width / 2;
+        bevel = Math.Clamp(bevel, 0, hw * 0.9f);
+        var inner = bevel > 0 ? Inset(outer, bevel) : outer;
+        float xs = hw - bevel;
+        int n = outer.Length;
+        Vector3 At(Vector2 p, float x) => centre + new Vector3(x, p.Y, p.X);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            var d = outer[j] - outer[i];
+            // Counter-clockwise in (z, y): the outside of an edge is to its right.
+            var outward2 = new Vector2(d.Y, -d.X);
+            var outward = new Vector3(0, outward2.Y, outward2.X);
+            FacingQuad(writer, At(outer[i], -xs), At(outer[j], -xs), At(outer[j], xs), At(outer[i], xs), outward);
+            if (bevel > 0)
+            {
+                FacingQuad(writer, At(outer[i], xs), At(outer[j], xs), At(inner[j], hw), At(inner[i], hw), outward + Vector3.UnitX);
+                FacingQuad(writer, At(outer[i], -xs), At(outer[j], -xs), At(inner[j], -hw), At(inner[i], -hw), outward - Vector3.UnitX);
+            }
+        }
+        var tris = Outline.Triangulate(inner.Select(p => new Vector2(p.X, p.Y)).ToArray().Reverse().ToArray());
+        var rev = inner.Reverse().ToArray();
+        foreach (var (a, b, c) in tris)
+        {
+            FacingTriangle(writer, At(rev[a], hw), At(rev[b], hw), At(rev[c], hw), Vector3.UnitX);
+            FacingTriangle(writer, At(rev[a], -hw), At(rev[b], -hw), At(rev[c], -hw), -Vector3.UnitX);
+        }
+    }
+
+    /// <summary>Rounds the corners of an outline with arcs of <paramref name="radius"/> (shrunk where edges are short), <paramref name="steps"/> facets each.</summary>
+    public static List<Vector2> RoundCorners(IReadOnlyList<Vector2> outline, float radius, int steps = 3)
+    {
+        var result = new List<Vector2>();
+        int n = outline.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var p = outline[i];
+            var a = outline[(i + n - 1) % n];
+            var c = outline[(i + 1) % n];
+            float la = Vector2.Distance(a, p), lc = Vector2.Distance(c, p);
+            if (radius <= 0 || la < 1e-5f || lc < 1e-5f) { result.Add(p); continue; }
+            var u = (a - p) / la;
+            var v = (c - p) / lc;
+            float cos = Math.Clamp(Vector2.Dot(u, v), -1f, 1f);
+            float theta = MathF.Acos(cos);
+            if (theta > MathF.PI - 1e-3f || theta < 1e-3f) { result.Add(p); continue; }
+            float t = MathF.Min(radius / MathF.Tan(theta / 2), MathF.Min(la, lc) * 0.45f);
+            float r = t * MathF.Tan(theta / 2);
+            var start = p + u * t;
+            var end = p + v * t;
+            var bis = Vector2.Normalize(u + v);
+            var centreArc = p + bis * (r / MathF.Sin(theta / 2));
+            float a0 = MathF.Atan2(start.Y - centreArc.Y, start.X - centreArc.X);
+            float a1 = MathF.Atan2(end.Y - centreArc.Y, end.X - centreArc.X);
+            float sweep = a1 - a0;
+            while (sweep > MathF.PI) sweep -= MathF.Tau;
+            while (sweep < -MathF.PI) sweep += MathF.Tau;
+            for (int k = 0; k <= steps; k++)
+            {
+                float ang = a0 + sweep * k / steps;
+                result.Add(centreArc + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * r);
+            }
+        }
+        return result;
+    }
+
     /// <summary>A flat rectangle facing up (+Y) at height 0; texture coordinates count tiles of <paramref name="tileMetres"/> (0: one tile).</summary>
     public static Mesh Plane(float width, float depth, float tileMetres = 0, string name = "Plane")
     {
@@ -330,6 +482,55 @@ public static class MeshBuilder
         list[0] = -half;
         list[^1] = half;
         return list.ToArray();
+    }
+
+    // Twice the signed area of a (z, y) outline; positive when counter-clockwise with z to the right and y up.
+    private static float ProfileArea(Vector2[] p)
+    {
+        float a = 0;
+        for (int i = 0; i < p.Length; i++)
+        {
+            var q = p[(i + 1) % p.Length];
+            a += p[i].X * q.Y - q.X * p[i].Y;
+        }
+        return a;
+    }
+
+    // Moves every corner of a counter-clockwise outline inwards by d, keeping edges parallel.
+    private static Vector2[] Inset(Vector2[] p, float d)
+    {
+        int n = p.Length;
+        var result = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var a = p[(i + n - 1) % n];
+            var b = p[i];
+            var c = p[(i + 1) % n];
+            var n1 = InwardNormal(b - a);
+            var n2 = InwardNormal(c - b);
+            float k = 1 + Vector2.Dot(n1, n2);
+            result[i] = k < 0.2f ? b + (n1 + n2) * (d / MathF.Max(k, 0.2f)) : b + (n1 + n2) * (d / k);
+        }
+        return result;
+    }
+
+    private static Vector2 InwardNormal(Vector2 edge)
+    {
+        var e = edge.LengthSquared() < 1e-12f ? Vector2.UnitX : Vector2.Normalize(edge);
+        return new Vector2(-e.Y, e.X);
+    }
+
+    private static void FacingQuad(MeshWriter writer, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward)
+    {
+        var n = Vector3.Cross(b - a, c - a) + Vector3.Cross(c - a, d - a);
+        if (Vector3.Dot(n, outward) < 0) writer.Quad(a, d, c, b);
+        else writer.Quad(a, b, c, d);
+    }
+
+    private static void FacingTriangle(MeshWriter writer, Vector3 a, Vector3 b, Vector3 c, Vector3 outward)
+    {
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0) writer.Triangle(a, c, b);
+        else writer.Triangle(a, b, c);
     }
 
     // A convex face, turned so it faces away from a point inside the solid.

@@ -18,6 +18,11 @@ public sealed class MeshBuilderTests
         { "sphere", () => MeshBuilder.Sphere(1, 24, 16), 4f / 3 * MathF.PI, 0.04f },
         { "arrow", () => MeshBuilder.Arrow(4, 2, 1.6f, 0.1f), (2 * 1.6f / 2 + 0.88f * 2.4f) * 0.1f, 0.01f },
         { "star prism", () => MeshBuilder.Prism(Star(), 0.2f), StarArea() * 0.2f, 0.01f },
+        { "torus", () => MeshBuilder.Torus(1, 0.2f, 32, 12), 2 * MathF.PI * MathF.PI * 0.04f, 0.07f },
+        { "half torus", () => Build(w => MeshBuilder.AddTorus(w, Vector3.Zero, 1, 0.2f, 16, 12, 180)), MathF.PI * MathF.PI * 0.04f, 0.07f },
+        { "lathe pin", () => MeshBuilder.Lathe(new[] { new Vector2(0, 0), new Vector2(0.3f, 0), new Vector2(0.5f, 1), new Vector2(0.2f, 2), new Vector2(0, 2.2f) }, 24), 0.93f, 0.15f },
+        { "bus profile", () => MeshBuilder.ExtrudedProfile(MeshBuilder.RoundCorners(new[] { new Vector2(-5, 0.4f), new Vector2(5, 0.4f), new Vector2(5, 3), new Vector2(-4.4f, 3), new Vector2(-5, 1.6f) }, 0.3f), 2.5f, 0.2f), 2.5f * (10 * 2.6f - 0.6f * 1.4f / 2) - 0.7f, 0.04f },
+        { "concave profile", () => MeshBuilder.ExtrudedProfile(new[] { new Vector2(0, 0), new Vector2(4, 0), new Vector2(4, 1), new Vector2(2, 1), new Vector2(2, 2), new Vector2(0, 2) }, 1, 0.1f), 6 - 0.06f, 0.03f },
     };
 
     [Theory]
@@ -113,6 +118,13 @@ public sealed class MeshBuilderTests
         var p = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
         var uv = new Vector2[3];
         Assert.Throws<ArgumentException>(() => new Mesh("bad", p, p, uv, new ushort[] { 0, 1, 3 }));
+    }
+
+    private static Mesh Build(Action<MeshWriter> add)
+    {
+        var w = new MeshWriter();
+        add(w);
+        return w.Build("built");
     }
 
     private static Vector2[] Star()

@@ -90,7 +90,8 @@ internal sealed class LitShader : IDisposable
             {
                 vec3 n = normalize(fragNormal);
                 float ndl = max(dot(n, -sunDir), 0.0);
-                float sun = ndl;
+                // A little wrap-around keeps faces turned from the sun from going flat and grey.
+                float sun = max((dot(n, -sunDir) + 0.25) / 1.25, 0.0);
                 if (shadowsOn == 1 && ndl > 0.0) sun *= 1.0 - shadowStrength * (1.0 - sunVisible(ndl));
                 vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
                 colour = base.rgb * (ambient + sunColour * sun);

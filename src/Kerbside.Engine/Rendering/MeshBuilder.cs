@@ -284,8 +284,11 @@ public static class MeshBuilder
         }
     }
 
-    /// <summary>Rounds the corners of an outline with arcs of <paramref name="radius"/> (shrunk where edges are short), <paramref name="steps"/> facets each.</summary>
-    public static List<Vector2> RoundCorners(IReadOnlyList<Vector2> outline, float radius, int steps = 3)
+    /// <summary>
+    /// Rounds the corners of an outline with arcs of <paramref name="radius"/> (or each corner's own entry in <paramref name="radii"/>),
+    /// shrunk where edges are short, <paramref name="steps"/> facets each.
+    /// </summary>
+    public static List<Vector2> RoundCorners(IReadOnlyList<Vector2> outline, float radius, int steps = 3, IReadOnlyList<float>? radii = null)
     {
         var result = new List<Vector2>();
         int n = outline.Count;
@@ -294,14 +297,15 @@ public static class MeshBuilder
             var p = outline[i];
             var a = outline[(i + n - 1) % n];
             var c = outline[(i + 1) % n];
+            float radius1 = radii is not null && i < radii.Count ? radii[i] : radius;
             float la = Vector2.Distance(a, p), lc = Vector2.Distance(c, p);
-            if (radius <= 0 || la < 1e-5f || lc < 1e-5f) { result.Add(p); continue; }
+            if (radius1 <= 0 || la < 1e-5f || lc < 1e-5f) { result.Add(p); continue; }
             var u = (a - p) / la;
             var v = (c - p) / lc;
             float cos = Math.Clamp(Vector2.Dot(u, v), -1f, 1f);
             float theta = MathF.Acos(cos);
             if (theta > MathF.PI - 1e-3f || theta < 1e-3f) { result.Add(p); continue; }
-            float t = MathF.Min(radius / MathF.Tan(theta / 2), MathF.Min(la, lc) * 0.45f);
+            float t = MathF.Min(radius1 / MathF.Tan(theta / 2), MathF.Min(la, lc) * 0.45f);
             float r = t * MathF.Tan(theta / 2);
             var start = p + u * t;
             var end = p + v * t;

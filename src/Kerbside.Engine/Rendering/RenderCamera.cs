@@ -17,7 +17,7 @@ public sealed class RenderCamera : Component
     public float FieldOfViewDegrees { get; set; } = 55f;
 
     /// <summary>Nearest distance drawn, metres.</summary>
-    public float NearClip { get; set; } = 0.1f;
+    public float NearClip { get; set; } = 0.3f;
 
     /// <summary>Farthest distance drawn, metres (the quality level may draw less).</summary>
     public float FarClip { get; set; } = 800f;

@@ -26,19 +26,19 @@ public sealed class Sun : Component
     public Colour Colour { get; set; } = new(1f, 0.95f, 0.86f);
 
     /// <summary>Strength of direct sunlight.</summary>
-    public float Intensity { get; set; } = 1f;
+    public float Intensity { get; set; } = 0.72f;
 
     /// <summary>Ambient light on faces turned to the sky.</summary>
-    public Colour SkyAmbient { get; set; } = new(0.56f, 0.62f, 0.74f);
+    public Colour SkyAmbient { get; set; } = new(0.56f, 0.59f, 0.67f);
 
     /// <summary>Ambient light on faces turned to the ground.</summary>
-    public Colour GroundAmbient { get; set; } = new(0.40f, 0.38f, 0.34f);
+    public Colour GroundAmbient { get; set; } = new(0.44f, 0.42f, 0.38f);
 
     /// <summary>Colour distant things fade into; best matched to <see cref="SkyHorizon"/>.</summary>
     public Colour FogColour { get; set; } = new(0.80f, 0.89f, 0.97f);
 
     /// <summary>Fog density per metre: visibility falls as exp(-(distance × density)²).</summary>
-    public float FogDensity { get; set; } = 0.0045f;
+    public float FogDensity { get; set; } = 0.006f;
 
     /// <summary>Sky colour straight up.</summary>
     public Colour SkyTop { get; set; } = new(0.30f, 0.60f, 0.96f);

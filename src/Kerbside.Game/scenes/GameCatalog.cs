@@ -10,7 +10,8 @@ public static class GameCatalog
         .Add(Placeholder(SceneNames.MainMenu, SceneNames.MainMenuIndex, "Main menu"))
         .Add(Placeholder(SceneNames.Gameplay, SceneNames.GameplayIndex, "Gameplay"))
         .Add(Placeholder(SceneNames.TestDrive, SceneNames.TestDriveIndex, "Test drive"))
-        .Add(Placeholder(SceneNames.LevelSelection, SceneNames.LevelSelectionIndex, "Level selection"));
+        .Add(Placeholder(SceneNames.LevelSelection, SceneNames.LevelSelectionIndex, "Level selection"))
+        .Add(new SceneDefinition(SceneNames.Showcase, SceneNames.ShowcaseIndex, ShowcaseScene.Build));
 
     private static SceneDefinition Placeholder(string name, int index, string title) =>
         new(name, index, scene => BuildPlaceholder(scene, title));

@@ -8,10 +8,12 @@ public static class SceneNames
     public const string Gameplay = "Gameplay";
     public const string TestDrive = "TestDrive";
     public const string LevelSelection = "LevelSelection";
+    public const string Showcase = "Showcase";
 
     public const int ConsentIndex = 0;
     public const int MainMenuIndex = 1;
     public const int GameplayIndex = 2;
     public const int TestDriveIndex = 3;
     public const int LevelSelectionIndex = 4;
+    public const int ShowcaseIndex = 5;
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Services;
+using Kerbside.Game.presentation.art;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -33,6 +34,12 @@ internal sealed class Window
 
     public int Run(GameHost host, string startScene)
     {
+        // The art is plain data: build it on other cores while the window opens.
+        _ = Task.Run(() =>
+        {
+            try { ArtLibrary.Prepare(); }
+            catch (Exception e) { _log.Error("Could not prepare the art in advance; scenes will build it as they need it.", e); }
+        });
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         InitWindow(Width, Height, Title);

@@ -30,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private MeshRenderer[] _translucent = new MeshRenderer[32];
     private float[] _translucentDistance = new float[32];
     private int _translucentCount;
+    private long _framesDrawn;
 
     public SceneRenderer(IPlatformLog log)
     {
@@ -70,7 +71,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var up = camera.Up;
         DrawSky(light, forward, camera.FieldOfViewDegrees, width, height);
 
-        bool shadows = profile.Shadows && EnsureShadowMap(profile.ShadowMapSize);
+        // The very first picture goes out without shadows: making the shadow target and filling it would hold it up.
+        bool shadows = profile.Shadows && _framesDrawn > 0 && EnsureShadowMap(profile.ShadowMapSize);
         Matrix4x4 lightViewProjection = default;
         if (shadows) lightViewProjection = DrawShadowMap(world, eye, forward, light.SunDirection);
         _shader.SetShadows(shadows, lightViewProjection, shadows ? 1f / _shadowMap!.Size : 0f);
@@ -131,6 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
+        _framesDrawn++;
         DrawnLastFrame = drawn;
         CulledLastFrame = culled;
         return true;

@@ -10,6 +10,8 @@ namespace Kerbside.Game.presentation.art;
 /// </summary>
 public static class BallGameModels
 {
+    internal static IEnumerable<Lazy<Mesh>> Meshes => new[] { PinMesh, BowlingBallMesh, BasketballMesh, FootballMesh, HoopMesh, GoalMesh };
+
     public const float PinHeight = 2.2f;
     public const float BallRadius = 1f;
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
@@ -21,8 +22,7 @@ public static class BusModel
     // The body starts above the road by this much; wheels fill the gap.
     private const float Floor = 0.42f;
 
-    private static readonly object Gate = new();
-    private static readonly Dictionary<BusDesign, Parts> Cache = new();
+    private static readonly ConcurrentDictionary<BusDesign, Lazy<Parts>> Cache = new();
     private static readonly Lazy<Mesh> TyreMesh = new(BuildTyre);
     private static readonly Lazy<Mesh> HubMesh = new(BuildHub);
 
@@ -73,14 +73,16 @@ public static class BusModel
         hub.AddComponent<MeshRenderer>().Set(HubMesh.Value, ArtMaterials.Chrome).CastsShadows = false;
     }
 
-    private static Parts PartsOf(BusDesign design)
+    /// <summary>Builds the meshes of <paramref name="design"/> now (any thread), so the first model of it is quick.</summary>
+    public static void Prepare(BusDesign design)
     {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(design, out var parts)) Cache[design] = parts = new Shaper(design).Build();
-            return parts;
-        }
+        _ = PartsOf(design);
+        _ = TyreMesh.Value;
+        _ = HubMesh.Value;
     }
+
+    private static Parts PartsOf(BusDesign design) =>
+        Cache.GetOrAdd(design, d => new Lazy<Parts>(() => new Shaper(d).Build())).Value;
 
     private static Mesh BuildTyre()
     {

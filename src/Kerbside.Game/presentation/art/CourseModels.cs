@@ -10,6 +10,8 @@ namespace Kerbside.Game.presentation.art;
 /// </summary>
 public static class CourseModels
 {
+    internal static IEnumerable<Lazy<Mesh>> Meshes => new[] { ArrowMesh, FillMesh, GatePostsMesh, GateBannerMesh, VeilMesh, ArchMesh };
+
     /// <summary>Name of the bay's arrow child (the bay hides it when parking starts).</summary>
     public const string BayArrow = "arrow";
 

@@ -11,6 +11,8 @@ namespace Kerbside.Game.presentation.art;
 /// </summary>
 public static class PassengerModel
 {
+    internal static IEnumerable<Lazy<Mesh>> Meshes => new[] { TorsoMesh, LegMesh, ArmMesh, HeadMesh, HairMesh };
+
     public const string LegLeft = "Leg L";
     public const string LegRight = "Leg R";
     public const string ArmLeft = "Arm L";

@@ -7,6 +7,8 @@ namespace Kerbside.Game.presentation.art;
 /// <summary>Things the bus collects: coins, keys and spin tokens. Each stands upright facing Z, centred on its object, about a metre across.</summary>
 public static class PickupModels
 {
+    internal static IEnumerable<Lazy<Mesh>> Meshes => new[] { CoinMesh, KeyMesh, SpinTokenMesh };
+
     private static readonly Lazy<Mesh> CoinMesh = ArtParts.Once("Coin", w =>
     {
         w.Transform = Matrix4x4.CreateRotationX(MathF.PI / 2);

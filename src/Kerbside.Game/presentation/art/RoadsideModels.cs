@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
@@ -10,8 +11,9 @@ namespace Kerbside.Game.presentation.art;
 /// </summary>
 public static class RoadsideModels
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<(BuildingStyle, int, int, int), Mesh> Buildings = new();
+    internal static IEnumerable<Lazy<Mesh>> Meshes => new[] { RampMesh, ConeMesh, BarrierMesh, TreeMesh, PineMesh, LampMesh, LampGlowMesh, BenchMesh };
+
+    private static readonly ConcurrentDictionary<(BuildingStyle, int, int, int), Lazy<Mesh>> Buildings = new();
 
     private static readonly Lazy<Mesh> RampMesh = ArtParts.Once("Ramp", w =>
     {
@@ -137,12 +139,8 @@ public static class RoadsideModels
     /// <summary>A town building: <paramref name="floors"/> storeys, a footprint in whole metres, its front (door, awning) facing -Z.</summary>
     public static SceneObject Building(Scene scene, BuildingStyle style, int floors = 3, int widthMetres = 10, int depthMetres = 8, SceneObject? parent = null)
     {
-        Mesh mesh;
-        lock (Gate)
-        {
-            var key = (style, floors, widthMetres, depthMetres);
-            if (!Buildings.TryGetValue(key, out mesh!)) Buildings[key] = mesh = BuildBuilding(style, Math.Max(1, floors), Math.Max(4, widthMetres), Math.Max(4, depthMetres));
-        }
+        var mesh = Buildings.GetOrAdd((style, floors, widthMetres, depthMetres),
+            k => new Lazy<Mesh>(() => BuildBuilding(k.Item1, Math.Max(1, k.Item2), Math.Max(4, k.Item3), Math.Max(4, k.Item4)))).Value;
         return ArtParts.Object(scene, $"Building {style}", mesh, ArtMaterials.Matt, parent);
     }
 

@@ -240,7 +240,8 @@ public static class MeshBuilder
 
     /// <summary>
     /// A side profile extruded across X: <paramref name="profile"/> is an outline of (z, y) points (either winding), the solid is
-    /// <paramref name="width"/> wide and its side edges are cut back by <paramref name="bevel"/> (0 for sharp edges). Buses, barriers, arches.
+    /// <paramref name="width"/> wide and its side edges are cut back by <paramref name="bevel"/> (0 for sharp edges). Round the outline's
+    /// outward corners by at least the bevel, or the cut-back edge folds over itself. Buses, barriers, arches.
     /// </summary>
     public static Mesh ExtrudedProfile(IReadOnlyList<Vector2> profile, float width, float bevel = 0, string name = "Extrusion")
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Testing;
 
 namespace Kerbside.Engine.Tests.Rendering;
 

@@ -162,26 +162,28 @@ public static class BusModel
         private List<Vector2> Profile()
         {
             var pts = new List<Vector2> { new(Z0, Floor), new(Z1, Floor), new(Z1, _h) };
-            var radii = new List<float> { 0.12f, 0.12f, _topRadius };
+            // Rounded corners at least as wide as the bevel, so the bevelled edge can follow them.
+            float low = MathF.Max(0.12f, _bevel * 1.15f);
+            var radii = new List<float> { low, low, MathF.Max(_topRadius, low) };
             switch (_d.Front)
             {
                 case BusFront.Flat:
                     pts.Add(new(Z0, _h));
-                    radii.Add(_topRadius);
+                    radii.Add(MathF.Max(_topRadius, low));
                     break;
                 case BusFront.Raked:
                     pts.Add(new(Z0 + 0.85f, _h));
                     pts.Add(new(Z0, _h - 1.55f));
-                    radii.Add(_topRadius * 0.8f);
-                    radii.Add(0.35f);
+                    radii.Add(MathF.Max(_topRadius * 0.8f, low));
+                    radii.Add(MathF.Max(0.35f, low));
                     break;
                 case BusFront.Bonnet:
                     pts.Add(new(Z0 + 1.8f, _h));
                     pts.Add(new(Z0 + 1.5f, 1.62f));
                     pts.Add(new(Z0, 1.42f));
-                    radii.Add(_topRadius * 0.7f);
-                    radii.Add(0.06f);
-                    radii.Add(0.28f);
+                    radii.Add(MathF.Max(_topRadius * 0.7f, low));
+                    radii.Add(0.06f); // the concave corner at the foot of the windscreen
+                    radii.Add(MathF.Max(0.28f, low));
                     break;
             }
             return MeshBuilder.RoundCorners(pts, 0, 4, radii);

@@ -11,8 +11,8 @@ public static class BusPresets
 
     public static readonly IReadOnlyList<BusDesign> All = new BusDesign[]
     {
-        new("Sunny Hopper", 10.5f, 3.1f, BusFront.Flat, BusRoof.Plain, false, 0.75f,
-            Colour.FromHex("#FFC61A"), White, Colour.FromHex("#F0562A"), BusLivery.Skirt, BusStripe.Waist),
+        new("Poppy Hopper", 10.5f, 3.1f, BusFront.Flat, BusRoof.Plain, false, 0.75f,
+            Colour.FromHex("#FF5A4E"), White, Colour.FromHex("#FFC61A"), BusLivery.Skirt, BusStripe.Waist),
         new("Harbour Shuttle", 11.5f, 3.15f, BusFront.Flat, BusRoof.CoolerPod, false, 0.35f,
             Colour.FromHex("#14A3A8"), White, Colour.FromHex("#FFD23F"), BusLivery.Roof, BusStripe.Swoosh),
         new("Cherry Liner", 12.5f, 3.35f, BusFront.Raked, BusRoof.Plain, false, 0.5f,
@@ -38,9 +38,9 @@ public static class BusPresets
         new("Forest Ranger", 10.5f, 3.05f, BusFront.Bonnet, BusRoof.CoolerPod, false, 0.5f,
             Colour.FromHex("#2E9E4F"), Cream, Colour.FromHex("#FFB400"), BusLivery.Roof, BusStripe.Waist),
         new("Ruby Double", 12f, 4.3f, BusFront.Flat, BusRoof.Plain, true, 0.55f,
-            Colour.FromHex("#C81D25"), Cream, Colour.FromHex("#E0B040"), BusLivery.Skirt, BusStripe.Twin),
-        new("Golden Cruiser", 13f, 3.5f, BusFront.Raked, BusRoof.SkyWindows, false, 0.7f,
-            Colour.FromHex("#E8B923"), Charcoal, Colour.FromHex("#E8283C"), BusLivery.TwoTone, BusStripe.Swoosh),
+            Colour.FromHex("#9E1B32"), Cream, Colour.FromHex("#E0B040"), BusLivery.Skirt, BusStripe.Twin),
+        new("Copper Cruiser", 13f, 3.5f, BusFront.Raked, BusRoof.SkyWindows, false, 0.7f,
+            Colour.FromHex("#C8742E"), Charcoal, Colour.FromHex("#FFD23F"), BusLivery.TwoTone, BusStripe.Swoosh),
     };
 
     /// <summary>The design of bus <paramref name="busNumber"/>; numbers wrap, so any number gives a bus.</summary>

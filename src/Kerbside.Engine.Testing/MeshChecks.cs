@@ -1,10 +1,10 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
 
-namespace Kerbside.Engine.Tests.Rendering;
+namespace Kerbside.Engine.Testing;
 
 /// <summary>Geometry facts about a mesh, measured with its flat-shaded vertices welded by position.</summary>
-internal static class MeshChecks
+public static class MeshChecks
 {
     /// <summary>Directed edges that have no partner running the other way (a hole, a T-junction or a flipped face).</summary>
     public static List<string> UnpairedEdges(Mesh mesh)

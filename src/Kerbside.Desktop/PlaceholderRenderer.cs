@@ -16,22 +16,40 @@ internal sealed class PlaceholderRenderer
     private static readonly Color Accent = new(255, 176, 32, 255);
     private static readonly Color Ink = new(30, 36, 48, 255);
 
-    public void Draw(Scene scene)
+    private Scene? _checked;
+    private bool _wanted;
+
+    /// <summary>Whether the scene still stands in for a screen not built yet (looked up once per scene).</summary>
+    public bool Wanted(Scene scene)
     {
-        ClearBackground(Color.Black);
+        if (!ReferenceEquals(scene, _checked))
+        {
+            _checked = scene;
+            _wanted = scene.FindObjectOfType<PlaceholderScreen>() is not null;
+        }
+        return _wanted;
+    }
+
+    /// <summary>Draws the screen; without <paramref name="backdrop"/> only its titles, over a 3D world already drawn.</summary>
+    public void Draw(Scene scene, bool backdrop = true)
+    {
+        if (backdrop) ClearBackground(Color.Black);
         var (scale, offset) = Window.CanvasFit(GetScreenWidth(), GetScreenHeight());
         var camera = new Camera2D { Offset = offset, Zoom = scale, Target = Vector2.Zero, Rotation = 0 };
         BeginScissorMode((int)offset.X, (int)offset.Y, (int)(Window.Width * scale), (int)(Window.Height * scale));
         BeginMode2D(camera);
 
-        DrawRectangleGradientV(0, 0, Window.Width, 460, Sky, SkyLow);
-        DrawCircle(200, 520, 220, new Color(134, 204, 110, 255));
-        DrawCircle(1050, 540, 260, new Color(120, 196, 100, 255));
-        DrawRectangle(0, 460, Window.Width, 260, Grass);
-        DrawRectangle(0, 540, Window.Width, 120, Road);
-        for (int x = 20; x < Window.Width; x += 120) DrawRectangle(x, 596, 60, 8, Color.RayWhite);
-        DrawRectangle(0, 536, Window.Width, 6, new Color(230, 230, 230, 255));
-        DrawBus(new Vector2(470 + 40 * MathF.Sin((float)scene.Runtime.Clock.UnscaledTimeSeconds), 430));
+        if (backdrop)
+        {
+            DrawRectangleGradientV(0, 0, Window.Width, 460, Sky, SkyLow);
+            DrawCircle(200, 520, 220, new Color(134, 204, 110, 255));
+            DrawCircle(1050, 540, 260, new Color(120, 196, 100, 255));
+            DrawRectangle(0, 460, Window.Width, 260, Grass);
+            DrawRectangle(0, 540, Window.Width, 120, Road);
+            for (int x = 20; x < Window.Width; x += 120) DrawRectangle(x, 596, 60, 8, Color.RayWhite);
+            DrawRectangle(0, 536, Window.Width, 6, new Color(230, 230, 230, 255));
+            DrawBus(new Vector2(470 + 40 * MathF.Sin((float)scene.Runtime.Clock.UnscaledTimeSeconds), 430));
+        }
 
         var screen = scene.FindObjectOfType<PlaceholderScreen>();
         string title = screen?.Title ?? scene.Name;

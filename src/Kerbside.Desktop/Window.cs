@@ -1,9 +1,12 @@
+using System.Diagnostics;
 using System.Numerics;
+using Kerbside.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Desktop.Audio;
 using Kerbside.Desktop.Ui;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Services;
+using Kerbside.Game.presentation.art;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -34,6 +37,12 @@ internal sealed class Window
 
     public int Run(GameHost host, string startScene)
     {
+        // The art is plain data: build it on other cores while the window opens.
+        _ = Task.Run(() =>
+        {
+            try { ArtLibrary.Prepare(); }
+            catch (Exception e) { _log.Error("Could not prepare the art in advance; scenes will build it as they need it.", e); }
+        });
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         InitWindow(Width, Height, Title);
@@ -52,15 +61,23 @@ internal sealed class Window
             var input = new RaylibInput();
             var renderer = new PlaceholderRenderer();
             using var overlay = new UiOverlay();
+            using var world = new SceneRenderer(_log);
+            bool firstFrame = true;
             host.Draw = scene =>
             {
                 BeginDrawing();
-                renderer.Draw(scene);
+                bool drew3D = world.Draw(scene, host.Runtime.Services.Quality);
+                if (!drew3D || renderer.Wanted(scene)) renderer.Draw(scene, backdrop: !drew3D);
                 overlay.Draw(scene);
                 if (controls.FocusPaused) overlay.DrawPausedCard();
                 if (controls.TakeScreenshotRequest() is { } shot) Capture(shot);
                 if (_captureThisFrame) Capture(_options.ScreenshotPath!);
                 EndDrawing();
+                if (firstFrame)
+                {
+                    firstFrame = false;
+                    _log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+                }
             };
             host.Start(startScene);
 

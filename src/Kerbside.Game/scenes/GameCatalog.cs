@@ -11,6 +11,7 @@ public static class GameCatalog
         .Add(Placeholder(SceneNames.Gameplay, SceneNames.GameplayIndex, "Gameplay"))
         .Add(Placeholder(SceneNames.TestDrive, SceneNames.TestDriveIndex, "Test drive"))
         .Add(Placeholder(SceneNames.LevelSelection, SceneNames.LevelSelectionIndex, "Level selection"))
+        .Add(new SceneDefinition(SceneNames.Showcase, SceneNames.ShowcaseIndex, ShowcaseScene.Build))
         .Add(new SceneDefinition(SceneNames.TestTrack, SceneNames.TestTrackIndex, TestTrackScene.Build))
         .Add(new SceneDefinition(SceneNames.UiShowcase, SceneNames.UiShowcaseIndex, UiShowcase.Build));
 

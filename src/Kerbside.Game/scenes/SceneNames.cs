@@ -8,6 +8,7 @@ public static class SceneNames
     public const string Gameplay = "Gameplay";
     public const string TestDrive = "TestDrive";
     public const string LevelSelection = "LevelSelection";
+    public const string Showcase = "Showcase";
     public const string TestTrack = "TestTrack";
     public const string UiShowcase = "UiShowcase";
 
@@ -16,6 +17,7 @@ public static class SceneNames
     public const int GameplayIndex = 2;
     public const int TestDriveIndex = 3;
     public const int LevelSelectionIndex = 4;
+    public const int ShowcaseIndex = 5;
     public const int TestTrackIndex = 6;
     public const int UiShowcaseIndex = 7;
 }

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineMesh = Kerbside.Engine.Rendering.Mesh;
+using EngineTexture = Kerbside.Engine.Rendering.Texture;
+using EngineTextureFilter = Kerbside.Engine.Rendering.TextureFilter;
+
+namespace Kerbside.Desktop.Rendering;
+
+/// <summary>
+/// The graphics card's copies of the game's meshes and textures: each uploaded once, on first draw, and again only
+/// when its version changes. Meshes are drawn straight from their buffers (no raylib Model, so nothing is freed twice).
+/// Entries unused for a few scene loads are let go. Main thread only.
+/// </summary>
+internal sealed unsafe class GpuCache : IDisposable
+{
+    // Scene loads an unused entry survives, so menus and levels that share art do not upload it again.
+    private const int KeepForSceneLoads = 2;
+
+    private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _evict = new();
+    private int _generation;
+
+    public Texture2D White { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public int MeshCount => _meshes.Count;
+
+    public int TextureCount => _textures.Count;
+
+    public Mesh Get(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var e) && e.Version == mesh.Version)
+        {
+            e.Generation = _generation;
+            return e.Gpu;
+        }
+        if (e is not null) UnloadMesh(e.Gpu);
+        var gpu = Upload(mesh);
+        _meshes[mesh] = new MeshEntry { Gpu = gpu, Version = mesh.Version, Generation = _generation };
+        return gpu;
+    }
+
+    public Texture2D Get(EngineTexture? texture)
+    {
+        if (texture is null) return White;
+        if (_textures.TryGetValue(texture, out var e) && e.Version == texture.Version)
+        {
+            e.Generation = _generation;
+            return e.Gpu;
+        }
+        if (e is not null) UnloadTexture(e.Gpu);
+        var gpu = Upload(texture);
+        _textures[texture] = new TextureEntry { Gpu = gpu, Version = texture.Version, Generation = _generation };
+        return gpu;
+    }
+
+    /// <summary>A new scene is on screen: let go of what the last few scenes stopped drawing.</summary>
+    public void SceneChanged()
+    {
+        _generation++;
+        _evict.Clear();
+        foreach (var (m, e) in _meshes)
+            if (_generation - e.Generation > KeepForSceneLoads) _evict.Add(m);
+        foreach (var (t, e) in _textures)
+            if (_generation - e.Generation > KeepForSceneLoads) _evict.Add(t);
+        foreach (var o in _evict)
+        {
+            if (o is EngineMesh m && _meshes.Remove(m, out var me)) UnloadMesh(me.Gpu);
+            else if (o is EngineTexture t && _textures.Remove(t, out var te)) UnloadTexture(te.Gpu);
+        }
+        _evict.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _meshes.Values) UnloadMesh(e.Gpu);
+        foreach (var e in _textures.Values) UnloadTexture(e.Gpu);
+        _meshes.Clear();
+        _textures.Clear();
+    }
+
+    private static Mesh Upload(EngineMesh source)
+    {
+        int n = source.VertexCount;
+        var mesh = new Mesh(n, source.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var pos = mesh.VerticesAs<Vector3>();
+        var nrm = mesh.NormalsAs<Vector3>();
+        var uv = mesh.TexCoordsAs<Vector2>();
+        var col = mesh.ColorsAs<byte>();
+        source.Positions.CopyTo(pos);
+        source.Normals.CopyTo(nrm);
+        source.TexCoords.CopyTo(uv);
+        source.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        var colours = source.Colours;
+        for (int i = 0; i < n; i++)
+        {
+            // Every mesh gets a colour buffer (white when it has none), so no draw depends on a shared default.
+            var (r, g, b, a) = source.HasColours ? colours[i].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
+            col[i * 4] = r;
+            col[i * 4 + 1] = g;
+            col[i * 4 + 2] = b;
+            col[i * 4 + 3] = a;
+        }
+        UploadMesh(ref mesh, false);
+        // The card has its copy; the process need not keep one.
+        MemFree(mesh.Vertices);
+        MemFree(mesh.Normals);
+        MemFree(mesh.TexCoords);
+        MemFree(mesh.Colors);
+        MemFree(mesh.Indices);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
+        mesh.Indices = null;
+        return mesh;
+    }
+
+    private static Texture2D Upload(EngineTexture source)
+    {
+        Texture2D gpu;
+        fixed (byte* data = source.Pixels)
+        {
+            var image = new Image { Data = data, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = LoadTextureFromImage(image);
+        }
+        if (source.Filter == EngineTextureFilter.Bilinear && IsPowerOfTwo(source.Width) && IsPowerOfTwo(source.Height))
+        {
+            GenTextureMipmaps(ref gpu);
+            SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else
+        {
+            SetTextureFilter(gpu, source.Filter == EngineTextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        }
+        SetTextureWrap(gpu, source.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return gpu;
+    }
+
+    private static bool IsPowerOfTwo(int v) => (v & (v - 1)) == 0;
+
+    private sealed class MeshEntry
+    {
+        public Mesh Gpu;
+        public int Version;
+        public int Generation;
+    }
+
+    private sealed class TextureEntry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public int Generation;
+    }
+}

@@ -1,0 +1,319 @@
+using System.Numerics;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Services;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineMaterial = Kerbside.Engine.Rendering.Material;
+using Mesh = Kerbside.Engine.Rendering.Mesh;
+
+namespace Kerbside.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene's 3D world through raylib: sky, optional sun shadows, then every visible renderer from the current camera,
+/// solid ones first and see-through ones after. Allocates nothing per frame once the meshes are uploaded. Main thread only.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int ShadowSlot = 10;
+
+    private readonly IPlatformLog _log;
+    private readonly GpuCache _cache = new();
+    private readonly LitShader _shader;
+    private readonly Multisampling _multisampling = new();
+    private readonly Vector4[] _planes = new Vector4[4];
+    private Raylib_cs.Material _lit;
+    private Raylib_cs.Material _depth;
+    private ShadowMap? _shadowMap;
+    private bool _shadowsUnavailable;
+    private Scene? _lastScene;
+    private MeshRenderer[] _translucent = new MeshRenderer[32];
+    private float[] _translucentDistance = new float[32];
+    private int _translucentCount;
+    private long _framesDrawn;
+
+    public SceneRenderer(IPlatformLog log)
+    {
+        _log = log;
+        _shader = new LitShader();
+        _lit = LoadMaterialDefault();
+        _lit.Shader = _shader.Shader;
+        _depth = LoadMaterialDefault();
+    }
+
+    /// <summary>Renderers drawn in the last frame.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Renderers skipped in the last frame because they were out of view or beyond the draw distance.</summary>
+    public int CulledLastFrame { get; private set; }
+
+    /// <summary>Draws the scene's world if it has a camera switched on; returns whether it drew.</summary>
+    public bool Draw(Scene scene, IQualitySettings quality)
+    {
+        var world = scene.GetSystem<RenderWorld>();
+        var camera = world?.CurrentCamera;
+        if (world is null || camera is null) return false;
+        if (!ReferenceEquals(scene, _lastScene))
+        {
+            _lastScene = scene;
+            _cache.SceneChanged();
+        }
+
+        var profile = QualityProfile.ForLevel(quality.Level);
+        _multisampling.Set(profile.Multisampling);
+        float far = MathF.Max(camera.NearClip + 1f, MathF.Min(camera.FarClip, profile.DrawDistanceMetres));
+        var light = FrameLight.From(world.Sun, far);
+
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        float aspect = height > 0 ? width / (float)height : 16f / 9f;
+        var eye = camera.Position;
+        var forward = camera.Forward;
+        var up = camera.Up;
+        DrawSky(light, forward, camera.FieldOfViewDegrees, width, height);
+
+        // The very first picture goes out without shadows: making the shadow target and filling it would hold it up.
+        bool shadows = profile.Shadows && _framesDrawn > 0 && EnsureShadowMap(profile.ShadowMapSize);
+        Matrix4x4 lightViewProjection = default;
+        if (shadows) lightViewProjection = DrawShadowMap(world, eye, forward, light.SunDirection);
+        _shader.SetShadows(shadows, lightViewProjection, shadows ? 1f / _shadowMap!.Size : 0f);
+
+        SetFrustum(eye, forward, up, camera.FieldOfViewDegrees, aspect, camera.NearClip, far);
+        Rlgl.SetClipPlanes(camera.NearClip, far);
+        BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfViewDegrees, CameraProjection.Perspective));
+        _shader.SetFrame(light, eye);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadowMap!.DepthTexture);
+            SetShaderValue(_shader.Shader, _shader.ShadowMapLocation, ShadowSlot, ShaderUniformDataType.Int);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        int drawn = 0, culled = 0;
+        _translucentCount = 0;
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            var material = r.Material;
+            if (mesh is null || material is null) continue;
+            var pose = world.PoseOf(r.Transform);
+            if (!InView(mesh, pose, eye, far, out float distance))
+            {
+                culled++;
+                continue;
+            }
+            if (material.IsTranslucent)
+            {
+                QueueTranslucent(r, distance);
+                continue;
+            }
+            DrawOne(mesh, material, pose);
+            drawn++;
+        }
+        if (_translucentCount > 0)
+        {
+            SortTranslucentFarFirst();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _translucentCount; i++)
+            {
+                var r = _translucent[i];
+                DrawOne(r.Mesh!, r.Material!, world.PoseOf(r.Transform));
+                drawn++;
+            }
+            Rlgl.EnableDepthMask();
+            Array.Clear(_translucent, 0, _translucentCount);
+        }
+        EndMode3D();
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        _framesDrawn++;
+        DrawnLastFrame = drawn;
+        CulledLastFrame = culled;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        _cache.Dispose();
+        _shadowMap?.Dispose();
+        _shader.Dispose();
+        // The materials' maps were made by raylib; their shaders and textures are unloaded above or are raylib's own.
+        MemFree(_lit.Maps);
+        MemFree(_depth.Maps);
+    }
+
+    private void DrawOne(Mesh mesh, EngineMaterial material, in Matrix4x4 pose)
+    {
+        var gpu = _cache.Get(mesh);
+        _shader.SetSurface(material.Emissive, material.Gloss, material.TextureOffset, material.TextureScale);
+        var (r, g, b, a) = material.Colour.ToBytes();
+        _lit.Maps[0].Color = new Color(r, g, b, a);
+        _lit.Maps[0].Texture = _cache.Get(material.MainTexture);
+        DrawMesh(gpu, _lit, Matrix4x4.Transpose(pose));
+    }
+
+    private void DrawSky(in FrameLight light, Vector3 forward, float fovDegrees, int width, int height)
+    {
+        var (hr, hg, hb, _) = light.SkyHorizon.ToBytes();
+        var (tr, tg, tb, _) = light.SkyTop.ToBytes();
+        var horizon = new Color(hr, hg, hb, (byte)255);
+        var top = new Color(tr, tg, tb, (byte)255);
+        ClearBackground(horizon);
+        // Where the horizon crosses the screen for this camera pitch; the gradient reaches the top colour well above it.
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        float halfFov = fovDegrees * MathF.PI / 360f;
+        float horizonY = height / 2f * (1f + MathF.Tan(pitch) / MathF.Tan(halfFov));
+        float span = height * 0.85f;
+        int y0 = (int)(horizonY - span);
+        if (y0 > 0) DrawRectangle(0, 0, width, y0, top);
+        DrawRectangleGradientV(0, y0, width, (int)span + 1, top, horizon);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private bool EnsureShadowMap(int size)
+    {
+        if (_shadowsUnavailable) return false;
+        if (_shadowMap is not null && _shadowMap.Size == size) return true;
+        _shadowMap?.Dispose();
+        _shadowMap = ShadowMap.TryCreate(size);
+        if (_shadowMap is null)
+        {
+            _shadowsUnavailable = true;
+            _log.Info("Shadows are off: this graphics driver cannot make a depth target.");
+        }
+        return _shadowMap is not null;
+    }
+
+    private Matrix4x4 DrawShadowMap(RenderWorld world, Vector3 eye, Vector3 forward, Vector3 sunDirection)
+    {
+        var map = _shadowMap!;
+        const float HalfExtent = 45f;
+        const float Back = 160f;
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : -Vector3.UnitZ;
+        var focus = eye + flat * (HalfExtent * 0.6f);
+        focus.Y = 0;
+        var lightUp = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+
+        // Snap the focus to whole shadow texels in the light's frame so shadow edges do not crawl as the camera moves.
+        var lightView = Matrix4x4.CreateLookAt(Vector3.Zero, sunDirection, lightUp);
+        float texel = 2 * HalfExtent / map.Size;
+        var f = Vector3.Transform(focus, lightView);
+        f.X = MathF.Round(f.X / texel) * texel;
+        f.Y = MathF.Round(f.Y / texel) * texel;
+        Matrix4x4.Invert(lightView, out var inverse);
+        focus = Vector3.Transform(f, inverse);
+
+        var target = new RenderTexture2D
+        {
+            Id = map.Framebuffer,
+            Texture = new Texture2D { Width = map.Size, Height = map.Size },
+            Depth = new Texture2D { Id = map.DepthTexture, Width = map.Size, Height = map.Size },
+        };
+        BeginTextureMode(target);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetClipPlanes(1, Back * 2);
+        BeginMode3D(new Camera3D(focus - sunDirection * Back, focus, lightUp, HalfExtent * 2, CameraProjection.Orthographic));
+        var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        // Drawing back faces into the map keeps lit faces from shadowing themselves.
+        Rlgl.SetCullFace(0);
+        var renderers = world.Renderers;
+        float reach = HalfExtent * 1.45f;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastsShadows || r.Mesh is not { } mesh || r.Material is not { } material || material.Emissive || material.IsTranslucent) continue;
+            var pose = world.PoseOf(r.Transform);
+            var centre = Vector3.Transform(mesh.BoundsCentre, pose);
+            var d = centre - focus;
+            d -= sunDirection * Vector3.Dot(d, sunDirection);
+            float radius = mesh.BoundingRadius * MaxScale(pose);
+            if (d.Length() > reach + radius) continue;
+            DrawMesh(_cache.Get(mesh), _depth, Matrix4x4.Transpose(pose));
+        }
+        Rlgl.SetCullFace(1);
+        EndMode3D();
+        EndTextureMode();
+        return viewProjection;
+    }
+
+    private void SetFrustum(Vector3 eye, Vector3 forward, Vector3 up, float fovDegrees, float aspect, float near, float far)
+    {
+        var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(fovDegrees * MathF.PI / 180f, aspect, near, far);
+        var m = view * projection;
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = Normalised(c4 + c1);
+        _planes[1] = Normalised(c4 - c1);
+        _planes[2] = Normalised(c4 + c2);
+        _planes[3] = Normalised(c4 - c2);
+    }
+
+    private bool InView(Mesh mesh, in Matrix4x4 pose, Vector3 eye, float far, out float distance)
+    {
+        var centre = Vector3.Transform(mesh.BoundsCentre, pose);
+        float radius = mesh.BoundingRadius * MaxScale(pose);
+        distance = Vector3.Distance(centre, eye);
+        if (distance - radius > far) return false;
+        for (int i = 0; i < _planes.Length; i++)
+        {
+            var p = _planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    private void QueueTranslucent(MeshRenderer r, float distance)
+    {
+        if (_translucentCount == _translucent.Length)
+        {
+            Array.Resize(ref _translucent, _translucent.Length * 2);
+            Array.Resize(ref _translucentDistance, _translucentDistance.Length * 2);
+        }
+        _translucent[_translucentCount] = r;
+        _translucentDistance[_translucentCount] = distance;
+        _translucentCount++;
+    }
+
+    // Few see-through things are on screen at once: an insertion sort does, and allocates nothing.
+    private void SortTranslucentFarFirst()
+    {
+        for (int i = 1; i < _translucentCount; i++)
+        {
+            var r = _translucent[i];
+            float d = _translucentDistance[i];
+            int j = i - 1;
+            while (j >= 0 && _translucentDistance[j] < d)
+            {
+                _translucent[j + 1] = _translucent[j];
+                _translucentDistance[j + 1] = _translucentDistance[j];
+                j--;
+            }
+            _translucent[j + 1] = r;
+            _translucentDistance[j + 1] = d;
+        }
+    }
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private static Vector4 Normalised(Vector4 plane)
+    {
+        float len = new Vector3(plane.X, plane.Y, plane.Z).Length();
+        return len > 1e-9f ? plane / len : plane;
+    }
+}

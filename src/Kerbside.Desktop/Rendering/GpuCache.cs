@@ -108,17 +108,15 @@ internal sealed unsafe class GpuCache : IDisposable
             col[i * 4 + 3] = a;
         }
         UploadMesh(ref mesh, false);
-        // The card has its copy; the process need not keep one.
+        // The card has its copy; the process need not keep one. The indices stay: raylib draws indexed only while it has them.
         MemFree(mesh.Vertices);
         MemFree(mesh.Normals);
         MemFree(mesh.TexCoords);
         MemFree(mesh.Colors);
-        MemFree(mesh.Indices);
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.TexCoords = null;
         mesh.Colors = null;
-        mesh.Indices = null;
         return mesh;
     }
 

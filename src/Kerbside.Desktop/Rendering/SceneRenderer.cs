@@ -41,6 +41,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depth = LoadMaterialDefault();
     }
 
+    /// <summary>Skip what is out of view or beyond the draw distance (on by default; off to measure the cost of drawing everything).</summary>
+    public bool Culling { get; set; } = true;
+
+    /// <summary>Draws with this profile instead of the quality level's (for measuring one setting at a time).</summary>
+    internal QualityProfile? ProfileOverride { get; set; }
+
+    /// <summary>The uploaded meshes and textures.</summary>
+    internal GpuCache Cache => _cache;
+
+    /// <summary>The world shader.</summary>
+    internal LitShader Shader => _shader;
+
     /// <summary>Renderers drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
 
@@ -59,7 +71,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _cache.SceneChanged();
         }
 
-        var profile = QualityProfile.ForLevel(quality.Level);
+        var profile = ProfileOverride ?? QualityProfile.ForLevel(quality.Level);
         _multisampling.Set(profile.Multisampling);
         float far = MathF.Max(camera.NearClip + 1f, MathF.Min(camera.FarClip, profile.DrawDistanceMetres));
         var light = FrameLight.From(world.Sun, far);
@@ -99,7 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var material = r.Material;
             if (mesh is null || material is null) continue;
             var pose = world.PoseOf(r.Transform);
-            if (!InView(mesh, pose, eye, far, out float distance))
+            if (!InView(mesh, pose, eye, far, out float distance) && Culling)
             {
                 culled++;
                 continue;

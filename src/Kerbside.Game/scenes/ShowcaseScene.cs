@@ -24,19 +24,12 @@ public static class ShowcaseScene
         Town(scene, world);
         Square(scene, world);
         Course(scene, world);
+        Sky(scene, world);
 
         var camera = scene.Create("Main Camera").AddComponent<RenderCamera>();
-        camera.FieldOfViewDegrees = 48;
-        camera.Transform.Position = new Vector3(-30, 13, 48);
-        camera.Transform.LookAt(new Vector3(2, 0, -2));
-        var debug = Environment.GetEnvironmentVariable("SHOWCASE_CAMERA");
-        if (!string.IsNullOrEmpty(debug))
-        {
-            var v = debug.Split(',').Select(s => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-            camera.Transform.Position = new Vector3(v[0], v[1], v[2]);
-            camera.Transform.LookAt(new Vector3(v[3], v[4], v[5]));
-            if (v.Length > 6) camera.FieldOfViewDegrees = v[6];
-        }
+        camera.FieldOfViewDegrees = 50;
+        camera.Transform.Position = new Vector3(-30, 9, 26);
+        camera.Transform.LookAt(new Vector3(-2, 1, -6));
     }
 
     private static SceneObject Place(SceneObject o, float x, float y, float z, float yawDegrees = 0)
@@ -90,12 +83,6 @@ public static class ShowcaseScene
             bay.FindChild(CourseModels.BayArrow)!.SetActive(false);
             bay.FindChild(CourseModels.BayFill)!.SetActive(false);
         }
-        // The empty bay at the end of the row waits for the next bus: fill indicator and arrow on.
-        var open = CourseModels.ParkingBay(scene, 14f, 4.4f, depot);
-        Place(open, 34, 0.008f, -13.6f, 180);
-        open.FindChild(CourseModels.BayFill)!.Transform.LocalScale = new Vector3(3.9f, 1, 6.5f);
-        open.FindChild(CourseModels.BayFill)!.Transform.LocalPosition = new Vector3(0, 0.02f, 3.4f);
-        Hover(scene, open.FindChild(CourseModels.BayArrow)!, 0, 5.5f, 0, 0).BobMetres = 0.4f;
     }
 
     // A bus out on the road, heading for the checkpoint: what the player sees at the start of a level.
@@ -134,7 +121,7 @@ public static class ShowcaseScene
     private static void Square(Scene scene, SceneObject world)
     {
         var square = scene.Create("Square", world);
-        foreach (var (x, z) in new[] { (-22.5f, 9f), (12.5f, 9f), (-22.5f, 29.5f), (12.5f, 29.5f) })
+        foreach (var (x, z) in new[] { (12.5f, 9f), (-22.5f, 29.5f), (12.5f, 29.5f) })
             Place(RoadsideModels.Tree(scene, square), x, 0, z, x * 7);
         foreach (var (x, z) in new[] { (-16f, 7.3f), (-4f, 7.3f), (8f, 7.3f) })
             Place(RoadsideModels.StreetLamp(scene, square), x, 0, z, 180);
@@ -144,6 +131,15 @@ public static class ShowcaseScene
         // Passengers waiting at the stop by the road.
         for (int i = 0; i < 8; i++)
             Place(PassengerModel.Build(scene, i, square), -8.5f + i * 1.25f + (i % 2) * 0.3f, 0, 9.4f + (i % 3) * 0.8f, 170 + (i % 4) * 12);
+
+        // A bay painted on the square, waiting for a bus: fill indicator half way and the arrow above it.
+        Flat(scene, square, "Bay lot", MeshBuilder.Plane(17, 7.5f), new Material("Lot", Palette.Asphalt), -14, 0.008f, 19.5f);
+        var bay = CourseModels.ParkingBay(scene, 14f, 4.4f, square);
+        Place(bay, -14, 0.012f, 19.5f, 90);
+        var fill = bay.FindChild(CourseModels.BayFill)!;
+        fill.Transform.LocalScale = new Vector3(3.9f, 1, 6.7f);
+        fill.Transform.LocalPosition = new Vector3(0, 0.02f, 3.3f);
+        Hover(scene, bay.FindChild(CourseModels.BayArrow)!, 0, 4f, 0, 0).BobMetres = 0.4f;
 
         // Pickups hovering in a line across the square.
         for (int i = 0; i < 4; i++) Hover(scene, PickupModels.Coin(scene, square), -19 + i * 2.3f, 1.4f, 14f, i * 0.3f);
@@ -156,12 +152,12 @@ public static class ShowcaseScene
         // Ball games: pins with their ball, a basketball under its hoop, a football before its goal.
         float[] rowX = { 0, -0.9f, 0.9f, -1.8f, 0, 1.8f, -2.7f, -0.9f, 0.9f, 2.7f };
         float[] rowZ = { 0, 1.5f, 1.5f, 3f, 3f, 3f, 4.5f, 4.5f, 4.5f, 4.5f };
-        for (int i = 0; i < rowX.Length; i++) Place(BallGameModels.BowlingPin(scene, square), -13 + rowX[i], 0, 19f + rowZ[i]);
-        Place(BallGameModels.BowlingBall(scene, square), -12, 0.9f, 16.8f);
-        Place(BallGameModels.Hoop(scene, square), 6, 0, 23, -90);
-        Place(BallGameModels.Basketball(scene, square), 3.5f, 1f, 19.5f);
-        Place(BallGameModels.GoalNet(scene, square), -4, 0, 27, 180);
-        Place(BallGameModels.Football(scene, square), -4.5f, 1f, 21f);
+        for (int i = 0; i < rowX.Length; i++) Place(BallGameModels.BowlingPin(scene, square), 1 + rowX[i], 0, 18f + rowZ[i]);
+        Place(BallGameModels.BowlingBall(scene, square), 0.5f, 0.9f, 15.6f);
+        Place(BallGameModels.Football(scene, square), -3.5f, 1f, 23.5f);
+        Place(BallGameModels.GoalNet(scene, square), -3.5f, 0, 29.5f, 180);
+        Place(BallGameModels.Basketball(scene, square), 7.5f, 1f, 19f);
+        Place(BallGameModels.Hoop(scene, square), 9, 0, 24, -90);
     }
 
     private static void Course(Scene scene, SceneObject world)
@@ -173,6 +169,16 @@ public static class ShowcaseScene
         for (int i = 0; i < 7; i++) Place(RoadsideModels.Cone(scene, course), 2 + i * 1.6f, 0, 2.6f);
         for (int i = 0; i < 3; i++) Place(RoadsideModels.Barrier(scene, course), 86 + i * 3.1f, 0, 5.4f);
         for (int i = 0; i < 3; i++) Place(RoadsideModels.Barrier(scene, course), 86 + i * 3.1f, 0, -5.4f);
+    }
+
+    private static void Sky(Scene scene, SceneObject world)
+    {
+        var sky = scene.Create("Sky", world);
+        foreach (var (x, y, z, size) in new[] { (-60f, 55f, -160f, 1.4f), (40f, 62f, -190f, 1.8f), (120f, 50f, -120f, 1.2f), (-150f, 48f, -90f, 1.5f), (10f, 70f, -260f, 2.2f) })
+        {
+            var cloud = Place(RoadsideModels.Cloud(scene, sky), x, y, z, x);
+            cloud.Transform.LocalScale = new Vector3(size);
+        }
     }
 
     private static SpinAndBob Hover(Scene scene, SceneObject o, float x, float y, float z, float phase)

@@ -74,8 +74,6 @@ public static partial class RenderBench
             var scene = host.Scene;
             var world = RenderWorld.Of(scene);
             int showcase = world.Renderers.Count;
-            TopUp(scene, world);
-            output.WriteLine($"Showcase: {showcase} renderers, topped up to {world.Renderers.Count} with props in view.");
 
             using var renderer = new SceneRenderer(doubles.Log);
             host.Draw = s =>
@@ -85,6 +83,17 @@ public static partial class RenderBench
                 EndDrawing();
             };
             host.Step(60); // uploads and warm-up
+            int each0 = Math.Max(10, frames / 3);
+            doubles.Quality.Level = 1;
+            var (asBuiltLow, _, _) = Measure(host, renderer, doubles.Quality, each0);
+            doubles.Quality.Level = 2;
+            var (asBuiltHigh, _, _) = Measure(host, renderer, doubles.Quality, each0);
+            rows.Add(new Row($"showcase as built ({showcase} renderers), quality 1 low, ms", Ms(asBuiltLow)));
+            rows.Add(new Row($"showcase as built ({showcase} renderers), quality 2 high, ms", Ms(asBuiltHigh)));
+
+            TopUp(scene, world);
+            output.WriteLine($"Showcase: {showcase} renderers, topped up to {world.Renderers.Count} with props in view.");
+            host.Step(20);
 
             var low = QualityProfile.Low with { DrawDistanceMetres = QualityProfile.High.DrawDistanceMetres };
             var plain = new PlainLoop(world, renderer);
@@ -126,8 +135,8 @@ public static partial class RenderBench
             rows.Add(new Row($"plain raylib loop, {drawnAll} meshes, ms per frame", Ms(bare)));
             rows.Add(new Row($"scene renderer, same {drawnAll} drawn, ms per frame", Ms(ours)));
             rows.Add(new Row("scene renderer / plain loop", ratio.ToString("0.00", CultureInfo.InvariantCulture), $"<= {FrameGoalRatio:0.00}", ratio <= FrameGoalRatio));
-            rows.Add(new Row("bytes allocated per steady frame (whole frame)", (oursBytes / (double)oursFrames).ToString("0", CultureInfo.InvariantCulture), "0", oursBytes == 0));
-            rows.Add(new Row("bytes allocated per steady frame (drawing only)", (drawBytes / (double)oursFrames).ToString("0", CultureInfo.InvariantCulture), "0", drawBytes == 0));
+            rows.Add(new Row($"bytes allocated in {oursFrames} steady frames (whole frame)", oursBytes.ToString(CultureInfo.InvariantCulture), "0", oursBytes == 0));
+            rows.Add(new Row($"bytes allocated in {oursFrames} steady frames (drawing only)", drawBytes.ToString(CultureInfo.InvariantCulture), "0", drawBytes == 0));
             rows.Add(new Row($"scene renderer with culling ({drawnCulled} drawn), ms", Ms(culledMs)));
             rows.Add(new Row("  + 4x multisampling, ms", Ms(msaaMs)));
             rows.Add(new Row("  + sun shadows (no multisampling), ms", Ms(shadowMs)));
@@ -175,8 +184,10 @@ public static partial class RenderBench
         };
         host.Step(5);
         drawBytes = 0;
+        // The stopwatch is made before counting, so only the frames' own allocations are counted.
+        var sw = new Stopwatch();
         long start = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         host.Step(frames);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - start;

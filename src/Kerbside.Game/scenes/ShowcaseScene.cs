@@ -139,7 +139,9 @@ public static class ShowcaseScene
         var fill = bay.FindChild(CourseModels.BayFill)!;
         fill.Transform.LocalScale = new Vector3(3.9f, 1, 6.7f);
         fill.Transform.LocalPosition = new Vector3(0, 0.02f, 3.3f);
-        Hover(scene, bay.FindChild(CourseModels.BayArrow)!, 0, 4f, 0, 0).BobMetres = 0.4f;
+        var arrow = Hover(scene, bay.FindChild(CourseModels.BayArrow)!, 0, 4f, 0, 0);
+        arrow.BobMetres = 0.4f;
+        arrow.DegreesPerSecond = 0; // it faces the road, and so the camera
 
         // Pickups hovering in a line across the square.
         for (int i = 0; i < 4; i++) Hover(scene, PickupModels.Coin(scene, square), -19 + i * 2.3f, 1.4f, 14f, i * 0.3f);
@@ -163,6 +165,17 @@ public static class ShowcaseScene
     private static void Course(Scene scene, SceneObject world)
     {
         var course = scene.Create("Course", world);
+        // A finish line across the road, and a sign by it whose chevrons run towards it.
+        var finish = new Material("Finish line", Colour.White) { MainTexture = Patterns.Checker, TextureScale = new Vector2(1, 4) };
+        Flat(scene, course, "Finish line", MeshBuilder.Plane(2, 7.4f), finish, -23, 0.02f, 0);
+        var sign = scene.Create("Chevron sign", course);
+        Place(sign, -26, 0, 6.5f);
+        sign.AddComponent<MeshRenderer>().Set(MeshBuilder.Box(new Vector3(0.2f, 2.6f, 0.2f)), ArtMaterials.Trim).CastsShadows = true;
+        var board = scene.Create("Board", sign);
+        board.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+        var boardMaterial = new Material("Chevron board", Colour.White) { MainTexture = Patterns.Chevrons, TextureScale = new Vector2(-3, 1), Emissive = true };
+        board.AddComponent<MeshRenderer>().Set(MeshBuilder.Box(new Vector3(4.2f, 1.2f, 0.12f)), boardMaterial);
+        board.AddComponent<ScrollChevrons>();
         Place(CourseModels.CheckpointGate(scene, course), -14, 0, 0, 90);
         Place(CourseModels.CheckpointArch(scene, course), 62, 0, 0, 90);
         Place(RoadsideModels.Ramp(scene, course), 80, 0, 0, -90);
@@ -187,5 +200,15 @@ public static class ShowcaseScene
         var motion = o.AddComponent<SpinAndBob>();
         motion.PhaseSeconds = phase;
         return motion;
+    }
+
+    // Runs the sign's chevrons along, on game time.
+    private sealed class ScrollChevrons : Behaviour
+    {
+        protected override void OnUpdate()
+        {
+            var material = GetComponent<MeshRenderer>()!.OwnMaterial();
+            material.TextureOffset = new Vector2((float)(Runtime.Clock.TimeSeconds * 0.8 % 1.0), 0);
+        }
     }
 }

@@ -31,13 +31,16 @@ public static partial class RenderBench
     public static int Run(string[] args, TextWriter output)
     {
         int frames = 300, runs = 5;
+        bool program = true, multisampled = true;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int f) && f >= 30) frames = f;
             else if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[++i], out int r) && r >= 1) runs = r;
+            else if (args[i] == "--frames-only") program = false;
+            else if (args[i] == "--single-sampled") multisampled = false;
             else
             {
-                Console.Error.WriteLine("Usage: Kerbside.Bench render [--frames N (30 or more)] [--runs N]");
+                Console.Error.WriteLine("Usage: Kerbside.Bench render [--frames N (30 or more)] [--runs N] [--frames-only] [--single-sampled]");
                 return 2;
             }
         }
@@ -48,8 +51,8 @@ public static partial class RenderBench
         }
 
         var rows = new List<Row>();
-        Frames(frames, output, rows);
-        Program(runs, output, rows);
+        Frames(frames, multisampled, output, rows);
+        if (program) Program(runs, output, rows);
 
         output.WriteLine();
         output.WriteLine($"{"measure",-58} {"value",14} {"goal",12}  met");
@@ -60,10 +63,11 @@ public static partial class RenderBench
 
     private sealed record Row(string What, string Value, string Goal = "", bool? Met = null);
 
-    private static void Frames(int frames, TextWriter output, List<Row> rows)
+    private static void Frames(int frames, bool multisampledWindow, TextWriter output, List<Row> rows)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.Msaa4xHint);
+        // The game opens its window multisampled; --single-sampled opens a plain one to see what the surface itself costs.
+        if (multisampledWindow) SetConfigFlags(ConfigFlags.Msaa4xHint);
         InitWindow(Window.Width, Window.Height, "Kerbside render bench");
         try
         {

@@ -14,7 +14,7 @@ public static class ShowcaseScene
     public static void Build(Scene scene)
     {
         var sun = scene.Create("Sun").AddComponent<Sun>();
-        sun.Direction = new Vector3(0.32f, -0.8f, -0.5f);
+        sun.Direction = new Vector3(0.62f, -0.72f, -0.3f);
 
         var world = scene.Create("World");
         Ground(scene, world);

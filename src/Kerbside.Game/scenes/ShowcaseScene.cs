@@ -95,19 +95,17 @@ public static class ShowcaseScene
     private static void Town(Scene scene, SceneObject world)
     {
         var town = scene.Create("Town", world);
-        var styles = new[] { BuildingStyle.Terracotta, BuildingStyle.Cream, BuildingStyle.Teal };
-        int[] floors = { 3, 4, 2, 5, 3, 4, 2, 3, 5, 2, 4, 3 };
-        int[] widths = { 10, 12, 9, 11, 10, 13, 8, 12, 10, 9, 11, 10 };
         float x = -66;
-        for (int i = 0; i < floors.Length; i++)
+        for (int i = 0; i < RoadsideModels.StandardBuildings.Count; i++)
         {
-            Place(RoadsideModels.Building(scene, styles[i % 3], floors[i], widths[i], 10, town), x + widths[i] / 2f, 0, -38, 180);
-            x += widths[i] + 1.5f;
+            int width = RoadsideModels.StandardBuildings[i].WidthMetres;
+            Place(RoadsideModels.StandardBuilding(scene, i, town), x + width / 2f, 0, -38, 180);
+            x += width + 1.5f;
         }
-        // The square's own street front behind it.
-        Place(RoadsideModels.Building(scene, BuildingStyle.Cream, 3, 11, 9, town), 22, 0, 30, -90);
-        Place(RoadsideModels.Building(scene, BuildingStyle.Teal, 4, 10, 9, town), 22, 0, 18.5f, -90);
-        Place(RoadsideModels.Building(scene, BuildingStyle.Terracotta, 2, 12, 9, town), 34, 0, 22, -90);
+        // The square's own street front beside it.
+        Place(RoadsideModels.StandardBuilding(scene, 4, town), 22, 0, 30, -90);
+        Place(RoadsideModels.StandardBuilding(scene, 5, town), 22, 0, 18.5f, -90);
+        Place(RoadsideModels.StandardBuilding(scene, 9, town), 34, 0, 22, -90);
         for (int i = 0; i < 16; i++)
         {
             float tx = -76 + i * 11 + (i % 3) * 2.5f;

@@ -16,6 +16,7 @@ public static class ArtLibrary
         jobs.Add(() => Touch(PickupModels.Meshes));
         jobs.Add(() => Touch(BallGameModels.Meshes));
         jobs.Add(() => Touch(RoadsideModels.Meshes));
+        jobs.Add(RoadsideModels.PrepareBuildings);
         jobs.Add(() => Touch(CourseModels.Meshes));
         jobs.Add(() => Touch(PassengerModel.Meshes));
         // A few workers are enough to finish while the window opens; more only cost memory for their stacks.

@@ -153,13 +153,36 @@ public static class RoadsideModels
     /// <summary>A park bench facing -Z.</summary>
     public static SceneObject Bench(Scene scene, SceneObject? parent = null) => ArtParts.Object(scene, "Bench", BenchMesh.Value, ArtMaterials.Painted, parent);
 
+    /// <summary>The town's usual buildings (wall, storeys, width and depth in metres), made ahead of time with the rest of the art.</summary>
+    public static readonly IReadOnlyList<(BuildingStyle Style, int Floors, int WidthMetres, int DepthMetres)> StandardBuildings = new[]
+    {
+        (BuildingStyle.Terracotta, 3, 10, 10), (BuildingStyle.Cream, 4, 12, 10), (BuildingStyle.Teal, 2, 9, 10), (BuildingStyle.Terracotta, 5, 11, 10),
+        (BuildingStyle.Cream, 3, 10, 10), (BuildingStyle.Teal, 4, 13, 10), (BuildingStyle.Terracotta, 2, 8, 10), (BuildingStyle.Cream, 3, 12, 10),
+        (BuildingStyle.Teal, 5, 10, 10), (BuildingStyle.Terracotta, 2, 9, 10), (BuildingStyle.Cream, 4, 11, 10), (BuildingStyle.Teal, 3, 10, 10),
+    };
+
+    /// <summary>Standard building <paramref name="index"/> (wrapping round <see cref="StandardBuildings"/>).</summary>
+    public static SceneObject StandardBuilding(Scene scene, int index, SceneObject? parent = null)
+    {
+        var (style, floors, width, depth) = StandardBuildings[((index % StandardBuildings.Count) + StandardBuildings.Count) % StandardBuildings.Count];
+        return Building(scene, style, floors, width, depth, parent);
+    }
+
+    /// <summary>Builds the standard buildings' meshes now (any thread).</summary>
+    internal static void PrepareBuildings()
+    {
+        foreach (var (style, floors, width, depth) in StandardBuildings) _ = BuildingMesh(style, floors, width, depth);
+    }
+
     /// <summary>A town building: <paramref name="floors"/> storeys, a footprint in whole metres, its front (door, awning) facing -Z.</summary>
     public static SceneObject Building(Scene scene, BuildingStyle style, int floors = 3, int widthMetres = 10, int depthMetres = 8, SceneObject? parent = null)
     {
-        var mesh = Buildings.GetOrAdd((style, floors, widthMetres, depthMetres),
-            k => new Lazy<Mesh>(() => BuildBuilding(k.Item1, Math.Max(1, k.Item2), Math.Max(4, k.Item3), Math.Max(4, k.Item4)))).Value;
-        return ArtParts.Object(scene, $"Building {style}", mesh, ArtMaterials.Matt, parent);
+        return ArtParts.Object(scene, $"Building {style}", BuildingMesh(style, floors, widthMetres, depthMetres), ArtMaterials.Matt, parent);
     }
+
+    private static Mesh BuildingMesh(BuildingStyle style, int floors, int width, int depth) =>
+        Buildings.GetOrAdd((style, floors, width, depth),
+            k => new Lazy<Mesh>(() => BuildBuilding(k.Item1, Math.Max(1, k.Item2), Math.Max(4, k.Item3), Math.Max(4, k.Item4)))).Value;
 
     private static Mesh BuildBuilding(BuildingStyle style, int floors, int width, int depth)
     {

@@ -8,6 +8,7 @@ const string Usage = """
     Kerbside benchmarks. Usage: Kerbside.Bench <command> [options]
       frame   [--frames N] [--phases]  steady frame of 1,000 objects: mean time and bytes allocated per frame
       physics [--steps N]              bus, 500 fixed volumes, 20 crates: time, bytes and collections per physics step
+      render  [options]                showcase with 1,000 renderers in a window (needs a display): ours against a plain raylib loop
       store   [--verbose]              BenchmarkDotNet: SetInt on the frame thread, commit of 100 changed keys
       start   [--runs N]               desktop program, start to first frame (--headless --frames 1), median
       memory  [--runs N]               desktop program, peak resident memory of --headless --frames 600
@@ -25,6 +26,9 @@ if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
 string command = args[0];
 if (command == PeakMemory.HelperCommand)
     return args.Length < 2 ? 2 : PeakMemory.RunHelper(args[1..], output);
+// The renderer benchmark opens its own window and reports in its own table.
+if (command == "render")
+    return Kerbside.Bench.Rendering.RenderBench.Run(args[1..], output);
 
 var options = new Options(args[1..]);
 var rows = new List<Measurement>();

@@ -108,39 +108,67 @@ internal sealed unsafe class GpuCache : IDisposable
             col[i * 4 + 3] = a;
         }
         UploadMesh(ref mesh, false);
-        // The card has its copy; the process need not keep one.
+        // The card has its copy; the process need not keep one. The indices stay: raylib draws indexed only while it has them.
         MemFree(mesh.Vertices);
         MemFree(mesh.Normals);
         MemFree(mesh.TexCoords);
         MemFree(mesh.Colors);
-        MemFree(mesh.Indices);
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.TexCoords = null;
         mesh.Colors = null;
-        mesh.Indices = null;
         return mesh;
     }
 
     private static Texture2D Upload(EngineTexture source)
     {
+        bool mipmapped = source.Filter == EngineTextureFilter.Bilinear && IsPowerOfTwo(source.Width) && IsPowerOfTwo(source.Height);
+        // Smaller copies for the distance are made here rather than by the driver, which can be slow to start doing it.
+        int levels = 1;
+        var pixels = mipmapped ? WithMipmaps(source, out levels) : source.Pixels.ToArray();
         Texture2D gpu;
-        fixed (byte* data = source.Pixels)
+        fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = source.Width, Height = source.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = LoadTextureFromImage(image);
         }
-        if (source.Filter == EngineTextureFilter.Bilinear && IsPowerOfTwo(source.Width) && IsPowerOfTwo(source.Height))
-        {
-            GenTextureMipmaps(ref gpu);
-            SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else
-        {
-            SetTextureFilter(gpu, source.Filter == EngineTextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        }
+        SetTextureFilter(gpu, mipmapped ? TextureFilter.Trilinear : source.Filter == EngineTextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         SetTextureWrap(gpu, source.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
+    }
+
+    // Every level down to one pixel, each a 2 x 2 average of the one before, one after another.
+    private static byte[] WithMipmaps(EngineTexture source, out int levels)
+    {
+        int w = source.Width, h = source.Height, total = 0;
+        levels = 0;
+        for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
+        {
+            total += lw * lh * 4;
+            levels++;
+            if (lw == 1 && lh == 1) break;
+        }
+        var all = new byte[total];
+        source.Pixels.CopyTo(all);
+        int from = 0, to = w * h * 4;
+        while (w > 1 || h > 1)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            for (int y = 0; y < nh; y++)
+                for (int x = 0; x < nw; x++)
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int x0 = Math.Min(x * 2, w - 1), x1 = Math.Min(x * 2 + 1, w - 1);
+                        int y0 = Math.Min(y * 2, h - 1), y1 = Math.Min(y * 2 + 1, h - 1);
+                        int sum = all[from + (y0 * w + x0) * 4 + c] + all[from + (y0 * w + x1) * 4 + c] + all[from + (y1 * w + x0) * 4 + c] + all[from + (y1 * w + x1) * 4 + c];
+                        all[to + (y * nw + x) * 4 + c] = (byte)((sum + 2) / 4);
+                    }
+            from = to;
+            to += nw * nh * 4;
+            w = nw;
+            h = nh;
+        }
+        return all;
     }
 
     private static bool IsPowerOfTwo(int v) => (v & (v - 1)) == 0;

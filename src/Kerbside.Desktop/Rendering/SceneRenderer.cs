@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _planes = new Vector4[4];
     private Raylib_cs.Material _lit;
     private Raylib_cs.Material _depth;
+    private readonly Shader _depthShader;
     private ShadowMap? _shadowMap;
     private bool _shadowsUnavailable;
     private Scene? _lastScene;
@@ -39,7 +40,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit = LoadMaterialDefault();
         _lit.Shader = _shader.Shader;
         _depth = LoadMaterialDefault();
+        // The sun's view needs depth only: a shader that reads nothing and writes no colour is the cheapest to run.
+        _depthShader = LoadShaderFromMemory(DepthVertex, DepthFragment);
+        if (IsShaderValid(_depthShader)) _depth.Shader = _depthShader;
     }
+
+    private const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthFragment = """
+        #version 330
+        void main() { }
+        """;
+
+    /// <summary>Skip what is out of view or beyond the draw distance (on by default; off to measure the cost of drawing everything).</summary>
+    public bool Culling { get; set; } = true;
+
+    /// <summary>Draws with this profile instead of the quality level's (for measuring one setting at a time).</summary>
+    internal QualityProfile? ProfileOverride { get; set; }
+
+    /// <summary>The uploaded meshes and textures.</summary>
+    internal GpuCache Cache => _cache;
+
+    /// <summary>The world shader.</summary>
+    internal LitShader Shader => _shader;
 
     /// <summary>Renderers drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
@@ -59,7 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _cache.SceneChanged();
         }
 
-        var profile = QualityProfile.ForLevel(quality.Level);
+        var profile = ProfileOverride ?? QualityProfile.ForLevel(quality.Level);
         _multisampling.Set(profile.Multisampling);
         float far = MathF.Max(camera.NearClip + 1f, MathF.Min(camera.FarClip, profile.DrawDistanceMetres));
         var light = FrameLight.From(world.Sun, far);
@@ -99,7 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var material = r.Material;
             if (mesh is null || material is null) continue;
             var pose = world.PoseOf(r.Transform);
-            if (!InView(mesh, pose, eye, far, out float distance))
+            if (!InView(mesh, pose, eye, far, out float distance) && Culling)
             {
                 culled++;
                 continue;
@@ -144,6 +172,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cache.Dispose();
         _shadowMap?.Dispose();
         _shader.Dispose();
+        if (IsShaderValid(_depthShader)) UnloadShader(_depthShader);
         // The materials' maps were made by raylib; their shaders and textures are unloaded above or are raylib's own.
         MemFree(_lit.Maps);
         MemFree(_depth.Maps);
@@ -225,7 +254,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Drawing back faces into the map keeps lit faces from shadowing themselves.
         Rlgl.SetCullFace(0);
         var renderers = world.Renderers;
-        float reach = HalfExtent * 1.45f;
+        float reach = HalfExtent * 1.4f;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];

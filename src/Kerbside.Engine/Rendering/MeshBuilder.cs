@@ -22,7 +22,7 @@ public static class MeshBuilder
         var h = size / 2;
         foreach (var (n, u, v) in BoxFaces)
         {
-            float hn = Dot(h, n), hu = Dot(h, u), hv = Dot(h, v);
+            float hn = Extent(h, n), hu = Extent(h, u), hv = Extent(h, v);
             var c = centre + n * hn;
             writer.Quad(c - u * hu - v * hv, c + u * hu - v * hv, c + u * hu + v * hv, c - u * hu + v * hv);
         }
@@ -49,9 +49,9 @@ public static class MeshBuilder
         var inner = h - new Vector3(r);
         foreach (var (n, u, v) in BoxFaces)
         {
-            float hn = Dot(h, n);
-            var bu = Breakpoints(Dot(h, u), r, segments);
-            var bv = Breakpoints(Dot(h, v), r, segments);
+            float hn = Extent(h, n);
+            var bu = Breakpoints(Extent(h, u), r, segments);
+            var bv = Breakpoints(Extent(h, v), r, segments);
             Vector3 Map(float a, float b)
             {
                 var p = n * hn + u * a + v * b;
@@ -61,8 +61,8 @@ public static class MeshBuilder
             for (int i = 0; i + 1 < bu.Length; i++)
                 for (int j = 0; j + 1 < bv.Length; j++)
                 {
-                    var uv0 = new Vector2((bu[i] / Dot(h, u) + 1) / 2, (1 - bv[j] / Dot(h, v)) / 2);
-                    var uv1 = new Vector2((bu[i + 1] / Dot(h, u) + 1) / 2, (1 - bv[j + 1] / Dot(h, v)) / 2);
+                    var uv0 = new Vector2((bu[i] / Extent(h, u) + 1) / 2, (1 - bv[j] / Extent(h, v)) / 2);
+                    var uv1 = new Vector2((bu[i + 1] / Extent(h, u) + 1) / 2, (1 - bv[j + 1] / Extent(h, v)) / 2);
                     writer.Quad(Map(bu[i], bv[j]), Map(bu[i + 1], bv[j]), Map(bu[i + 1], bv[j + 1]), Map(bu[i], bv[j + 1]),
                         uv0, new Vector2(uv1.X, uv0.Y), uv1, new Vector2(uv0.X, uv1.Y));
                 }
@@ -276,8 +276,9 @@ public static class MeshBuilder
                 FacingQuad(writer, At(outer[i], -xs), At(outer[j], -xs), At(inner[j], -hw), At(inner[i], -hw), outward - Vector3.UnitX);
             }
         }
-        var tris = Outline.Triangulate(inner.Select(p => new Vector2(p.X, p.Y)).ToArray().Reverse().ToArray());
+        // The caps: the inset outline reversed, which is counter-clockwise in the triangulator's (x, z) reading.
         var rev = inner.Reverse().ToArray();
+        var tris = Outline.Triangulate(rev);
         foreach (var (a, b, c) in tris)
         {
             FacingTriangle(writer, At(rev[a], hw), At(rev[b], hw), At(rev[c], hw), Vector3.UnitX);
@@ -472,7 +473,7 @@ public static class MeshBuilder
         (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
     };
 
-    private static float Dot(Vector3 a, Vector3 b) => MathF.Abs(Vector3.Dot(a, b));
+    private static float Extent(Vector3 half, Vector3 axis) => MathF.Abs(Vector3.Dot(half, axis));
 
     // Grid lines across one face of a rounded box: even angles through each rounded edge, one flat span between.
     private static float[] Breakpoints(float half, float r, int segments)

@@ -58,11 +58,41 @@ public sealed class MeshWriter
     /// <summary>One triangle; texture coordinates (0, 0), (1, 0), (0, 1).</summary>
     public void Triangle(Vector3 a, Vector3 b, Vector3 c) => Triangle(a, b, c, Vector2.Zero, Vector2.UnitX, Vector2.UnitY);
 
-    /// <summary>A flat four-sided face a-b-c-d with texture coordinates.</summary>
+    /// <summary>A four-sided face a-b-c-d with texture coordinates; a flat one shares its corners between its two triangles.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD)
     {
-        Triangle(a, b, c, uvA, uvB, uvC);
-        Triangle(a, c, d, uvA, uvC, uvD);
+        var ta = Vector3.Transform(a, _transform);
+        var tb = Vector3.Transform(b, _transform);
+        var tc = Vector3.Transform(c, _transform);
+        var td = Vector3.Transform(d, _transform);
+        var n1 = Vector3.Cross(tb - ta, tc - ta);
+        var n2 = Vector3.Cross(tc - ta, td - ta);
+        float l1 = n1.Length(), l2 = n2.Length();
+        if (l1 < 1e-12f || l2 < 1e-12f || Vector3.Dot(n1 / l1, n2 / l2) < 0.99999f)
+        {
+            // Bent or partly degenerate: two triangles with their own normals.
+            Triangle(a, b, c, uvA, uvB, uvC);
+            Triangle(a, c, d, uvA, uvC, uvD);
+            return;
+        }
+        var n = Vector3.Normalize(n1 + n2);
+        if (_mirrored)
+        {
+            (tb, td) = (td, tb);
+            (uvB, uvD) = (uvD, uvB);
+            n = -n;
+        }
+        int start = Reserve(4);
+        AddVertex(ta, n, uvA);
+        AddVertex(tb, n, uvB);
+        AddVertex(tc, n, uvC);
+        AddVertex(td, n, uvD);
+        _indices.Add((ushort)start);
+        _indices.Add((ushort)(start + 1));
+        _indices.Add((ushort)(start + 2));
+        _indices.Add((ushort)start);
+        _indices.Add((ushort)(start + 2));
+        _indices.Add((ushort)(start + 3));
     }
 
     /// <summary>A flat four-sided face a-b-c-d; texture coordinates run (0, 0), (1, 0), (1, 1), (0, 1).</summary>

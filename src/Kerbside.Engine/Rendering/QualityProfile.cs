@@ -14,7 +14,7 @@ public readonly record struct QualityProfile(int Level, bool Multisampling, bool
     public static QualityProfile Low => new(QualitySettings.Low, false, false, 220f, 0);
 
     /// <summary>High: multisampling, shadows, the full draw distance.</summary>
-    public static QualityProfile High => new(QualitySettings.High, true, true, 800f, 2048);
+    public static QualityProfile High => new(QualitySettings.High, true, true, 800f, 1024);
 
     /// <summary>The profile of a quality level (clamped to 1 or 2).</summary>
     public static QualityProfile ForLevel(int level) => level <= QualitySettings.Low ? Low : High;

@@ -14,7 +14,7 @@ public static class ShowcaseScene
     public static void Build(Scene scene)
     {
         var sun = scene.Create("Sun").AddComponent<Sun>();
-        sun.Direction = new Vector3(0.32f, -0.8f, -0.5f);
+        sun.Direction = new Vector3(0.62f, -0.72f, -0.3f);
 
         var world = scene.Create("World");
         Ground(scene, world);
@@ -24,19 +24,12 @@ public static class ShowcaseScene
         Town(scene, world);
         Square(scene, world);
         Course(scene, world);
+        Sky(scene, world);
 
         var camera = scene.Create("Main Camera").AddComponent<RenderCamera>();
-        camera.FieldOfViewDegrees = 48;
-        camera.Transform.Position = new Vector3(-30, 13, 48);
-        camera.Transform.LookAt(new Vector3(2, 0, -2));
-        var debug = Environment.GetEnvironmentVariable("SHOWCASE_CAMERA");
-        if (!string.IsNullOrEmpty(debug))
-        {
-            var v = debug.Split(',').Select(s => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-            camera.Transform.Position = new Vector3(v[0], v[1], v[2]);
-            camera.Transform.LookAt(new Vector3(v[3], v[4], v[5]));
-            if (v.Length > 6) camera.FieldOfViewDegrees = v[6];
-        }
+        camera.FieldOfViewDegrees = 50;
+        camera.Transform.Position = new Vector3(-30, 9, 26);
+        camera.Transform.LookAt(new Vector3(-2, 1, -6));
     }
 
     private static SceneObject Place(SceneObject o, float x, float y, float z, float yawDegrees = 0)
@@ -90,12 +83,6 @@ public static class ShowcaseScene
             bay.FindChild(CourseModels.BayArrow)!.SetActive(false);
             bay.FindChild(CourseModels.BayFill)!.SetActive(false);
         }
-        // The empty bay at the end of the row waits for the next bus: fill indicator and arrow on.
-        var open = CourseModels.ParkingBay(scene, 14f, 4.4f, depot);
-        Place(open, 34, 0.008f, -13.6f, 180);
-        open.FindChild(CourseModels.BayFill)!.Transform.LocalScale = new Vector3(3.9f, 1, 6.5f);
-        open.FindChild(CourseModels.BayFill)!.Transform.LocalPosition = new Vector3(0, 0.02f, 3.4f);
-        Hover(scene, open.FindChild(CourseModels.BayArrow)!, 0, 5.5f, 0, 0).BobMetres = 0.4f;
     }
 
     // A bus out on the road, heading for the checkpoint: what the player sees at the start of a level.
@@ -108,19 +95,17 @@ public static class ShowcaseScene
     private static void Town(Scene scene, SceneObject world)
     {
         var town = scene.Create("Town", world);
-        var styles = new[] { BuildingStyle.Terracotta, BuildingStyle.Cream, BuildingStyle.Teal };
-        int[] floors = { 3, 4, 2, 5, 3, 4, 2, 3, 5, 2, 4, 3 };
-        int[] widths = { 10, 12, 9, 11, 10, 13, 8, 12, 10, 9, 11, 10 };
         float x = -66;
-        for (int i = 0; i < floors.Length; i++)
+        for (int i = 0; i < RoadsideModels.StandardBuildings.Count; i++)
         {
-            Place(RoadsideModels.Building(scene, styles[i % 3], floors[i], widths[i], 10, town), x + widths[i] / 2f, 0, -38, 180);
-            x += widths[i] + 1.5f;
+            int width = RoadsideModels.StandardBuildings[i].WidthMetres;
+            Place(RoadsideModels.StandardBuilding(scene, i, town), x + width / 2f, 0, -38, 180);
+            x += width + 1.5f;
         }
-        // The square's own street front behind it.
-        Place(RoadsideModels.Building(scene, BuildingStyle.Cream, 3, 11, 9, town), 22, 0, 30, -90);
-        Place(RoadsideModels.Building(scene, BuildingStyle.Teal, 4, 10, 9, town), 22, 0, 18.5f, -90);
-        Place(RoadsideModels.Building(scene, BuildingStyle.Terracotta, 2, 12, 9, town), 34, 0, 22, -90);
+        // The square's own street front beside it.
+        Place(RoadsideModels.StandardBuilding(scene, 4, town), 22, 0, 30, -90);
+        Place(RoadsideModels.StandardBuilding(scene, 5, town), 22, 0, 18.5f, -90);
+        Place(RoadsideModels.StandardBuilding(scene, 9, town), 34, 0, 22, -90);
         for (int i = 0; i < 16; i++)
         {
             float tx = -76 + i * 11 + (i % 3) * 2.5f;
@@ -134,7 +119,7 @@ public static class ShowcaseScene
     private static void Square(Scene scene, SceneObject world)
     {
         var square = scene.Create("Square", world);
-        foreach (var (x, z) in new[] { (-22.5f, 9f), (12.5f, 9f), (-22.5f, 29.5f), (12.5f, 29.5f) })
+        foreach (var (x, z) in new[] { (12.5f, 9f), (-22.5f, 29.5f), (12.5f, 29.5f) })
             Place(RoadsideModels.Tree(scene, square), x, 0, z, x * 7);
         foreach (var (x, z) in new[] { (-16f, 7.3f), (-4f, 7.3f), (8f, 7.3f) })
             Place(RoadsideModels.StreetLamp(scene, square), x, 0, z, 180);
@@ -144,6 +129,17 @@ public static class ShowcaseScene
         // Passengers waiting at the stop by the road.
         for (int i = 0; i < 8; i++)
             Place(PassengerModel.Build(scene, i, square), -8.5f + i * 1.25f + (i % 2) * 0.3f, 0, 9.4f + (i % 3) * 0.8f, 170 + (i % 4) * 12);
+
+        // A bay painted on the square, waiting for a bus: fill indicator half way and the arrow above it.
+        Flat(scene, square, "Bay lot", MeshBuilder.Plane(17, 7.5f), new Material("Lot", Palette.Asphalt), -14, 0.008f, 19.5f);
+        var bay = CourseModels.ParkingBay(scene, 14f, 4.4f, square);
+        Place(bay, -14, 0.012f, 19.5f, 90);
+        var fill = bay.FindChild(CourseModels.BayFill)!;
+        fill.Transform.LocalScale = new Vector3(3.9f, 1, 6.7f);
+        fill.Transform.LocalPosition = new Vector3(0, 0.02f, 3.3f);
+        var arrow = Hover(scene, bay.FindChild(CourseModels.BayArrow)!, 0, 4f, 0, 0);
+        arrow.BobMetres = 0.4f;
+        arrow.DegreesPerSecond = 0; // it faces the road, and so the camera
 
         // Pickups hovering in a line across the square.
         for (int i = 0; i < 4; i++) Hover(scene, PickupModels.Coin(scene, square), -19 + i * 2.3f, 1.4f, 14f, i * 0.3f);
@@ -156,17 +152,28 @@ public static class ShowcaseScene
         // Ball games: pins with their ball, a basketball under its hoop, a football before its goal.
         float[] rowX = { 0, -0.9f, 0.9f, -1.8f, 0, 1.8f, -2.7f, -0.9f, 0.9f, 2.7f };
         float[] rowZ = { 0, 1.5f, 1.5f, 3f, 3f, 3f, 4.5f, 4.5f, 4.5f, 4.5f };
-        for (int i = 0; i < rowX.Length; i++) Place(BallGameModels.BowlingPin(scene, square), -13 + rowX[i], 0, 19f + rowZ[i]);
-        Place(BallGameModels.BowlingBall(scene, square), -12, 0.9f, 16.8f);
-        Place(BallGameModels.Hoop(scene, square), 6, 0, 23, -90);
-        Place(BallGameModels.Basketball(scene, square), 3.5f, 1f, 19.5f);
-        Place(BallGameModels.GoalNet(scene, square), -4, 0, 27, 180);
-        Place(BallGameModels.Football(scene, square), -4.5f, 1f, 21f);
+        for (int i = 0; i < rowX.Length; i++) Place(BallGameModels.BowlingPin(scene, square), 1 + rowX[i], 0, 18f + rowZ[i]);
+        Place(BallGameModels.BowlingBall(scene, square), 0.5f, 0.9f, 15.6f);
+        Place(BallGameModels.Football(scene, square), -3.5f, 1f, 23.5f);
+        Place(BallGameModels.GoalNet(scene, square), -3.5f, 0, 29.5f, 180);
+        Place(BallGameModels.Basketball(scene, square), 7.5f, 1f, 19f);
+        Place(BallGameModels.Hoop(scene, square), 9, 0, 24, -90);
     }
 
     private static void Course(Scene scene, SceneObject world)
     {
         var course = scene.Create("Course", world);
+        // A finish line across the road, and a sign by it whose chevrons run towards it.
+        var finish = new Material("Finish line", Colour.White) { MainTexture = Patterns.Checker, TextureScale = new Vector2(1, 4) };
+        Flat(scene, course, "Finish line", MeshBuilder.Plane(2, 7.4f), finish, -23, 0.02f, 0);
+        var sign = scene.Create("Chevron sign", course);
+        Place(sign, -26, 0, 6.5f);
+        sign.AddComponent<MeshRenderer>().Set(MeshBuilder.Box(new Vector3(0.2f, 2.6f, 0.2f)), ArtMaterials.Trim).CastsShadows = true;
+        var board = scene.Create("Board", sign);
+        board.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+        var boardMaterial = new Material("Chevron board", Colour.White) { MainTexture = Patterns.Chevrons, TextureScale = new Vector2(-3, 1), Emissive = true };
+        board.AddComponent<MeshRenderer>().Set(MeshBuilder.Box(new Vector3(4.2f, 1.2f, 0.12f)), boardMaterial);
+        board.AddComponent<ScrollChevrons>();
         Place(CourseModels.CheckpointGate(scene, course), -14, 0, 0, 90);
         Place(CourseModels.CheckpointArch(scene, course), 62, 0, 0, 90);
         Place(RoadsideModels.Ramp(scene, course), 80, 0, 0, -90);
@@ -175,11 +182,31 @@ public static class ShowcaseScene
         for (int i = 0; i < 3; i++) Place(RoadsideModels.Barrier(scene, course), 86 + i * 3.1f, 0, -5.4f);
     }
 
+    private static void Sky(Scene scene, SceneObject world)
+    {
+        var sky = scene.Create("Sky", world);
+        foreach (var (x, y, z, size) in new[] { (-60f, 55f, -160f, 1.4f), (40f, 62f, -190f, 1.8f), (120f, 50f, -120f, 1.2f), (-150f, 48f, -90f, 1.5f), (10f, 70f, -260f, 2.2f) })
+        {
+            var cloud = Place(RoadsideModels.Cloud(scene, sky), x, y, z, x);
+            cloud.Transform.LocalScale = new Vector3(size);
+        }
+    }
+
     private static SpinAndBob Hover(Scene scene, SceneObject o, float x, float y, float z, float phase)
     {
         o.Transform.LocalPosition = new Vector3(x, y, z);
         var motion = o.AddComponent<SpinAndBob>();
         motion.PhaseSeconds = phase;
         return motion;
+    }
+
+    // Runs the sign's chevrons along, on game time.
+    private sealed class ScrollChevrons : Behaviour
+    {
+        protected override void OnUpdate()
+        {
+            var material = GetComponent<MeshRenderer>()!.OwnMaterial();
+            material.TextureOffset = new Vector2((float)(Runtime.Clock.TimeSeconds * 0.8 % 1.0), 0);
+        }
     }
 }

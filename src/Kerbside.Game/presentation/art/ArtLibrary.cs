@@ -6,7 +6,7 @@ namespace Kerbside.Game.presentation.art;
 public static class ArtLibrary
 {
     /// <summary>
-    /// Builds every shared mesh and every bus, spread over the processor's cores. Safe on any thread and safe to call twice;
+    /// Builds every shared mesh and every bus, spread over a few of the processor's cores. Safe on any thread and safe to call twice;
     /// a scene built meanwhile waits only for the pieces it needs.
     /// </summary>
     public static void Prepare()
@@ -16,9 +16,11 @@ public static class ArtLibrary
         jobs.Add(() => Touch(PickupModels.Meshes));
         jobs.Add(() => Touch(BallGameModels.Meshes));
         jobs.Add(() => Touch(RoadsideModels.Meshes));
+        jobs.Add(RoadsideModels.PrepareBuildings);
         jobs.Add(() => Touch(CourseModels.Meshes));
         jobs.Add(() => Touch(PassengerModel.Meshes));
-        Parallel.ForEach(jobs, job => job());
+        // A few workers are enough to finish while the window opens; more only cost memory for their stacks.
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, job => job());
     }
 
     private static void Touch(IEnumerable<Lazy<Mesh>> meshes)

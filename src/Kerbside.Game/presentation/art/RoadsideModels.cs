@@ -11,7 +11,7 @@ namespace Kerbside.Game.presentation.art;
 /// </summary>
 public static class RoadsideModels
 {
-    internal static IEnumerable<Lazy<Mesh>> Meshes => new[] { RampMesh, ConeMesh, BarrierMesh, TreeMesh, PineMesh, LampMesh, LampGlowMesh, BenchMesh };
+    internal static IEnumerable<Lazy<Mesh>> Meshes => new[] { CloudMesh, RampMesh, ConeMesh, BarrierMesh, TreeMesh, PineMesh, LampMesh, LampGlowMesh, BenchMesh };
 
     private static readonly ConcurrentDictionary<(BuildingStyle, int, int, int), Lazy<Mesh>> Buildings = new();
 
@@ -97,6 +97,20 @@ public static class RoadsideModels
         MeshBuilder.AddCylinder(w, new Vector3(0, 4.4f, -0.95f), 0.2f, 0.2f, 0.1f, 8);
     });
 
+    private static readonly Material CloudMaterial = new("Cloud", Colour.FromHex("#FFFFFF")) { Emissive = true };
+
+    private static readonly Lazy<Mesh> CloudMesh = ArtParts.Once("Cloud", w =>
+    {
+        // Puffs in two whites: the lower, shaded side a little bluer.
+        foreach (var (x, y, z, r) in new[] { (0f, 0f, 0f, 7f), (-8f, -1.5f, 1f, 5.5f), (8f, -1f, -1f, 6f), (3f, 3f, 1f, 5f), (-4f, 2f, -2f, 4.5f), (14f, -2.5f, 1f, 4f) })
+        {
+            w.Colour = Colour.FromHex("#DDE8F5");
+            MeshBuilder.AddEllipsoid(w, new Vector3(x, y - r * 0.25f, z), new Vector3(r, r * 0.55f, r * 0.9f), 8, 5);
+            w.Colour = Colour.White;
+            MeshBuilder.AddEllipsoid(w, new Vector3(x, y + r * 0.05f, z), new Vector3(r * 0.95f, r * 0.6f, r * 0.85f), 8, 5);
+        }
+    });
+
     private static readonly Lazy<Mesh> BenchMesh = ArtParts.Once("Bench", w =>
     {
         w.Colour = Colour.FromHex("#B86B3C");
@@ -109,6 +123,9 @@ public static class RoadsideModels
             MeshBuilder.AddBox(w, new Vector3(x, 0.72f, 0.3f), new Vector3(0.07f, 0.5f, 0.07f));
         }
     });
+
+    /// <summary>A puffy low-poly cloud about 30 m across, lit by itself so the haze does not swallow it.</summary>
+    public static SceneObject Cloud(Scene scene, SceneObject? parent = null) => ArtParts.Object(scene, "Cloud", CloudMesh.Value, CloudMaterial, parent, shadows: false);
 
     /// <summary>A ramp 5 m wide and 7 m long rising 1.6 m towards -Z, with yellow chevrons pointing up it.</summary>
     public static SceneObject Ramp(Scene scene, SceneObject? parent = null) => ArtParts.Object(scene, "Ramp", RampMesh.Value, ArtMaterials.Painted, parent);
@@ -136,13 +153,36 @@ public static class RoadsideModels
     /// <summary>A park bench facing -Z.</summary>
     public static SceneObject Bench(Scene scene, SceneObject? parent = null) => ArtParts.Object(scene, "Bench", BenchMesh.Value, ArtMaterials.Painted, parent);
 
+    /// <summary>The town's usual buildings (wall, storeys, width and depth in metres), made ahead of time with the rest of the art.</summary>
+    public static readonly IReadOnlyList<(BuildingStyle Style, int Floors, int WidthMetres, int DepthMetres)> StandardBuildings = new[]
+    {
+        (BuildingStyle.Terracotta, 3, 10, 10), (BuildingStyle.Cream, 4, 12, 10), (BuildingStyle.Teal, 2, 9, 10), (BuildingStyle.Terracotta, 5, 11, 10),
+        (BuildingStyle.Cream, 3, 10, 10), (BuildingStyle.Teal, 4, 13, 10), (BuildingStyle.Terracotta, 2, 8, 10), (BuildingStyle.Cream, 3, 12, 10),
+        (BuildingStyle.Teal, 5, 10, 10), (BuildingStyle.Terracotta, 2, 9, 10), (BuildingStyle.Cream, 4, 11, 10), (BuildingStyle.Teal, 3, 10, 10),
+    };
+
+    /// <summary>Standard building <paramref name="index"/> (wrapping round <see cref="StandardBuildings"/>).</summary>
+    public static SceneObject StandardBuilding(Scene scene, int index, SceneObject? parent = null)
+    {
+        var (style, floors, width, depth) = StandardBuildings[((index % StandardBuildings.Count) + StandardBuildings.Count) % StandardBuildings.Count];
+        return Building(scene, style, floors, width, depth, parent);
+    }
+
+    /// <summary>Builds the standard buildings' meshes now (any thread).</summary>
+    internal static void PrepareBuildings()
+    {
+        foreach (var (style, floors, width, depth) in StandardBuildings) _ = BuildingMesh(style, floors, width, depth);
+    }
+
     /// <summary>A town building: <paramref name="floors"/> storeys, a footprint in whole metres, its front (door, awning) facing -Z.</summary>
     public static SceneObject Building(Scene scene, BuildingStyle style, int floors = 3, int widthMetres = 10, int depthMetres = 8, SceneObject? parent = null)
     {
-        var mesh = Buildings.GetOrAdd((style, floors, widthMetres, depthMetres),
-            k => new Lazy<Mesh>(() => BuildBuilding(k.Item1, Math.Max(1, k.Item2), Math.Max(4, k.Item3), Math.Max(4, k.Item4)))).Value;
-        return ArtParts.Object(scene, $"Building {style}", mesh, ArtMaterials.Matt, parent);
+        return ArtParts.Object(scene, $"Building {style}", BuildingMesh(style, floors, widthMetres, depthMetres), ArtMaterials.Matt, parent);
     }
+
+    private static Mesh BuildingMesh(BuildingStyle style, int floors, int width, int depth) =>
+        Buildings.GetOrAdd((style, floors, width, depth),
+            k => new Lazy<Mesh>(() => BuildBuilding(k.Item1, Math.Max(1, k.Item2), Math.Max(4, k.Item3), Math.Max(4, k.Item4)))).Value;
 
     private static Mesh BuildBuilding(BuildingStyle style, int floors, int width, int depth)
     {

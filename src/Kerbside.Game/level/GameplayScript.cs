@@ -174,6 +174,8 @@ public sealed class GameplayScript : Behaviour
         if (selectedmode is >= 2 and <= 5) LevelTime = LaterSeriesLevelTime;
         currentTime = LevelTime;
         ClockText.Warm(LevelTime);
+        // The clock shows the whole level time through the countdown.
+        if (TimeText is not null) TimeText.Text = ToMinuteSeconds(currentTime);
         if (LevelText is not null) LevelText.Text = "Level " + currentLevel;
 
         SeriesLevels = new SceneObject[SeriesInScene];

@@ -22,7 +22,8 @@ namespace Kerbside.Game.Tests.Level;
 /// </summary>
 internal sealed class LevelWorld
 {
-    public const float SpawnHeight = 1.2f;
+    // A bus's origin stands this high when it rests on its wheels.
+    public const float SpawnHeight = 2.02f;
     public const string MainMenuMarker = "Main menu stub";
 
     private static readonly AudioClip Blip = new("blip", 1000, new float[500]);

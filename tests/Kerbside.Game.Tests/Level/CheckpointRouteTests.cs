@@ -76,11 +76,11 @@ public sealed class CheckpointRouteTests : LevelTestBase
         Assert.Equal(2, NoticesShown().Count);
         Assert.All(NoticesShown(), n => Assert.Equal(World.Canvas, n.Parent));
 
-        game.StepSeconds(firstShown + disableThis.ShowSeconds - game.Runtime.Clock.TimeSeconds - 0.02);
+        game.StepSeconds(firstShown + 1.3 - game.Runtime.Clock.TimeSeconds - 0.02);
         Assert.Equal(2, NoticesShown().Count);
         game.Step(2);
         Assert.Single(NoticesShown());
-        game.StepSeconds(secondShown + disableThis.ShowSeconds - game.Runtime.Clock.TimeSeconds + 0.02);
+        game.StepSeconds(secondShown + 1.3 - game.Runtime.Clock.TimeSeconds + 0.02);
         Assert.Empty(NoticesShown());
     }
 

@@ -77,7 +77,7 @@ public sealed class ParkingBayTests : LevelTestBase
 
         // A second start would switch the driving camera off again.
         World.MainCamera.SetActive(true);
-        game.StepSeconds(parked + FinalPositionScript.DoorOpensAfterSeconds - game.Runtime.Clock.TimeSeconds - 0.02);
+        game.StepSeconds(parked + 1.5 - game.Runtime.Clock.TimeSeconds - 0.02);
         Assert.True(World.MainCamera.ActiveSelf);
         Assert.False(_bay.Characters!.ActiveSelf);
         game.Step(2);

@@ -228,7 +228,13 @@ internal sealed class UiOverlay : IDisposable
                     RadialFill(r, fill, img.FillReversed, colour, tex, src);
                     return;
                 default:
-                    DrawTexturePro(tex, src, r, Vector2.Zero, 0, colour);
+                    if (img.RotationDegrees != 0f)
+                    {
+                        // Turned about its centre: raylib turns about the origin given, clockwise on screen.
+                        var half = new Vector2(r.Width / 2, r.Height / 2);
+                        DrawTexturePro(tex, src, new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height), half, img.RotationDegrees, colour);
+                    }
+                    else DrawTexturePro(tex, src, r, Vector2.Zero, 0, colour);
                     return;
             }
         }

@@ -17,6 +17,7 @@ public static class ArtLibrary
         jobs.Add(() => Touch(BallGameModels.Meshes));
         jobs.Add(() => Touch(RoadsideModels.Meshes));
         jobs.Add(() => Touch(CourseModels.Meshes));
+        jobs.Add(() => Touch(TrackModels.Meshes));
         jobs.Add(() => Touch(PassengerModel.Meshes));
         Parallel.ForEach(jobs, job => job());
     }

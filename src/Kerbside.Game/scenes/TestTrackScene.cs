@@ -294,6 +294,7 @@ public static class TestTrackScene
         label.Text = text;
         label.HeightMetres = 1.1f;
         label.MaxDistanceMetres = 150f;
+        label.FadeNearMetres = 25f;
     }
 
     private static TextLabel Help(SceneObject canvas)

@@ -123,6 +123,20 @@ public sealed class TestTrackTests
         Assert.Equal("Checkpoint passes: 1", passes.Text);
     }
 
+    [Fact]
+    public void DrivingIntoTheCrates_KnocksThemFlying_AndTheBusDrivesOn()
+    {
+        using var t = new Track();
+        var crates = t.Game.Scene.Find(TestTrackScene.CratesName)!.Children.Select(c => c.Transform).ToArray();
+        var before = crates.Select(c => c.Position).ToArray();
+        t.Game.Input.SetKey(Key.W, true);
+        t.Game.RunUntil(() => t.BusPosition.Z < TestTrackScene.CratesZ - 10f, 25 * 60, "the bus getting past the crates");
+        int moved = crates.Where((c, i) => Vector3.Distance(c.Position, before[i]) > 1f).Count();
+        Assert.True(moved >= crates.Length / 2, $"only {moved} of {crates.Length} crates were knocked about");
+        var up = Vector3.Transform(Vector3.UnitY, t.Bus.Transform.Rotation);
+        Assert.True(up.Y > 0.9f, "the bus stays on its wheels");
+    }
+
     [Theory]
     [InlineData(ControlScheme.Buttons, DrivingHud.LeftButton)]
     [InlineData(ControlScheme.SteeringWheel, DrivingHud.SteeringWheel)]

@@ -228,7 +228,13 @@ internal sealed class UiOverlay : IDisposable
                     RadialFill(r, fill, img.FillReversed, colour, tex, src);
                     return;
                 default:
-                    DrawTexturePro(tex, src, r, Vector2.Zero, 0, colour);
+                    if (img.RotationDegrees != 0f)
+                    {
+                        // Turned about its centre: raylib turns about the origin given, clockwise on screen.
+                        var half = new Vector2(r.Width / 2, r.Height / 2);
+                        DrawTexturePro(tex, src, new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height), half, img.RotationDegrees, colour);
+                    }
+                    else DrawTexturePro(tex, src, r, Vector2.Zero, 0, colour);
                     return;
             }
         }
@@ -386,7 +392,10 @@ internal sealed class UiOverlay : IDisposable
             var pos = t.Transform.Position;
             var rel = pos - cam.Position;
             float depth = Vector3.Dot(rel, forward);
-            if (depth < 0.3f || rel.Length() > t.MaxDistanceMetres) continue;
+            float distance = rel.Length();
+            if (depth < 0.3f || distance > t.MaxDistanceMetres) continue;
+            float opacity = t.OpacityAt(distance);
+            if (opacity <= 0.003f) continue;
             float px = t.HeightMetres * screenH / (2f * depth * tanHalf);
             if (px < 6f) continue;
             int loadPx = Math.Clamp((int)MathF.Round(px), 8, 200);
@@ -399,7 +408,7 @@ internal sealed class UiOverlay : IDisposable
             for (int i = 0; i < layout.Lines.Count; i++)
             {
                 var at = new Vector2(screen.X - layout.Widths[i] * k / 2f, top + i * lineStep);
-                DrawTextStyled(layout, font, i, at, px, ToColor(t.Colour), ToColor(t.OutlineColour), t.OutlineFraction * px, default, default);
+                DrawTextStyled(layout, font, i, at, px, ToColor(t.Colour, opacity), ToColor(t.OutlineColour, opacity), t.OutlineFraction * px, default, default);
             }
         }
     }

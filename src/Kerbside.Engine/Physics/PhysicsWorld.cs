@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Timing;
 
@@ -17,6 +18,9 @@ namespace Kerbside.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : ISceneSystem
 {
+    // One delegate for every scene, so handing it to the renderer allocates nothing.
+    private static readonly Func<Transform, Matrix4x4> InterpolatedPose = PhysicsBody.InterpolatedWorld;
+
     private readonly Scene _scene;
     private readonly World _world;
     private readonly Dictionary<ulong, VolumeShape> _shapes = new();
@@ -57,14 +61,20 @@ public sealed class PhysicsWorld : ISceneSystem
         _rayFilter = AcceptsRayTarget;
     }
 
-    /// <summary>The scene's physics world, made now if it has none yet.</summary>
+    /// <summary>
+    /// The scene's physics world, made now if it has none yet. Making it also has the scene's render world draw bodies (and
+    /// everything on them) at their interpolated poses, unless the scene chose its own pose provider.
+    /// </summary>
     public static PhysicsWorld Of(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var world = scene.GetSystem<PhysicsWorld>();
         if (world is not null) return world;
         if (scene.IsUnloaded) throw new InvalidOperationException($"Scene {scene.Name} has been unloaded.");
-        return scene.AddSystem(new PhysicsWorld(scene));
+        world = scene.AddSystem(new PhysicsWorld(scene));
+        var render = RenderWorld.Of(scene);
+        render.PoseProvider ??= InterpolatedPose;
+        return world;
     }
 
     /// <summary>Gravity, metres per second squared (default 9.81 down).</summary>

@@ -28,8 +28,9 @@ public sealed class RenderWorld : ISceneSystem
     public IReadOnlyList<RenderCamera> Cameras => _cameras;
 
     /// <summary>
-    /// Where a transform is drawn this frame. Null draws every object at <see cref="Transform.World"/>; physics sets this so bodies are
-    /// drawn between their last two steps. It must handle children of moving bodies too (their parent's drawn pose times their local pose).
+    /// Where a transform is drawn this frame. Null draws every object at <see cref="Transform.World"/>. A scene's physics world sets
+    /// <see cref="Physics.PhysicsBody.InterpolatedWorld"/> here when it is made (unless one was set before), so bodies and everything on
+    /// them are drawn between their last two steps. A replacement must handle children of moving bodies too.
     /// </summary>
     public Func<Transform, Matrix4x4>? PoseProvider { get; set; }
 

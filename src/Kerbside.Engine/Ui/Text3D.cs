@@ -33,6 +33,17 @@ public sealed class Text3D : Scenes.Component
     /// <summary>Beyond this distance from the camera, metres, the text is not drawn.</summary>
     public float MaxDistanceMetres { get; set; } = 120f;
 
+    /// <summary>Closer than this to the camera, metres, the text fades out (gone at two thirds of it), so a label passed under never fills the screen; 0 never fades.</summary>
+    public float FadeNearMetres { get; set; }
+
+    /// <summary>How opaque the text is seen from <paramref name="distanceMetres"/> away, 0 to 1 (see <see cref="FadeNearMetres"/>).</summary>
+    public float OpacityAt(float distanceMetres)
+    {
+        if (FadeNearMetres <= 0) return 1f;
+        float gone = FadeNearMetres * (2f / 3f);
+        return Math.Clamp((distanceMetres - gone) / (FadeNearMetres - gone), 0f, 1f);
+    }
+
     /// <inheritdoc/>
     protected internal override void OnActivate() => UiSystem.For(Scene).Register(this);
 

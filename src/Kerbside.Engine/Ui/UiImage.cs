@@ -36,6 +36,9 @@ public sealed class UiImage : Scenes.Component
     /// <summary>Width of <see cref="UiShape.Ring"/>, canvas units.</summary>
     public float RingThickness { get; set; } = 10f;
 
+    /// <summary>Turn of a sprite about the rectangle's centre, degrees clockwise on screen (dials, steering wheels); fills ignore it.</summary>
+    public float RotationDegrees { get; set; }
+
     /// <summary>Keep the sprite's proportions inside the rectangle instead of stretching it.</summary>
     public bool PreserveAspect { get; set; } = true;
 

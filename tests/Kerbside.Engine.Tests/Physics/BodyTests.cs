@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
 
@@ -238,6 +239,41 @@ public sealed class BodyTests
         Assert.Equal(crate.PreviousPosition.X + 0.05f, crate.InterpolatedPosition.X, 3);
         var drawn = PhysicsBody.InterpolatedWorld(crate.Transform);
         Assert.Equal(crate.InterpolatedPosition.X, drawn.Translation.X, 3);
+    }
+
+    [Fact]
+    public void ThingsOnAMovingBody_AreDrawnBetweenSteps_WithoutTheSceneAskingForIt()
+    {
+        PhysicsBody crate = null!;
+        SceneObject badge = null!;
+        using var game = TestGame.WithScene(s =>
+        {
+            crate = PhysicsScenes.Crate(s, "Crate", new Vector3(0, 10, 0));
+            crate.UseGravity = false;
+            crate.Velocity = new Vector3(6, 0, 0);
+            badge = s.Create("Badge", crate.SceneObject);
+            badge.Transform.LocalPosition = new Vector3(0, 1, 0);
+            badge.AddComponent<MeshRenderer>();
+        });
+        game.Host.FrameSeconds = 1f / 120f;
+        game.Step(41);
+
+        var drawn = RenderWorld.Of(game.Scene).PoseOf(badge.Transform).Translation;
+        Assert.Equal(crate.InterpolatedPosition.X, drawn.X, 3);
+        Assert.Equal(11f, drawn.Y, 3);
+        Assert.NotEqual(badge.Transform.Position.X, drawn.X, 3);
+    }
+
+    [Fact]
+    public void APoseProviderTheSceneSetsItself_IsKept()
+    {
+        Func<Transform, Matrix4x4> own = t => t.World;
+        using var game = TestGame.WithScene(s =>
+        {
+            RenderWorld.Of(s).PoseProvider = own;
+            PhysicsScenes.Crate(s, "Crate", new Vector3(0, 10, 0));
+        });
+        Assert.Same(own, RenderWorld.Of(game.Scene).PoseProvider);
     }
 
     [Fact]

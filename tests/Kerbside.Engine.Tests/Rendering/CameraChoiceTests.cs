@@ -20,9 +20,9 @@ public sealed class CameraChoiceTests
         var built = new List<RenderCamera>();
         using var game = TestGame.WithScene(s =>
         {
-            foreach (var spec in cameras)
+            foreach (var entry in cameras)
             {
-                var parts = spec.Split(' ');
+                var parts = entry.Split(' ');
                 var o = s.Create($"Camera {built.Count}", active: !parts.Contains("hidden"));
                 var c = o.AddComponent<RenderCamera>();
                 c.Depth = float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);

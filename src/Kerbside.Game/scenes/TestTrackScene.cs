@@ -141,7 +141,7 @@ public static class TestTrackScene
         var edge = scene.Create("CourseEdge", deck);
         edge.Transform.LocalPosition = new Vector3(0, deckHeight / 2, -size.Z / 2);
         Label(scene, track, "Hill 10°", new Vector3(HillLaneX, 5f, SlopeFootZ - 4f));
-        Label(scene, track, "Drop!", new Vector3(HillLaneX, deckHeight + 3.5f, DeckEndZ + 1f));
+        Label(scene, track, "Drop!", new Vector3(HillLaneX, deckHeight + 3.5f, DeckEndZ + 1f), showWithinMetres: 70f);
     }
 
     private static void Jump(Scene scene, SceneObject track)
@@ -195,7 +195,7 @@ public static class TestTrackScene
                 crate.AddComponent<BoxVolume>().Size = Vector3.One;
             }
         }
-        Label(scene, track, "Crates", new Vector3(0, 4.6f, CratesZ));
+        Label(scene, track, "Crates", new Vector3(0, 4.6f, CratesZ), showWithinMetres: 60f);
     }
 
     private static void Roadside(Scene scene, SceneObject track)
@@ -286,14 +286,15 @@ public static class TestTrackScene
         return o;
     }
 
-    private static void Label(Scene scene, SceneObject parent, string text, Vector3 at)
+    // Labels far down the track wait until the bus gets near, so they never pile up over nearer ones.
+    private static void Label(Scene scene, SceneObject parent, string text, Vector3 at, float showWithinMetres = 150f)
     {
         var o = scene.Create($"Label {text}", parent);
         o.Transform.Position = at;
         var label = o.AddComponent<Text3D>();
         label.Text = text;
         label.HeightMetres = 1.1f;
-        label.MaxDistanceMetres = 150f;
+        label.MaxDistanceMetres = showWithinMetres;
         label.FadeNearMetres = 25f;
     }
 

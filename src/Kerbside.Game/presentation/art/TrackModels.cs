@@ -16,8 +16,8 @@ public static class TrackModels
 
     private static readonly Colour RampBlue = Colour.FromHex("#3C7DDB");
     private static readonly Colour RampBlueDark = Colour.FromHex("#2D5FAE");
-    private static readonly Colour Wall = Colour.FromHex("#D7D3CA");
-    private static readonly Colour WallDark = Colour.FromHex("#A9A49A");
+    private static readonly Colour Wall = Colour.FromHex("#E9D9B6");
+    private static readonly Colour WallDark = Colour.FromHex("#C4A97C");
     private static readonly Colour Hazard = Colour.FromHex("#FFC61A");
     private static readonly Colour HazardDark = Colour.FromHex("#2B2E36");
 

@@ -70,8 +70,9 @@ public static class DrivingHud
             ButtonLook.Negative, DrivingIcons.Brake, UiTheme.Paper);
         var handbrake = Pedal(canvas, HandbrakeButton, "HANDBRAKE", VehicleControlAction.Handbrake, UiAnchor.BottomRight,
             new Vector2(-Margin - GasSize.X - Gap, -Margin - BrakeSize.Y - Gap), HandbrakeSize, ButtonLook.Primary, DrivingIcons.Handbrake, UiTheme.Ink, iconSize: 56);
-        var p = UiFactory.Label(handbrake.SceneObject, "Letter", "P", 30, UiAnchor.Top, new Vector2(0, 18), new Vector2(56, 56), TextAlign.Centre, UiTheme.Ink);
-        p.Bold = true;
+        // The letter sits in the sign's ring, which Pedal centred in the space above the caption.
+        UiFactory.Label(handbrake.SceneObject, "Letter", "P", 30, UiAnchor.Top, new Vector2(0, (HandbrakeSize.Y - 34 - 56) / 2 + 1), new Vector2(56, 56),
+            TextAlign.Centre, UiTheme.Ink);
 
         // Speed, top centre.
         var speedPanel = UiFactory.Panel(canvas, "SpeedPanel", UiAnchor.Top, new Vector2(0, 16), new Vector2(176, 96), UiTheme.PanelDark);

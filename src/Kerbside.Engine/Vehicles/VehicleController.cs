@@ -214,7 +214,8 @@ public sealed class VehicleController : Behaviour
         float steer = 0;
         if (k.IsDown(Key.A) || k.IsDown(Key.Left)) steer -= 1;
         if (k.IsDown(Key.D) || k.IsDown(Key.Right)) steer += 1;
-        bool handbrake = k.IsDown(Key.Space) || k.IsDown(PadButton.South);
+        // The binding table's handbrake (Space, the pad's west button): south stays free to confirm.
+        bool handbrake = k.IsDown(InputAction.Handbrake);
         throttle = MathF.Max(throttle, k.Axis(PadAxis.RightTrigger));
         brake = MathF.Max(brake, k.Axis(PadAxis.LeftTrigger));
         steer += k.Axis(PadAxis.LeftX);

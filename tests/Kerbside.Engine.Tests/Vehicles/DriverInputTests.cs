@@ -61,7 +61,8 @@ public sealed class DriverInputTests
     [InlineData("pad right trigger half", 0.5, 0, 0, false)]
     [InlineData("pad left trigger", 0, 1, 0, false)]
     [InlineData("pad stick left", 0, 0, -0.8, false)]
-    [InlineData("pad south", 0, 0, 0, true)]
+    [InlineData("pad west", 0, 0, 0, true)]
+    [InlineData("pad south", 0, 0, 0, false)]
     [InlineData("button Gas", 1, 0, 0, false)]
     [InlineData("button Brake", 0, 1, 0, false)]
     [InlineData("button SteerLeft", 0, 0, -1, false)]
@@ -89,6 +90,7 @@ public sealed class DriverInputTests
                     if (name == "left trigger") input.SetPadAxis(PadAxis.LeftTrigger, 1f);
                     if (name == "stick left") input.SetPadAxis(PadAxis.LeftX, -0.8f);
                     if (name == "south") input.SetPadButton(PadButton.South, true);
+                    if (name == "west") input.SetPadButton(PadButton.West, true);
                     break;
             }
         }

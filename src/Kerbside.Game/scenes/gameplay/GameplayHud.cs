@@ -228,7 +228,7 @@ public sealed class GameplayHud
 
     private void CompleteCard(SceneObject canvas, GameplayScript handler)
     {
-        var (dim, card) = Dialog(canvas, CompleteDialogName, "Level Complete!", new Vector2(640, 560), UiTheme.Go);
+        var (dim, card) = Dialog(canvas, CompleteDialogName, "Level Complete!", new Vector2(640, 600), UiTheme.Go);
         CompleteDialog = dim;
         Complete = dim.AddComponent<GameCompleteScript>();
         Complete.Handler = handler;
@@ -253,7 +253,7 @@ public sealed class GameplayHud
         Keys = Row(rows, "Keys", HudArt.Key, "Keys", 0, 1);
         Jump = Row(rows, "Jump", null, "Jump", 1, 1);
 
-        var balance = UiFactory.Panel(card, "BalanceChip", UiAnchor.Top, new Vector2(0, 352), new Vector2(300, 56), UiTheme.PanelDark);
+        var balance = UiFactory.Panel(card, "BalanceChip", UiAnchor.Top, new Vector2(0, 350), new Vector2(300, 56), UiTheme.PanelDark);
         balance.CornerRadius = 28;
         balance.Rect.BlocksPointer = false;
         UiFactory.Image(balance.SceneObject, "Icon", UiAnchor.Left, new Vector2(10, 0), new Vector2(50, 36), UiColour.White, HudArt.Cash);
@@ -261,7 +261,7 @@ public sealed class GameplayHud
         var counting = Balance.SceneObject.AddComponent<NumberCounting>();
         counting.field = Balance;
 
-        DoubleReward = CardButton(card, "DoubleReward", "▶  Watch: 2× reward", new Vector2(0, -108), new Vector2(360, 60), ButtonLook.Positive, 24);
+        DoubleReward = CardButton(card, "DoubleReward", "▶  Watch: 2× reward", new Vector2(0, -106), new Vector2(360, 60), ButtonLook.Positive, 24);
         CompleteHome = CardButton(card, "Home", "Home", new Vector2(-200, -28), new Vector2(170, 66), ButtonLook.Secondary);
         CompleteRestart = CardButton(card, "Restart", "Restart", new Vector2(0, -28), new Vector2(170, 66), ButtonLook.Secondary);
         Next = CardButton(card, "Next", "Next ▶", new Vector2(200, -28), new Vector2(170, 66), ButtonLook.Primary);

@@ -301,4 +301,20 @@ public sealed class GameplaySceneTests : IDisposable
             .Count(n => game.Scene.Find(n) is { ActiveInHierarchy: true } o && UiRect.Of(o).WorldAlpha > 0.5f);
         Assert.Equal(1, visible);
     }
+
+    [Fact]
+    public void StoppingInTheBay_ParksTheBus_BoardsThePassengers_AndOpensTheCompleteDialog()
+    {
+        using var game = Play(1, 1, 4);
+        RunToGo(game);
+        var handler = Handler(game);
+        var bay = game.Scene.FindObjectOfType<FinalPositionScript>()!;
+        LevelWorld.Teleport(handler.PlayerCar, bay.Transform.Position + new Vector3(0, 1.6f, 0));
+        game.RunUntil(() => bay.IsParking, 300, "parking");
+        Assert.True(handler.PlayerCar.GetComponent<PhysicsBody>()!.IsKinematic);
+        game.RunUntil(() => GameplayScript.isGameComplete, 60 * 30, "the passengers boarding");
+        game.Step();
+        Assert.True(Shown(game, GameplayHud.CompleteDialogName));
+        Assert.Equal(2, game.Preferences.GetInt(Keys.CurrentLevel(1), 0));
+    }
 }

@@ -69,6 +69,7 @@ public sealed class GameplayScene
         foreach (var bay in bays)
         {
             bay.MainCamera ??= camera;
+            bay.Characters ??= bay.SceneObject.FindChild(ObjectNames.Characters);
             bay.parkingImage ??= hud.ParkingFill;
             bay.ParkingCamera ??= ParkingCamera(scene, bay.SceneObject);
         }

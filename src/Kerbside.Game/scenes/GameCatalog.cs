@@ -1,4 +1,5 @@
 using Kerbside.Engine.Scenes;
+using Kerbside.Game.scenes.gameplay;
 
 namespace Kerbside.Game.scenes;
 
@@ -8,7 +9,7 @@ public static class GameCatalog
     public static SceneCatalog Create() => new SceneCatalog()
         .Add(Placeholder(SceneNames.Consent, SceneNames.ConsentIndex, "Welcome"))
         .Add(Placeholder(SceneNames.MainMenu, SceneNames.MainMenuIndex, "Main menu"))
-        .Add(Placeholder(SceneNames.Gameplay, SceneNames.GameplayIndex, "Gameplay"))
+        .Add(new SceneDefinition(SceneNames.Gameplay, SceneNames.GameplayIndex, new GameplayScene().Build))
         .Add(Placeholder(SceneNames.TestDrive, SceneNames.TestDriveIndex, "Test drive"))
         .Add(Placeholder(SceneNames.LevelSelection, SceneNames.LevelSelectionIndex, "Level selection"))
         .Add(new SceneDefinition(SceneNames.Showcase, SceneNames.ShowcaseIndex, ShowcaseScene.Build))

@@ -1,8 +1,11 @@
 using Kerbside.Engine.Testing;
 using Kerbside.Game.scenes;
+using Kerbside.Game.Tests.Level;
 
 namespace Kerbside.Game.Tests.Scenes;
 
+// The gameplay scene's controller keeps static state, so this runs apart from other levels.
+[Collection(LevelState.Name)]
 public sealed class GameCatalogTests
 {
     [Theory]

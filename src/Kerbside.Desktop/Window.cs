@@ -68,6 +68,7 @@ internal sealed class Window
                 BeginDrawing();
                 bool drew3D = world.Draw(scene, host.Runtime.Services.Quality);
                 if (!drew3D || renderer.Wanted(scene)) renderer.Draw(scene, backdrop: !drew3D);
+                overlay.WorldCamera = drew3D ? world.LastCamera : null;
                 overlay.Draw(scene);
                 if (controls.FocusPaused) overlay.DrawPausedCard();
                 if (controls.TakeScreenshotRequest() is { } shot) Capture(shot);

@@ -58,6 +58,8 @@ public static class LevelPreview
             camera.Transform.Position = new Vector3(v[0], v[1], v[2]);
             camera.Transform.LookAt(new Vector3(v[3], v[4], v[5]));
             if (v.Length > 6) view.FieldOfViewDegrees = v[6];
+            // A still camera is for looking over the whole level: thin the haze so the far end shows.
+            sun.FogDensity = 0.0012f;
         }
         else camera.AddComponent<VehicleCamera>().Target = bus.SceneObject;
     }

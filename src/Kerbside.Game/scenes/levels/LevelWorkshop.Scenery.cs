@@ -14,20 +14,32 @@ internal sealed partial class LevelWorkshop
 
     private void Scenery()
     {
+        int rows = _data.Theme == LevelTheme.Town ? 3 : 2;
         foreach (var road in _roadPlans)
             foreach (float side in new[] { -1f, 1f })
             {
-                Frontage(road, side, row: 0);
-                Frontage(road, side, row: 1);
+                for (int row = 0; row < rows; row++) Frontage(road.Line, side, road.Corridor, row);
                 if (_data.Theme == LevelTheme.Town) Lamps(road, side);
             }
+        // Squares and yards are lined with lots too, facing in over their walls.
+        foreach (var a in _plazas)
+        {
+            var c = new[] { a.At(-a.HalfAcross, -a.HalfAlong), a.At(a.HalfAcross, -a.HalfAlong), a.At(a.HalfAcross, a.HalfAlong), a.At(-a.HalfAcross, a.HalfAlong) };
+            for (int e = 0; e < 4; e++)
+            {
+                var edge = RouteLine.Through([c[e], c[(e + 1) % 4]]);
+                var outward = Vector2.Normalize((c[e] + c[(e + 1) % 4]) / 2 - a.Centre);
+                float side = Vector2.Dot(RouteLine.RightOf(edge.DirectionAt(0)), outward) > 0 ? 1f : -1f;
+                for (int row = 0; row < rows - 1; row++) Frontage(edge, side, 0, row);
+            }
+        }
         Scatter();
     }
 
-    // One row of lots along one side of a road: row 0 faces the road from just behind its wall, row 1 stands behind it.
-    private void Frontage(RoadPlan road, float side, int row)
+    // One row of lots along one side of a line, <paramref name="inner"/> metres out to where its wall begins:
+    // row 0 faces the line from just behind the wall, later rows stand behind it.
+    private void Frontage(RouteLine line, float side, float inner, int row)
     {
-        var line = road.Line;
         bool town = _data.Theme == LevelTheme.Town;
         float s = 2f + (float)_random.NextDouble() * 6f;
         while (s < line.Length - 2f)
@@ -38,7 +50,7 @@ internal sealed partial class LevelWorkshop
             var tangent = line.DirectionAt(mid);
             var outward = RouteLine.RightOf(tangent) * side;
             float setback = (town ? 1.2f : 3f) + (float)_random.NextDouble() * (town ? 1.5f : 4f);
-            float offset = road.Corridor + WallThickness + setback + (row == 1 ? (town ? 13f : 22f) : 0);
+            float offset = inner + WallThickness + setback + row * (town ? 13f : 22f);
             var centre = line.PointAt(mid) + outward * (offset + depth / 2);
             var lot = new Area(centre, -tangent * side, width / 2, depth / 2);
             if (kind != Lot.Gap && LotIsFree(lot))

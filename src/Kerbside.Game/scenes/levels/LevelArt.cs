@@ -111,6 +111,54 @@ internal static class LevelArt
         MeshBuilder.AddBox(w, new Vector3(0, Height + 0.05f, 0), new Vector3(6.6f, 0.18f, 0.4f));
     });
 
+    private static readonly Lazy<Mesh> StopSignMesh = ArtParts.Once("Bus stop sign", w =>
+    {
+        w.Colour = Steel;
+        MeshBuilder.AddCylinder(w, new Vector3(0, 1.5f, 0), 0.07f, 0.07f, 3f, 8);
+        // A round sign, both faces, with a little bus on each.
+        w.With(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 3.1f, 0), Palette.Accent,
+            x => MeshBuilder.AddCylinder(x, Vector3.Zero, 0.55f, 0.55f, 0.08f, 20));
+        foreach (float face in new[] { -1f, 1f })
+        {
+            float z = face * 0.045f;
+            w.Colour = Colour.White;
+            MeshBuilder.AddRoundedBox(w, new Vector3(0, 3.14f, z), new Vector3(0.62f, 0.34f, 0.02f), 0.06f, 1);
+            w.Colour = Palette.WindowBlue;
+            MeshBuilder.AddBox(w, new Vector3(0, 3.2f, z * 1.3f), new Vector3(0.5f, 0.1f, 0.02f));
+            w.Colour = Palette.Ink;
+            MeshBuilder.AddCylinder(w, new Vector3(-0.18f, 2.97f, z * 1.3f), 0.06f, 0.06f, 0.02f, 8);
+            MeshBuilder.AddCylinder(w, new Vector3(0.18f, 2.97f, z * 1.3f), 0.06f, 0.06f, 0.02f, 8);
+        }
+    });
+
+    private static readonly Lazy<Mesh>[] ChevronBoardMeshes = [ChevronBoard(turnsRight: false), ChevronBoard(turnsRight: true)];
+
+    /// <summary>A bus stop sign on its pole, 3.6 m tall.</summary>
+    public static SceneObject StopSign(Scene scene, SceneObject? parent) => ArtParts.Object(scene, "Bus stop sign", StopSignMesh.Value, ArtMaterials.Painted, parent);
+
+    /// <summary>
+    /// A bend warning board on two legs, its face towards -Z: white chevrons on red pointing to the way the road turns
+    /// (<paramref name="turnsRight"/> as a driver facing the board sees it).
+    /// </summary>
+    public static SceneObject BendBoard(Scene scene, bool turnsRight, SceneObject? parent) =>
+        ArtParts.Object(scene, "Bend board", ChevronBoardMeshes[turnsRight ? 1 : 0].Value, ArtMaterials.Painted, parent);
+
+    // A driver facing the board looks along +Z at its -Z face, so their right is the board's -X.
+    private static Lazy<Mesh> ChevronBoard(bool turnsRight) => ArtParts.Once($"Bend board {(turnsRight ? "right" : "left")}", w =>
+    {
+        const float Width = 2.4f, Height = 0.9f, Up = 1.2f;
+        float point = turnsRight ? -1f : 1f;
+        w.Colour = Steel;
+        foreach (float x in new[] { -0.8f, 0.8f }) MeshBuilder.AddBox(w, new Vector3(x, Up / 2 + 0.2f, 0.05f), new Vector3(0.08f, Up + 0.4f, 0.08f));
+        w.Colour = Palette.KerbRed;
+        MeshBuilder.AddBox(w, new Vector3(0, Up + Height / 2, 0), new Vector3(Width, Height, 0.06f));
+        // The chevron outline lies in the ground plane pointing to -Z: stand it up on the face and turn it to point along X.
+        var stand = Matrix4x4.CreateRotationX(-MathF.PI / 2) * Matrix4x4.CreateRotationZ(point * MathF.PI / 2);
+        for (int i = -1; i <= 1; i++)
+            w.With(stand * Matrix4x4.CreateTranslation(i * 0.7f, Up + Height / 2, -0.04f), Colour.White,
+                x => x.Prism(RoadsideModels.Chevron(0.7f, 0.5f, 0.16f), -0.01f, 0.01f));
+    });
+
     /// <summary>A bollard 0.9 m tall.</summary>
     public static SceneObject Bollard(Scene scene, SceneObject? parent) => ArtParts.Object(scene, "Bollard", BollardMesh.Value, ArtMaterials.Painted, parent);
 

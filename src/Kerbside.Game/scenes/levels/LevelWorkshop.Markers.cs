@@ -152,6 +152,7 @@ internal sealed partial class LevelWorkshop
         }
         var shelterAt = P(w / 2 + 3.1f, -l / 2 + 7f);
         Place(LevelArt.Shelter(_scene, station), shelterAt, -right, 0.18f);
+        Place(LevelArt.StopSign(_scene, station), P(w / 2 + 1.2f, -l / 2 + 0.5f), -along, 0.18f);
         SolidRun(_wallBodies, shelterAt - along * 3f + right * 0.7f, shelterAt + along * 3f + right * 0.7f, 0.4f, 2.7f, overlap: 0);
         // A row of barriers at the bay's far end, in front of the yard's wall.
         int count = (int)MathF.Ceiling((w + 2f) / 3f);
@@ -277,6 +278,55 @@ internal sealed partial class LevelWorkshop
                 float s = Along(a);
                 Cone(_route.Line.PointAt(s) + RouteLine.RightOf(_route.Line.DirectionAt(s)) * row.Offset);
             }
+    }
+
+    // ---- bends ----
+
+    // Boards on the outside of every real bend of the route, chevrons pointing the way it turns.
+    private void BendBoards()
+    {
+        var line = _route.Line;
+        int i = 0;
+        while (i < line.Count)
+        {
+            if (line.CurvatureOf(i) <= 0 || line.DistanceOf(i) < _spawnAt) { i++; continue; }
+            int j = i;
+            while (j + 1 < line.Count && line.CurvatureOf(j + 1) > 0) j++;
+            float s0 = line.DistanceOf(i), s1 = line.DistanceOf(j);
+            var d0 = line.DirectionAt(s0);
+            var d1 = line.DirectionAt(MathF.Max(s0, s1 - 0.5f));
+            float turn = MathF.Acos(Math.Clamp(Vector2.Dot(d0, d1), -1f, 1f)) * 180f / MathF.PI;
+            if (turn > 20f && s1 < _goalAt)
+            {
+                bool right = Vector2.Dot(d1, RouteLine.RightOf(d0)) > 0;
+                foreach (float before in new[] { 30f, 15f })
+                    if (s0 - before > _spawnAt + 5f) TurnArrow(s0 - before, right);
+                float outer = right ? -1f : 1f;
+                foreach (float t in new[] { 0.2f, 0.5f, 0.8f })
+                {
+                    float s = s0 + (s1 - s0) * t;
+                    var dir = line.DirectionAt(s);
+                    var at = line.PointAt(s) + RouteLine.RightOf(dir) * (outer * (_route.Corridor - 0.35f));
+                    if (_layout.InCorridor(at, 0.5f, _route.Index) || _layout.InWater(at, 0.5f) || _layout.InPlaza(at)) continue;
+                    Place(LevelArt.BendBoard(_scene, right, _props), at, -dir);
+                }
+            }
+            i = j + 1;
+        }
+    }
+
+    // An arrow painted on the road: straight on, then a turn of its head the way the road bends.
+    private void TurnArrow(float s, bool right)
+    {
+        var frame = Matrix4x4.CreateFromQuaternion(Yaw(_route.Line.DirectionAt(s))) * Matrix4x4.CreateTranslation(At(_route.Line.PointAt(s), 0.026f));
+        float side = right ? 1f : -1f;
+        var w = _roads.Writer;
+        w.With(frame, Palette.RoadWhite, x =>
+        {
+            MeshBuilder.AddBox(x, new Vector3(0, 0, 0.6f), new Vector3(0.5f, 0.01f, 3.4f));
+            x.With(Matrix4x4.CreateRotationY(-side * MathF.PI / 2) * Matrix4x4.CreateTranslation(side * 0.9f, 0, -1.1f), Palette.RoadWhite,
+                y => MeshBuilder.AddArrow(y, Vector3.Zero, 2.3f, 1.6f, 1.1f, 0.01f));
+        });
     }
 
     // ---- the clock and the route ----

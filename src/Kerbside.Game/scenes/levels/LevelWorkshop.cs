@@ -65,6 +65,7 @@ internal sealed partial class LevelWorkshop
         var (gate, ball) = BallGate();
         NarrowGates();
         ConeRows();
+        BendBoards();
         var clock = TimeTrialClock();
         Scenery();
         Props();

@@ -66,7 +66,7 @@ internal sealed partial class LevelWorkshop
         if (_data.Bay is not { } data) return (null, null);
         var (centre, along, right) = BayFrame();
         float w = data.Width, l = data.Length;
-        var bay = _scene.Create("Parking bay", _group);
+        var bay = _scene.Create(LevelNames.ParkingBay, _group);
         Place(bay, centre, along);
         // A small box at the bay's middle: the bus is in the bay when its body covers the middle.
         Trigger(bay, new Vector3(0.8f, 2f, 2.4f), new Vector3(0, 1.6f, 0));
@@ -79,14 +79,14 @@ internal sealed partial class LevelWorkshop
         var arrow = art.FindChild(CourseModels.BayArrow)!;
         fill.SetParent(bay);
         fill.SetSiblingIndex(0);
-        fill.Name = "Marker";
+        fill.Name = LevelNames.BayMarker;
         arrow.SetParent(bay);
         arrow.SetSiblingIndex(1);
         var bob = arrow.AddComponent<SpinAndBob>();
         bob.BobMetres = 0.4f;
         bob.DegreesPerSecond = 60f;
 
-        var characters = _scene.Create("Characters", bay, active: false);
+        var characters = _scene.Create(LevelNames.Characters, bay, active: false);
         characters.SetSiblingIndex(2);
         characters.Transform.LocalPosition = new Vector3(w / 2 + 1.7f, 0.18f, -l / 2 + 3f);
         var group = _scene.Create("Passengers", characters);
@@ -101,7 +101,7 @@ internal sealed partial class LevelWorkshop
         }
         group.AddComponent<Animator>().Bind(PassengerWalk.Parameter, PassengerWalk.For(names));
 
-        var camera = _scene.Create("Parking camera", bay, active: false);
+        var camera = _scene.Create(LevelNames.ParkingCamera, bay, active: false);
         var view = camera.AddComponent<RenderCamera>();
         view.FieldOfViewDegrees = 50;
         camera.Transform.Position = At(centre + right * (w / 2 + 11f) - along * (l / 2 + 9f), 7.5f);
@@ -152,7 +152,7 @@ internal sealed partial class LevelWorkshop
         }
         var shelterAt = P(w / 2 + 3.1f, -l / 2 + 7f);
         Place(LevelArt.Shelter(_scene, station), shelterAt, -right, 0.18f);
-        Place(LevelArt.StopSign(_scene, station), P(w / 2 + 1.2f, -l / 2 + 0.5f), -along, 0.18f);
+        Place(LevelArt.StopSign(_scene, station), P(w / 2 + 1.1f, l / 2 - 0.6f), -along, 0.18f);
         SolidRun(_wallBodies, shelterAt - along * 3f + right * 0.7f, shelterAt + along * 3f + right * 0.7f, 0.4f, 2.7f, overlap: 0);
         // A row of barriers at the bay's far end, in front of the yard's wall.
         int count = (int)MathF.Ceiling((w + 2f) / 3f);
@@ -184,7 +184,7 @@ internal sealed partial class LevelWorkshop
         var dir = _route.Line.DirectionAt(s);
         var right = RouteLine.RightOf(dir);
         float half = _route.Corridor;
-        var gate = _scene.Create("Ball gate", _group);
+        var gate = _scene.Create(LevelNames.BallGate, _group);
         Place(gate, at, dir);
         // The ball opens it by rolling into the stretch in front of the leaves (+Z here: the side the bus comes from).
         Trigger(gate, new Vector3(half * 2 - 0.4f, 3f, 12f), new Vector3(0, 1.5f, 7f));
@@ -224,13 +224,10 @@ internal sealed partial class LevelWorkshop
         mesh.AddComponent<MeshRenderer>().Set(LevelArt.GateLeaf(length), ArtMaterials.Painted);
         // Disabled until the ball arrives; enabling it swings the leaf open, away from the bus.
         var clip = new AnimationClip("Gate open", loop: false).Add("", AnimatedProperty.RotationY, AnimationCurve.EaseInOut(0, restYaw, GateSwingSeconds, openYaw));
-        var animator = leaf.AddComponent<Animator>().Bind(BallGateOpen, clip);
-        animator.SetBool(BallGateOpen, true);
+        var animator = leaf.AddComponent<Animator>().Bind(LevelNames.GateOpen, clip);
+        animator.SetBool(LevelNames.GateOpen, true);
         animator.Enabled = false;
     }
-
-    /// <summary>The bool of the gate leaves' animators that plays their opening.</summary>
-    public const string BallGateOpen = "open";
 
     // ---- narrow gates and cones ----
 
@@ -338,7 +335,7 @@ internal sealed partial class LevelWorkshop
         var gantry = LevelArt.ClockGantry(_scene, _props);
         Place(gantry, _route.Line.PointAt(s), _route.Line.DirectionAt(s));
         gantry.Transform.LocalScale = new Vector3(MathF.Max(1f, (_route.Corridor * 2 + 1f) / 14f), 1, 1);
-        var clock = _scene.Create("Time trial clock", _group);
+        var clock = _scene.Create(LevelNames.TimeTrialClock, _group);
         clock.Transform.Position = At(_route.Line.PointAt(s), 7.8f);
         var text = clock.AddComponent<Text3D>();
         text.HeightMetres = 1.6f;
@@ -350,7 +347,7 @@ internal sealed partial class LevelWorkshop
 
     private LevelRoute Route()
     {
-        var holder = _scene.Create("Route", _group);
+        var holder = _scene.Create(LevelNames.Route, _group);
         var route = holder.AddComponent<LevelRoute>();
         float end = _data.Finish is not null ? _route.Line.Length - 10f : _route.Line.Length;
         var line = _route.Line.Slice(_spawnAt, end);

@@ -152,7 +152,7 @@ internal sealed partial class LevelWorkshop
         {
             var outward = RouteLine.RightOf(line.DirectionAt(s)) * side;
             var at = line.PointAt(s) + outward * (road.Corridor - 0.4f);
-            if (_layout.OnAsphalt(at, 1.5f, road.Index) || _layout.InPlaza(at, 1f) || _layout.InWater(at, 1f)) continue;
+            if (_layout.InCorridor(at, 0.8f, road.Index) || _layout.InPlaza(at, 1f) || _layout.InWater(at, 1f)) continue;
             Place(RoadsideModels.StreetLamp(_scene, _scenery), at, -outward);
         }
     }

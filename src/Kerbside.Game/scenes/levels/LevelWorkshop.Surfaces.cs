@@ -251,25 +251,45 @@ internal sealed partial class LevelWorkshop
         {
             var pts = new Vector2[line.Count];
             for (int i = 0; i < line.Count; i++) pts[i] = line[i] + NormalAt(line, i) * (side * offset);
-            int start = -1;
-            for (int i = 0; i < line.Count; i++)
+            // Runs of wall between the places it must not stand; each run's ends are found to a quarter metre,
+            // so a wall meets the next road's wall or a square's rim without a hole at the corner.
+            Vector2? from = null;
+            for (int i = 0; i + 1 < line.Count; i++)
             {
-                bool ok = i + 1 < line.Count && WallFits((pts[i] + pts[i + 1]) / 2, road, offset);
-                bool bends = start >= 0 && ok && Turn(pts[start], pts[i], pts[i + 1]) > 1.5f;
-                if (start >= 0 && (!ok || bends))
+                var a = pts[i];
+                var b = pts[i + 1];
+                bool fitsA = WallFits(a, road, offset), fitsB = WallFits(b, road, offset);
+                if (from is null && (fitsA || fitsB)) from = fitsA ? a : Edge(b, a, road, offset);
+                if (from is { } f && !fitsB)
                 {
-                    Wall(pts[start], pts[i]);
-                    start = -1;
+                    if (fitsA) Wall(f, Edge(a, b, road, offset));
+                    from = null;
+                    continue;
                 }
-                if (ok && start < 0) start = i;
+                if (from is { } g && i + 2 < line.Count && Turn(g, b, pts[i + 2]) > 1.5f)
+                {
+                    Wall(g, b);
+                    from = b;
+                }
             }
+            if (from is { } last) Wall(last, pts[^1]);
         }
+    }
+
+    // The last point from a (which fits) towards b (which does not) where a wall still fits.
+    private Vector2 Edge(Vector2 a, Vector2 b, RoadPlan road, float offset)
+    {
+        float len = Vector2.Distance(a, b);
+        var d = (b - a) / MathF.Max(len, 1e-6f);
+        float t = 0;
+        while (t + 0.25f < len && WallFits(a + d * (t + 0.25f), road, offset)) t += 0.25f;
+        return a + d * t;
     }
 
     private bool WallFits(Vector2 p, RoadPlan road, float offset) =>
         !_layout.InCorridor(p, WallThickness / 2 + 0.2f, road.Index)
         && _layout.DistanceToRoad(p, road.Index) > offset - 0.3f
-        && !_layout.InPlaza(p, WallThickness / 2)
+        && !_layout.InPlaza(p, -WallThickness / 2)
         && !_layout.InWater(p, 0.2f);
 
     private static float Turn(Vector2 a, Vector2 b, Vector2 c)
@@ -386,7 +406,7 @@ internal sealed partial class LevelWorkshop
                 var inward = Vector2.Normalize(a.Centre - (p + q) / 2);
                 var d = Vector2.Normalize(q - p);
                 float len = Vector2.Distance(p, q) + WallThickness;
-                int n = Math.Max(1, (int)MathF.Ceiling(len / 2f));
+                int n = Math.Max(1, (int)MathF.Ceiling(len / 0.25f));
                 var origin = p - d * (WallThickness / 2) - inward * (WallThickness / 2);
                 int start = -1;
                 for (int i = 0; i <= n; i++)

@@ -13,6 +13,14 @@ public sealed class AutopilotTests
 
     public static TheoryData<int> SeriesOneLevels() => new() { 1, 2, 3, 4, 5, 6 };
 
+    public static TheoryData<int, int> LaterSeriesLevels()
+    {
+        var d = new TheoryData<int, int>();
+        for (int s = 2; s <= LevelCatalogue.SeriesCount; s++)
+            for (int l = 1; l <= LevelCatalogue.LevelsPerSeries; l++) d.Add(s, l);
+        return d;
+    }
+
     public static TheoryData<int> EveryBus()
     {
         var d = new TheoryData<int>();
@@ -36,6 +44,18 @@ public sealed class AutopilotTests
             Assert.True(done + 5.3 < trial, $"the time trial ran out: {done + 5.3:0.0} s of {trial} s");
         if (roles.BallGate is { } gate) Assert.True(gate.GetComponent<GateStandIn>()!.Opened, "the bus got past the gate without the ball opening it");
         Assert.DoesNotContain(drive.Log.Entered, e => e.Trigger.Tag == LevelTags.Fail);
+    }
+
+    [Theory]
+    [MemberData(nameof(LaterSeriesLevels))]
+    public void Autopilot_DrivesEveryLaterSeriesLevel_OverItsFinishLine(int series, int level)
+    {
+        using var drive = LevelDrive.Start(series, level);
+
+        var done = DriveToGoal(drive);
+
+        Assert.True(done <= drive.Roles.LevelTime);
+        AssertEveryCheckpointPassed(drive);
     }
 
     [Theory]

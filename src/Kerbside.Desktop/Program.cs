@@ -8,7 +8,7 @@ var dataDir = new Option<string?>("--data-dir")
 };
 var scene = new Option<string?>("--scene")
 {
-    Description = "Start in this scene instead of the first one (for development): Consent, MainMenu, Gameplay, TestDrive, LevelSelection, Showcase, UiShowcase, TestTrack.",
+    Description = "Start in this scene instead of the first one (for development): Consent, MainMenu, Gameplay, TestDrive, LevelSelection, Showcase, UiShowcase, TestTrack, LevelPreview.",
     HelpName = "NAME",
 };
 var headless = new Option<bool>("--headless")

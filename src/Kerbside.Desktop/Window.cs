@@ -68,7 +68,7 @@ internal sealed class Window
                 BeginDrawing();
                 bool drew3D = world.Draw(scene, host.Runtime.Services.Quality);
                 if (!drew3D || renderer.Wanted(scene)) renderer.Draw(scene, backdrop: !drew3D);
-                overlay.WorldCamera = WorldCameraOf(scene);
+                overlay.WorldCamera = drew3D ? world.LastCamera : null;
                 overlay.Draw(scene);
                 if (controls.FocusPaused) overlay.DrawPausedCard();
                 if (controls.TakeScreenshotRequest() is { } shot) Capture(shot);
@@ -123,11 +123,6 @@ internal sealed class Window
     }
 
     // Texts in the world are placed with the camera the world was drawn from.
-    private static Camera3D? WorldCameraOf(Engine.Scenes.Scene scene) =>
-        scene.GetSystem<Engine.Rendering.RenderWorld>()?.CurrentCamera is { } c
-            ? new Camera3D(c.Position, c.Position + c.Forward, c.Up, c.FieldOfViewDegrees, CameraProjection.Perspective)
-            : null;
-
     /// <summary>Scale and offset that fit the 1280x720 canvas into the window, letterboxed.</summary>
     public static (float Scale, Vector2 Offset) CanvasFit(int windowWidth, int windowHeight)
     {

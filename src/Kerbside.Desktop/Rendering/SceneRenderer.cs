@@ -75,6 +75,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers skipped in the last frame because they were out of view or beyond the draw distance.</summary>
     public int CulledLastFrame { get; private set; }
 
+    /// <summary>The camera the last 3D frame was drawn with, so text in the world can be placed to match it.</summary>
+    public Camera3D? LastCamera { get; private set; }
+
     /// <summary>Draws the scene's world if it has a camera switched on; returns whether it drew.</summary>
     public bool Draw(Scene scene, IQualitySettings quality)
     {
@@ -107,7 +110,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetFrustum(eye, forward, up, camera.FieldOfViewDegrees, aspect, camera.NearClip, far);
         Rlgl.SetClipPlanes(camera.NearClip, far);
-        BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfViewDegrees, CameraProjection.Perspective));
+        var view = new Camera3D(eye, eye + forward, up, camera.FieldOfViewDegrees, CameraProjection.Perspective);
+        LastCamera = view;
+        BeginMode3D(view);
         _shader.SetFrame(light, eye);
         if (shadows)
         {

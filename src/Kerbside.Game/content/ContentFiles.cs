@@ -9,23 +9,29 @@ public static class ContentFiles
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNameCaseInsensitive = false,
+        // Files spell their fields in camelCase; a field that keeps a given odd name says so with JsonPropertyName.
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
     };
 
-    /// <summary>The names of every shipped data file ("buses.json", ...).</summary>
+    /// <summary>The names of every shipped data file ("buses.json", "levels/series1.json", ...).</summary>
     public static IEnumerable<string> Names =>
         Assembly.GetExecutingAssembly().GetManifestResourceNames()
             .Where(n => n.StartsWith(Prefix, StringComparison.Ordinal))
-            .Select(n => n[Prefix.Length..]);
+            .Select(n => n[Prefix.Length..].Replace('\\', '/'));
 
     private const string Prefix = "Kerbside.Game.content.";
 
     /// <summary>Reads a shipped data file; a missing file or malformed JSON stops with a <see cref="ContentException"/>.</summary>
     public static T Read<T>(string fileName) where T : class
     {
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(Prefix + fileName)
+        var assembly = Assembly.GetExecutingAssembly();
+        // Files in subfolders are named with the build machine's separator.
+        using var stream = assembly.GetManifestResourceStream(Prefix + fileName)
+            ?? assembly.GetManifestResourceStream(Prefix + fileName.Replace('/', '\\'))
             ?? throw new ContentException(fileName, "(file)", "(file)", "is not shipped with the game");
         return Parse<T>(fileName, stream);
     }

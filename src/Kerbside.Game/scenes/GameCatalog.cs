@@ -14,7 +14,8 @@ public static class GameCatalog
         .Add(Placeholder(SceneNames.LevelSelection, SceneNames.LevelSelectionIndex, "Level selection"))
         .Add(new SceneDefinition(SceneNames.Showcase, SceneNames.ShowcaseIndex, ShowcaseScene.Build))
         .Add(new SceneDefinition(SceneNames.TestTrack, SceneNames.TestTrackIndex, TestTrackScene.Build))
-        .Add(new SceneDefinition(SceneNames.UiShowcase, SceneNames.UiShowcaseIndex, UiShowcase.Build));
+        .Add(new SceneDefinition(SceneNames.UiShowcase, SceneNames.UiShowcaseIndex, UiShowcase.Build))
+        .Add(new SceneDefinition(SceneNames.LevelPreview, SceneNames.LevelPreviewIndex, LevelPreview.Build));
 
     private static SceneDefinition Placeholder(string name, int index, string title) =>
         new(name, index, scene => BuildPlaceholder(scene, title));

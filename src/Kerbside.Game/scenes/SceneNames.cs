@@ -11,6 +11,7 @@ public static class SceneNames
     public const string Showcase = "Showcase";
     public const string TestTrack = "TestTrack";
     public const string UiShowcase = "UiShowcase";
+    public const string LevelPreview = "LevelPreview";
 
     public const int ConsentIndex = 0;
     public const int MainMenuIndex = 1;
@@ -20,4 +21,5 @@ public static class SceneNames
     public const int ShowcaseIndex = 5;
     public const int TestTrackIndex = 6;
     public const int UiShowcaseIndex = 7;
+    public const int LevelPreviewIndex = 8;
 }

@@ -1,0 +1,244 @@
+using System.Numerics;
+using Kerbside.Engine.Animation;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Testing;
+using Kerbside.Engine.Ui;
+using Kerbside.Game.content;
+using Kerbside.Game.presentation.art;
+using Kerbside.Game.scenes.levels;
+
+namespace Kerbside.Game.Tests.Content;
+
+public sealed class LevelBuildTests
+{
+    public static TheoryData<int, int> AllLevels()
+    {
+        var d = new TheoryData<int, int>();
+        for (int s = 1; s <= 4; s++)
+            for (int l = 1; l <= 6; l++) d.Add(s, l);
+        return d;
+    }
+
+    private static (TestGame Game, LevelRoles Roles) Build(int series, int level)
+    {
+        LevelRoles roles = null!;
+        var game = TestGame.WithScene(scene => roles = LevelBuilder.Build(scene, LevelCatalogue.Shipped.For(series, level), series));
+        return (game, roles);
+    }
+
+    private static BoxVolume TriggerOf(SceneObject o)
+    {
+        var box = o.GetComponent<BoxVolume>();
+        Assert.True(box is { IsTrigger: true }, $"{o.Name} has no box trigger");
+        return box!;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void EveryLevel_BuildsInactive_WithEveryRoleWhereTheBehavioursLookForIt(int series, int level)
+    {
+        var (game, roles) = Build(series, level);
+        using var owner = game;
+        var data = roles.Data;
+
+        Assert.False(roles.Group.ActiveSelf);
+        Assert.Equal($"Level {level}", roles.Group.Name);
+        Assert.Equal(data.Checkpoints.Length, roles.Checkpoints.Count);
+        Assert.NotEmpty(roles.Checkpoints);
+        foreach (var cp in roles.Checkpoints)
+        {
+            Assert.Equal("checkpoint", cp.Tag);
+            TriggerOf(cp);
+            Assert.Single(cp.GetComponents<PhysicsVolume>());
+        }
+
+        if (data.Bay is not null)
+        {
+            var bay = roles.ParkingBay!;
+            TriggerOf(bay);
+            Assert.Equal("Marker", bay.GetChild(0).Name);
+            Assert.NotNull(bay.FindChild("arrow"));
+            var characters = bay.FindChild("Characters")!;
+            Assert.False(characters.ActiveSelf);
+            var walkers = characters.GetChild(0).GetComponent<Animator>();
+            Assert.NotNull(walkers);
+            Assert.False(walkers!.GetBool("walk"));
+            Assert.NotNull(roles.ParkingCamera!.GetComponent<RenderCamera>());
+            Assert.False(roles.ParkingCamera.ActiveSelf);
+            Assert.Null(roles.FinishLine);
+            Assert.Equal(LevelGoal.ParkingBay, roles.Goal);
+        }
+        else
+        {
+            Assert.Equal("complete", roles.FinishLine!.Tag);
+            TriggerOf(roles.FinishLine);
+            Assert.Null(roles.ParkingBay);
+            Assert.Equal(LevelGoal.FinishLine, roles.Goal);
+        }
+
+        Assert.Equal(data.Respawn is not null, roles.RespawnCheckpoint is not null);
+        if (roles.RespawnCheckpoint is { } respawn)
+        {
+            TriggerOf(respawn);
+            Assert.NotEqual("checkpoint", respawn.Tag);
+        }
+
+        Assert.Equal(data.Water.Length, roles.FailZones.Count);
+        foreach (var zone in roles.FailZones)
+        {
+            Assert.Equal("Fail", zone.Tag);
+            TriggerOf(zone);
+            // Fall zones show nothing: falling is the signal.
+            Assert.Empty(zone.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        }
+
+        Assert.Equal(data.BallGate is not null, roles.BallGate is not null);
+        if (roles.BallGate is { } gate)
+        {
+            TriggerOf(gate);
+            Assert.NotEmpty(gate.Children);
+            foreach (var leaf in gate.Children)
+            {
+                var animator = leaf.GetComponent<Animator>();
+                Assert.True(animator is { Enabled: false }, $"{leaf.Name} needs a disabled animator");
+            }
+            Assert.Equal("FootBall", roles.Ball!.Tag);
+            Assert.NotNull(roles.Ball.GetComponent<PhysicsBody>());
+            Assert.NotNull(roles.Ball.GetComponent<SphereVolume>());
+        }
+
+        Assert.Equal(data.TimeTrialSeconds is not null, roles.TimeTrialClock is not null);
+        if (roles.TimeTrialClock is { } clock) Assert.NotNull(clock.GetComponent<Text3D>());
+
+        // The bus starts on the route's first point, facing along it, a little above the road.
+        var start = roles.Route.Line[0];
+        Assert.Equal(new Vector3(data.Route.Points[0][0], LevelBuilder.SpawnHeightMetres, data.Route.Points[0][1]), roles.SpawnPosition);
+        Assert.Equal(start, new Vector2(roles.SpawnPosition.X, roles.SpawnPosition.Z));
+        var facing = Vector3.Transform(-Vector3.UnitZ, roles.SpawnRotation);
+        var along = roles.Route.Line.DirectionAt(0);
+        Assert.True(Vector2.Dot(new Vector2(facing.X, facing.Z), along) > 0.999f, "the bus does not face along the route");
+        Assert.Same(roles.Route, roles.Group.FindChild("Route")!.GetComponent<LevelRoute>());
+        Assert.InRange(roles.Route.GoalDistance, 100, roles.Route.Line.Length);
+
+        // Floats stay precise near the middle of the world.
+        foreach (var o in game.Scene.AllObjects())
+            Assert.True(o.Transform.Position.Length() < 2000, $"{o.Name} stands {o.Transform.Position.Length():0} m out");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void EveryLevel_StandsOnSolidGround_WhereverItsRoadRuns(int series, int level)
+    {
+        var (game, roles) = Build(series, level);
+        using var owner = game;
+        roles.Group.SetActive(true);
+        game.Step();
+        var world = PhysicsWorld.Of(game.Scene);
+        var line = roles.Route.Line;
+        for (float s = 0; s <= roles.Route.GoalDistance; s += 5)
+        {
+            var p = line.PointAt(s);
+            Assert.True(world.RayCast(new Vector3(p.X, 5, p.Y), -Vector3.UnitY, 10, out var hit), $"no road under {s:0} m");
+            Assert.True(MathF.Abs(hit.Point.Y) < 0.01f, $"the road at {s:0} m is {hit.Point.Y:0.00} m up");
+        }
+        // Walls keep the bus on the road: a ray across the road from the middle meets one on either side within a few metres.
+        int walled = 0, samples = 0;
+        for (float s = 10; s <= roles.Route.GoalDistance - 30; s += 15)
+        {
+            var p = line.PointAt(s);
+            var across = RouteLine.RightOf(line.DirectionAt(s));
+            foreach (float side in new[] { -1f, 1f })
+            {
+                samples++;
+                var dir = new Vector3(across.X, 0, across.Y) * side;
+                if (world.RayCast(new Vector3(p.X, 1, p.Y), dir, roles.Data.Route.Width / 2 + 6, out _)) walled++;
+            }
+        }
+        Assert.True(walled >= samples * 0.6f, $"only {walled} of {samples} looks across the road meet a wall");
+    }
+
+    [Fact]
+    public void BuildingALevelTwice_GivesTheSameLevel()
+    {
+        static List<(string, Vector3)> Layout()
+        {
+            var list = new List<(string, Vector3)>();
+            using var game = TestGame.WithScene(scene =>
+            {
+                var roles = LevelBuilder.Build(scene, LevelCatalogue.Shipped.For(1, 6), 1);
+                foreach (var o in scene.AllObjects()) list.Add((o.Name, o.Transform.Position));
+            });
+            return list;
+        }
+
+        Assert.Equal(Layout(), Layout());
+    }
+
+    [Fact]
+    public void TheWholeGameplayWorld_HoldsFourSeriesOfSixLevels_AndTheirSpawnPoints()
+    {
+        LevelWorld world = null!;
+        using var game = TestGame.WithScene(scene => world = LevelEnvironment.Build(scene));
+
+        Assert.Equal("Env", world.Env.Name);
+        Assert.Equal(4, world.Env.ChildCount);
+        Assert.Equal(4, world.SpawnGroups.Count);
+        for (int s = 1; s <= 4; s++)
+            for (int l = 1; l <= 6; l++)
+            {
+                var roles = world.For(s, l);
+                Assert.Same(roles.Group, world.Env.GetChild(s - 1).GetChild(l - 1));
+                var spawn = world.SpawnGroups[s - 1].GetChild(l - 1);
+                Assert.Equal(roles.SpawnPosition, spawn.Transform.Position);
+                Assert.True(Quaternion.Dot(roles.SpawnRotation, spawn.Transform.Rotation) > 0.9999f);
+                Assert.False(roles.Group.ActiveInHierarchy);
+            }
+        // Only an active level takes part in the physics.
+        game.Step();
+        Assert.Equal(0, PhysicsWorld.Of(game.Scene).VolumeCount);
+    }
+
+    [Fact]
+    public void TheWaitingPassengers_WalkWhenTheirAnimatorsWalkIsSet()
+    {
+        var (game, roles) = Build(1, 1);
+        using var owner = game;
+        roles.Group.SetActive(true);
+        var characters = roles.ParkingBay!.FindChild("Characters")!;
+        characters.SetActive(true);
+        var walkers = characters.GetChild(0);
+        var leg = walkers.GetChild(0).FindChild(PassengerModel.LegLeft)!;
+        game.Step(10);
+        var still = leg.Transform.LocalRotation;
+
+        walkers.GetComponent<Animator>()!.SetBool("walk", true);
+        game.StepSeconds(0.2);
+
+        Assert.True(Quaternion.Dot(still, leg.Transform.LocalRotation) < 0.99f, "the legs did not swing");
+        Assert.Equal(4, walkers.ChildCount);
+        Assert.Empty(game.Doubles.Log.Warnings);
+    }
+
+    [Fact]
+    public void TheBallGate_BlocksTheRoad_UntilItsAnimatorsAreEnabled_ThenSwingsOpen()
+    {
+        var (game, roles) = Build(1, 6);
+        using var owner = game;
+        roles.Group.SetActive(true);
+        game.Step();
+        var world = PhysicsWorld.Of(game.Scene);
+        var gate = roles.BallGate!;
+        // Look along the gate line a metre up, from one side of the road to the other, just behind the leaves.
+        var right = gate.Transform.Right;
+        var from = gate.Transform.Position + Vector3.UnitY + gate.Transform.Forward * -0.05f - right * 3.5f;
+        bool Blocked() => world.RayCast(from, right, 3f, out _) || world.RayCast(from + right * 7f, -right, 3f, out _);
+        Assert.True(Blocked(), "the closed gate lets a bus through");
+
+        foreach (var leaf in gate.Children) leaf.GetComponent<Animator>()!.Enabled = true;
+        game.StepSeconds(2);
+
+        Assert.False(Blocked(), "the opened gate still blocks the road");
+    }
+}

@@ -7,4 +7,5 @@ internal sealed record LaunchOptions(
     bool Headless,
     int? Frames,
     string? ScreenshotPath,
-    bool Fullscreen);
+    bool Fullscreen,
+    bool Autoplay = false);

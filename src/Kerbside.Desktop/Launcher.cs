@@ -28,7 +28,7 @@ internal static class Launcher
 
         var clock = new SystemLocalClock();
         using var log = new FileLog(options.DataFolder, clock);
-        var catalog = GameCatalog.Create();
+        var catalog = GameCatalog.Create(new GameLaunch(options.Autoplay));
         var startScene = options.Scene ?? catalog.Find(0)!.Name;
         if (catalog.Find(startScene) is null)
         {

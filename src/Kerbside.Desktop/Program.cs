@@ -30,9 +30,13 @@ var fullscreen = new Option<bool>("--fullscreen")
     Description = "Start in fullscreen (borderless) mode.",
 };
 
+var autoplay = new Option<bool>("--autoplay")
+{
+    Description = "The bus drives itself through each level it is given (demonstrations and smoke tests).",
+};
 var root = new RootCommand("Kerbside: drive the bus, hit the checkpoints, park in the bay.")
 {
-    dataDir, scene, headless, frames, screenshot, fullscreen,
+    dataDir, scene, headless, frames, screenshot, fullscreen, autoplay,
 };
 root.SetAction(result =>
 {
@@ -48,7 +52,8 @@ root.SetAction(result =>
         result.GetValue(headless),
         frameCount,
         result.GetValue(screenshot) is { } shot ? Path.GetFullPath(shot) : null,
-        result.GetValue(fullscreen));
+        result.GetValue(fullscreen),
+        result.GetValue(autoplay));
     return Launcher.Run(options);
 });
 return root.Parse(args).Invoke();

@@ -6,10 +6,10 @@ namespace Kerbside.Game.scenes;
 /// <summary>Every scene of the game with its build index and builder.</summary>
 public static class GameCatalog
 {
-    public static SceneCatalog Create() => new SceneCatalog()
+    public static SceneCatalog Create(GameLaunch? launch = null) => new SceneCatalog()
         .Add(Placeholder(SceneNames.Consent, SceneNames.ConsentIndex, "Welcome"))
         .Add(Placeholder(SceneNames.MainMenu, SceneNames.MainMenuIndex, "Main menu"))
-        .Add(new SceneDefinition(SceneNames.Gameplay, SceneNames.GameplayIndex, new GameplayScene().Build))
+        .Add(new SceneDefinition(SceneNames.Gameplay, SceneNames.GameplayIndex, new GameplayScene(new ContentLevelGroups(), new CatalogueBusList(), launch?.Autoplay ?? false).Build))
         .Add(Placeholder(SceneNames.TestDrive, SceneNames.TestDriveIndex, "Test drive"))
         .Add(Placeholder(SceneNames.LevelSelection, SceneNames.LevelSelectionIndex, "Level selection"))
         .Add(new SceneDefinition(SceneNames.Showcase, SceneNames.ShowcaseIndex, ShowcaseScene.Build))

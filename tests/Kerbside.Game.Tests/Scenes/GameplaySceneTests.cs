@@ -276,11 +276,10 @@ public sealed class GameplaySceneTests : IDisposable
         RunToGo(game);
         var handler = Handler(game);
         var level = game.Scene.Find("Env")!.GetChild(0).GetChild(0);
-        var gate = level.Children.First(c => c.Tag == Tags.Checkpoint);
-        LevelWorld.Teleport(handler.PlayerCar, gate.Transform.Position + new Vector3(0, 2, 3));
-        game.Input.SetKey(Key.W, true);
+        var gate = game.Scene.AllObjects().First(c => c.Tag == Tags.Checkpoint && IsUnder(c, level));
+        // Dropped into the gate's volume: entering it is all that counts.
+        LevelWorld.Teleport(handler.PlayerCar, gate.Transform.Position + new Vector3(0, 2, 0));
         game.RunUntil(() => handler.PlayerCar.GetComponent<CheckPointScript>()!.checkpointcount == 1, 300, "the checkpoint");
-        game.Input.SetKey(Key.W, false);
         Assert.Contains(game.Scene.Find(ObjectNames.Canvas)!.Children, c => c.Name.StartsWith("CheckpointImage", StringComparison.Ordinal) && c.ActiveSelf);
     }
 
@@ -316,5 +315,12 @@ public sealed class GameplaySceneTests : IDisposable
         game.Step();
         Assert.True(Shown(game, GameplayHud.CompleteDialogName));
         Assert.Equal(2, game.Preferences.GetInt(Keys.CurrentLevel(1), 0));
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
     }
 }

@@ -1,3 +1,4 @@
+using Kerbside.Game.autopilot;
 using System.Numerics;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Physics;
@@ -24,11 +25,14 @@ public sealed class GameplayScene
     private readonly ILevelGroups _levels;
     private readonly IBusList _buses;
 
-    public GameplayScene(ILevelGroups? levels = null, IBusList? buses = null)
+    public GameplayScene(ILevelGroups? levels = null, IBusList? buses = null, bool autoplay = false)
     {
         _levels = levels ?? new StraightRouteLevels();
         _buses = buses ?? new ArtBusList();
+        _autoplay = autoplay;
     }
+
+    private readonly bool _autoplay;
 
     public void Build(Scene scene)
     {
@@ -39,6 +43,8 @@ public sealed class GameplayScene
         var sounds = Sounds(scene);
         var camera = Cameras(scene);
         var settings = scene.Create("Vehicle settings").AddComponent<VehicleSettings>();
+        // Tilt and wheel steering follow the pointer; with the autopilot driving, only its own presses count.
+        if (_autoplay) settings.Enabled = false;
 
         var handlerObject = scene.Create(ObjectNames.GameplayHandler);
         var handler = new GameplayScript();
@@ -201,6 +207,8 @@ public sealed class GameplayScene
             var door = scene.Create(ObjectNames.Door, bus);
             door.Transform.LocalPosition = new Vector3(BusDesign.WidthMetres / 2, -controller.RideHeight, BusModel.Axles(design).Front - 0.6f);
             bus.AddComponent<CheckPointScript>().Handler = handler;
+            // The autopilot only presses the on-screen controls, so it drives exactly as a player could.
+            if (_autoplay) bus.AddComponent<Autopilot>();
             bus.SetActive(false);
             buses[i] = bus;
         }

@@ -1,0 +1,39 @@
+using Kerbside.Engine.Testing;
+using Kerbside.Engine.Testing.Storage;
+using Kerbside.Game.level;
+using Kerbside.Game.progress;
+using Kerbside.Game.scenes;
+using Kerbside.Game.Tests.Level;
+
+namespace Kerbside.Game.Tests.Scenes;
+
+/// <summary>The shipped game, played from the scene load to the complete dialog by the autopilot.</summary>
+[Collection(LevelState.Name)]
+public sealed class AutoplayLevelTests : IDisposable
+{
+    public AutoplayLevelTests() => LevelState.Reset();
+
+    public void Dispose() => LevelState.Reset();
+
+    [Fact]
+    public void FirstLevel_PlayedByTheAutopilot_EndsInTheCompleteDialog_WithRewardsAndCountersStored()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(Keys.SelectedMode, 1);
+        prefs.SetInt(Keys.CurrentLevel(1), 1);
+        prefs.SetInt(Keys.UserCash, 100);
+        using var game = TestGame.FromCatalog(GameCatalog.Create(new GameLaunch(Autoplay: true)), SceneNames.Gameplay, prefs);
+        var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
+
+        // Level 1 gives 120 s; the countdown and boarding come on top of the drive.
+        game.RunUntil(() => handler.GameCompleteDialog is { ActiveInHierarchy: true } || handler.GameFailDialog is { ActiveInHierarchy: true },
+            60 * 150, "the end of the level");
+
+        Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, "the level should be completed, not failed");
+        Assert.InRange(prefs.GetInt(Keys.UserCash), 100 + 600, 100 + 999);
+        Assert.Equal(100 + GameplayScript.Value, prefs.GetInt(Keys.UserCash));
+        Assert.Equal(2, prefs.GetInt(Keys.TotalLevels(1), 1));
+        Assert.Equal(2, prefs.GetInt(Keys.CurrentLevel(1), 1));
+        Assert.Contains(game.Doubles.Analytics.Events, e => e.EventName == "Complete Mode 1level 1");
+    }
+}

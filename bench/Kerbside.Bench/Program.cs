@@ -1,5 +1,6 @@
 using Kerbside.Bench;
 using Kerbside.Bench.Frame;
+using Kerbside.Bench.Level;
 using Kerbside.Bench.Physics;
 using Kerbside.Bench.Processes;
 using Kerbside.Bench.Store;
@@ -8,6 +9,7 @@ const string Usage = """
     Kerbside benchmarks. Usage: Kerbside.Bench <command> [options]
       frame   [--frames N] [--phases]  steady frame of 1,000 objects: mean time and bytes allocated per frame
       physics [--steps N]              bus, 500 fixed volumes, 20 crates: time, bytes and collections per physics step
+      level   [--phases]               series 1 level 1 played headlessly by the autopilot: speed against the bare physics step, bytes per driving frame
       render  [options]                showcase with 1,000 renderers in a window (needs a display): ours against a plain raylib loop
       store   [--verbose]              BenchmarkDotNet: SetInt on the frame thread, commit of 100 changed keys
       start   [--runs N]               desktop program, start to first frame (--headless --frames 1), median
@@ -49,6 +51,11 @@ try
             int physicsSteps = options.Int("--steps", 10_000);
             options.ThrowOnUnused();
             rows.AddRange(PhysicsBench.Run(physicsSteps, output));
+            break;
+        case "level":
+            bool levelPhases = options.Flag("--phases");
+            options.ThrowOnUnused();
+            rows.AddRange(LevelBench.Run(levelPhases, output));
             break;
         case "store":
             bool verbose = options.Flag("--verbose");

@@ -94,9 +94,9 @@ internal sealed class LitShader : IDisposable
                 {
                     vec3 v = toEye / max(dist, 0.0001);
                     vec3 h = normalize(v - sunDir);
-                    float spec = pow(max(dot(n, h), 0.0), 40.0) * gloss * (sun / max(ndl, 0.0001));
+                    float shine = pow(max(dot(n, h), 0.0), 40.0) * gloss * (sun / max(ndl, 0.0001));
                     float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * gloss * 0.25;
-                    colour += sunColour * spec * 0.7 + skyAmbient * rim;
+                    colour += sunColour * shine * 0.7 + skyAmbient * rim;
                 }
             }
             float f = 1.0 - exp(-(dist * fogDensity) * (dist * fogDensity));

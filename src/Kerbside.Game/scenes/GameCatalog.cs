@@ -30,6 +30,7 @@ public static class GameCatalog
         screen.Caption = "Kerbside";
         yield return 0.6f;
         scene.Create("Main Camera");
+        PlaceholderMenu.Build(scene);
         yield return 1f;
     }
 }

@@ -31,4 +31,22 @@ public sealed class GameCatalogTests
     {
         Assert.Equal(SceneNames.Consent, GameCatalog.Create().Find(0)!.Name);
     }
+
+    [Theory]
+    [InlineData("DriveButton", SceneNames.Gameplay)]
+    [InlineData("TestTrackButton", SceneNames.TestTrack)]
+    public void PlaceholderScreens_LeadIntoTheGame(string button, string scene)
+    {
+        using var game = TestGame.FromCatalog(GameCatalog.Create(), SceneNames.MainMenu);
+        game.Press(button);
+        Assert.Equal(scene, game.Scene.Name);
+    }
+
+    [Fact]
+    public void PlaceholderQuit_AsksTheGameToClose()
+    {
+        using var game = TestGame.FromCatalog(GameCatalog.Create(), SceneNames.Consent);
+        game.Press("QuitButton");
+        Assert.True(game.Doubles.Lifetime.QuitRequested);
+    }
 }

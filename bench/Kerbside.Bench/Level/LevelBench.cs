@@ -179,18 +179,7 @@ internal static class LevelBench
     }
 
     /// <summary>The level's static state outlives a scene, as the game needs; each play starts as a fresh run would.</summary>
-    private static void ResetLevelState()
-    {
-        GameplayScript.isGameStarted = false;
-        GameplayScript.isGameComplete = false;
-        GameplayScript.Value = 0;
-        PauseMenuScript.isGamePaused = false;
-        FinalPositionScript.PassengerCount = 0;
-        GameCompleteScript.currentLevel = 0;
-        TimeTrialScript.currenttime = 0;
-        StuntFailScript.positionVar = Vector3.Zero;
-        StuntFailScript.rotationVar = default;
-    }
+    private static void ResetLevelState() => CrossSceneState.ResetToAppStart();
 
     private static void PrintPhases(PhaseProbe probe, TextWriter output)
     {

@@ -1,6 +1,4 @@
-using System.Numerics;
-using Kerbside.Game.level;
-using Kerbside.Game.variants;
+using Kerbside.Game.progress;
 
 namespace Kerbside.Game.Tests.Level;
 
@@ -13,16 +11,5 @@ public sealed class LevelState
 {
     public const string Name = "Level state";
 
-    public static void Reset()
-    {
-        GameplayScript.isGameStarted = false;
-        GameplayScript.isGameComplete = false;
-        GameplayScript.Value = 0;
-        PauseMenuScript.isGamePaused = false;
-        FinalPositionScript.PassengerCount = 0;
-        GameCompleteScript.currentLevel = 0;
-        TimeTrialScript.currenttime = 0;
-        StuntFailScript.positionVar = Vector3.Zero;
-        StuntFailScript.rotationVar = default;
-    }
+    public static void Reset() => CrossSceneState.ResetToAppStart();
 }

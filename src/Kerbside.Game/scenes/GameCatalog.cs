@@ -7,8 +7,8 @@ namespace Kerbside.Game.scenes;
 public static class GameCatalog
 {
     public static SceneCatalog Create(GameLaunch? launch = null) => new SceneCatalog()
-        .Add(Placeholder(SceneNames.Consent, SceneNames.ConsentIndex, "Welcome"))
-        .Add(Placeholder(SceneNames.MainMenu, SceneNames.MainMenuIndex, "Main menu"))
+        .Add(new SceneDefinition(SceneNames.Consent, SceneNames.ConsentIndex, ConsentScene.Build))
+        .Add(Placeholder(SceneNames.MainMenu, SceneNames.MainMenuIndex, "Main menu", withLoadingPanel: true))
         .Add(new SceneDefinition(SceneNames.Gameplay, SceneNames.GameplayIndex, new GameplayScene(new ContentLevelGroups(), new CatalogueBusList(), launch?.Autoplay ?? false).Build))
         .Add(Placeholder(SceneNames.TestDrive, SceneNames.TestDriveIndex, "Test drive"))
         .Add(Placeholder(SceneNames.LevelSelection, SceneNames.LevelSelectionIndex, "Level selection"))
@@ -17,11 +17,11 @@ public static class GameCatalog
         .Add(new SceneDefinition(SceneNames.UiShowcase, SceneNames.UiShowcaseIndex, UiShowcase.Build))
         .Add(new SceneDefinition(SceneNames.LevelPreview, SceneNames.LevelPreviewIndex, LevelPreview.Build));
 
-    private static SceneDefinition Placeholder(string name, int index, string title) =>
-        new(name, index, scene => BuildPlaceholder(scene, title));
+    private static SceneDefinition Placeholder(string name, int index, string title, bool withLoadingPanel = false) =>
+        new(name, index, scene => BuildPlaceholder(scene, title, withLoadingPanel));
 
     // Yields between steps so a background load of a placeholder still shows its bar moving.
-    private static IEnumerable<float> BuildPlaceholder(Scene scene, string title)
+    private static IEnumerable<float> BuildPlaceholder(Scene scene, string title, bool withLoadingPanel)
     {
         var root = scene.Create("Canvas");
         yield return 0.3f;
@@ -30,7 +30,7 @@ public static class GameCatalog
         screen.Caption = "Kerbside";
         yield return 0.6f;
         scene.Create("Main Camera");
-        PlaceholderMenu.Build(scene);
+        PlaceholderMenu.Build(scene, withLoadingPanel ? LoadingPanel.Build(scene) : null);
         yield return 1f;
     }
 }

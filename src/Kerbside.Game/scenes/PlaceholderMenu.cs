@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
+using Kerbside.Game.menus;
 
 namespace Kerbside.Game.scenes;
 
@@ -9,14 +10,16 @@ namespace Kerbside.Game.scenes;
 /// </summary>
 public static class PlaceholderMenu
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, LoadingScreen? loading = null)
     {
         var canvas = UiFactory.Canvas(scene, "Placeholder menu").SceneObject;
         var screen = canvas.AddComponent<UiScreen>();
         var drive = UiFactory.Button(canvas, "DriveButton", "Drive", UiAnchor.Centre, new Vector2(-250, 10), new Vector2(220, 68), ButtonLook.Primary);
         var track = UiFactory.Button(canvas, "TestTrackButton", "Test track", UiAnchor.Centre, new Vector2(0, 10), new Vector2(220, 68), ButtonLook.Secondary);
         var quit = UiFactory.Button(canvas, "QuitButton", "Quit", UiAnchor.Centre, new Vector2(250, 10), new Vector2(220, 68), ButtonLook.Secondary);
-        drive.Clicked += () => Leave(scene, SceneNames.Gameplay);
+        // With a loading panel the level builds behind its bar; without one it loads at once.
+        if (loading is not null) drive.Clicked += loading.loadingscreen;
+        else drive.Clicked += () => Leave(scene, SceneNames.Gameplay);
         track.Clicked += () => Leave(scene, SceneNames.TestTrack);
         quit.Clicked += () => scene.Runtime.Services.Lifetime.Quit();
         screen.DefaultFocus = drive;

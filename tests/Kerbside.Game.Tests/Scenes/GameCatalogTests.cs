@@ -37,7 +37,7 @@ public sealed class GameCatalogTests
     [InlineData("TestTrackButton", SceneNames.TestTrack)]
     public void PlaceholderScreens_LeadIntoTheGame(string button, string scene)
     {
-        using var game = TestGame.FromCatalog(GameCatalog.Create(), SceneNames.MainMenu);
+        using var game = TestGame.FromCatalog(GameCatalog.Create(), SceneNames.TestDrive);
         game.Press(button);
         Assert.Equal(scene, game.Scene.Name);
     }
@@ -45,7 +45,7 @@ public sealed class GameCatalogTests
     [Fact]
     public void PlaceholderQuit_AsksTheGameToClose()
     {
-        using var game = TestGame.FromCatalog(GameCatalog.Create(), SceneNames.Consent);
+        using var game = TestGame.FromCatalog(GameCatalog.Create(), SceneNames.MainMenu);
         game.Press("QuitButton");
         Assert.True(game.Doubles.Lifetime.QuitRequested);
     }

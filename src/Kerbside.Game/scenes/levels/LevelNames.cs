@@ -1,3 +1,4 @@
+using Kerbside.Game.level;
 using Kerbside.Game.presentation.art;
 
 namespace Kerbside.Game.scenes.levels;
@@ -15,7 +16,7 @@ public static class LevelNames
     public const string BayArrow = CourseModels.BayArrow;
 
     /// <summary>The bay's passenger group, inactive until the door opens; its child 0 walks.</summary>
-    public const string Characters = "Characters";
+    public const string Characters = ObjectNames.Characters;
 
     /// <summary>The bool of the passengers' animator that plays their walk.</summary>
     public const string Walk = PassengerWalk.Parameter;

@@ -11,6 +11,7 @@ public sealed class PlayerSettings
     private float _effects = SettingsDefaults.EffectsVolume;
     private bool _pauseOnFocusLoss = SettingsDefaults.PauseOnFocusLoss;
     private bool _fullscreen = SettingsDefaults.Fullscreen;
+    private bool _adverts = SettingsDefaults.InterstitialsAndBanner;
 
     /// <summary>Overall volume, 0 to 1 (clamped).</summary>
     public float MasterVolume
@@ -47,6 +48,13 @@ public sealed class PlayerSettings
         set => Set(ref _fullscreen, value);
     }
 
+    /// <summary>Whether interstitial cards and the top banner show; rewarded videos stay available either way.</summary>
+    public bool InterstitialsAndBanner
+    {
+        get => _adverts;
+        set => Set(ref _adverts, value);
+    }
+
     /// <summary>True when something changed since the last save.</summary>
     public bool IsDirty { get; private set; }
 
@@ -61,6 +69,7 @@ public sealed class PlayerSettings
         EffectsVolume = other.EffectsVolume;
         PauseOnFocusLoss = other.PauseOnFocusLoss;
         Fullscreen = other.Fullscreen;
+        InterstitialsAndBanner = other.InterstitialsAndBanner;
     }
 
     /// <summary>Marks the values as saved.</summary>

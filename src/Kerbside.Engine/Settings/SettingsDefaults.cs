@@ -17,4 +17,7 @@ public static class SettingsDefaults
 
     /// <summary>Whether the game starts in borderless fullscreen.</summary>
     public const bool Fullscreen = false;
+
+    /// <summary>Whether interstitial cards and the top banner show.</summary>
+    public const bool InterstitialsAndBanner = true;
 }

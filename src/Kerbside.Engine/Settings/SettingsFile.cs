@@ -26,6 +26,7 @@ public static class SettingsFile
             if (Number(root, "effectsVolume") is { } effects) settings.EffectsVolume = effects;
             if (Flag(root, "pauseOnFocusLoss") is { } pause) settings.PauseOnFocusLoss = pause;
             if (Flag(root, "fullscreen") is { } fullscreen) settings.Fullscreen = fullscreen;
+            if (Flag(root, "interstitialsAndBanner") is { } adverts) settings.InterstitialsAndBanner = adverts;
             settings.MarkSaved();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -54,6 +55,7 @@ public static class SettingsFile
                 w.WriteNumber("effectsVolume", Math.Round(settings.EffectsVolume, 3));
                 w.WriteBoolean("pauseOnFocusLoss", settings.PauseOnFocusLoss);
                 w.WriteBoolean("fullscreen", settings.Fullscreen);
+                w.WriteBoolean("interstitialsAndBanner", settings.InterstitialsAndBanner);
                 w.WriteEndObject();
             }
             File.Move(temp, path, overwrite: true);

@@ -1,5 +1,6 @@
 using Kerbside.Engine.Scenes;
 using Kerbside.Game.scenes.gameplay;
+using Kerbside.Game.scenes.menu;
 
 namespace Kerbside.Game.scenes;
 
@@ -8,10 +9,10 @@ public static class GameCatalog
 {
     public static SceneCatalog Create(GameLaunch? launch = null) => new SceneCatalog()
         .Add(new SceneDefinition(SceneNames.Consent, SceneNames.ConsentIndex, ConsentScene.Build))
-        .Add(Placeholder(SceneNames.MainMenu, SceneNames.MainMenuIndex, "Main menu", withLoadingPanel: true))
+        .Add(new SceneDefinition(SceneNames.MainMenu, SceneNames.MainMenuIndex, MainMenuScene.Build))
         .Add(new SceneDefinition(SceneNames.Gameplay, SceneNames.GameplayIndex, new GameplayScene(new ContentLevelGroups(), new CatalogueBusList(), launch?.Autoplay ?? false).Build))
         .Add(Placeholder(SceneNames.TestDrive, SceneNames.TestDriveIndex, "Test drive"))
-        .Add(Placeholder(SceneNames.LevelSelection, SceneNames.LevelSelectionIndex, "Level selection"))
+        .Add(new SceneDefinition(SceneNames.LevelSelection, SceneNames.LevelSelectionIndex, LevelSelectionScene.Build))
         .Add(new SceneDefinition(SceneNames.Showcase, SceneNames.ShowcaseIndex, ShowcaseScene.Build))
         .Add(new SceneDefinition(SceneNames.TestTrack, SceneNames.TestTrackIndex, TestTrackScene.Build))
         .Add(new SceneDefinition(SceneNames.UiShowcase, SceneNames.UiShowcaseIndex, UiShowcase.Build))

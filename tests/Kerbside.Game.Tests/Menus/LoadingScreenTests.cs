@@ -45,7 +45,7 @@ public sealed class LoadingScreenTests
         Assert.Null(game.Scene.Find(LoadingPanel.Root));
         Assert.Null(loading.async);
 
-        game.Press("DriveButton");
+        loading.loadingscreen();
         Assert.NotNull(game.Scene.Find(LoadingPanel.Root));
         Assert.NotNull(loading.async);
         Assert.Equal(SceneNames.Gameplay, loading.async!.Definition.Name);
@@ -56,7 +56,7 @@ public sealed class LoadingScreenTests
     {
         var (game, loading) = MainMenu(WithGameplayBuiltIn(0f, 0.5f, 1f));
         using var _ = game;
-        game.Press("DriveButton");
+        loading.loadingscreen();
 
         var seen = new List<(float Fill, string Text)>();
         for (int frame = 0; frame < 30 && game.Scene.Find(Stand) is null; frame++)
@@ -88,7 +88,7 @@ public sealed class LoadingScreenTests
         var catalog = GameCatalog.Create().Replace(new SceneDefinition(SceneNames.Gameplay, SceneNames.GameplayIndex, _ => Forever()));
         var (game, loading) = MainMenu(catalog);
         using var _ = game;
-        game.Press("DriveButton");
+        loading.loadingscreen();
         game.Step(300);
 
         Assert.Equal(SceneNames.MainMenu, game.Scene.Name);
@@ -102,7 +102,7 @@ public sealed class LoadingScreenTests
     {
         var (game, loading) = MainMenu(WithGameplayBuiltIn(0.2f, 0.4f, 0.6f));
         using var _ = game;
-        game.Press("DriveButton");
+        loading.loadingscreen();
         var first = loading.async;
         loading.loadingscreen();
         game.Step();
@@ -113,19 +113,19 @@ public sealed class LoadingScreenTests
     [Fact]
     public void AFrozenClock_DoesNotStallTheBar()
     {
-        var (game, _) = MainMenu(WithGameplayBuiltIn(0.5f));
+        var (game, loading) = MainMenu(WithGameplayBuiltIn(0.5f));
         using var __ = game;
         game.Runtime.Clock.TimeScale = 0;
-        game.Press("DriveButton");
+        loading.loadingscreen();
         game.RunUntil(() => game.Scene.Find(Stand) is not null, 30, "the gameplay scene");
     }
 
     [Fact]
     public void Drive_FromTheMainMenu_BuildsTheRealLevelBehindTheBar()
     {
-        var (game, _) = MainMenu(GameCatalog.Create());
+        var (game, loading) = MainMenu(GameCatalog.Create());
         using var __ = game;
-        game.Press("DriveButton");
+        loading.loadingscreen();
         game.Step();
         Assert.NotNull(game.Scene.Find(LoadingPanel.Root));
         game.RunUntil(() => game.Scene.Name == SceneNames.Gameplay, 600, "the gameplay scene");

@@ -45,7 +45,7 @@ public sealed class GameCatalogTests
     [Fact]
     public void PlaceholderQuit_AsksTheGameToClose()
     {
-        using var game = TestGame.FromCatalog(GameCatalog.Create(), SceneNames.MainMenu);
+        using var game = TestGame.FromCatalog(GameCatalog.Create(), SceneNames.TestDrive);
         game.Press("QuitButton");
         Assert.True(game.Doubles.Lifetime.QuitRequested);
     }

@@ -18,6 +18,7 @@ public static class MainMenuScene
         kit.LevelRoot = kit.PanelRoot(LevelPanel.Root, active: false);
         kit.GarageRoot = kit.PanelRoot(GaragePanel.Root, active: false);
         kit.Loading = LoadingPanel.Build(scene);
+        kit.OptionsRoot = OptionsPanel.Build(scene);
 
         MainMenuPanel.Build(kit);
         SeriesPanel.Build(kit);

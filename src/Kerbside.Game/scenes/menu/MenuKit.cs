@@ -35,6 +35,9 @@ public sealed class MenuKit
     /// <summary>The garage.</summary>
     public SceneObject GarageRoot { get; set; } = null!;
 
+    /// <summary>The options panel, opened over any panel; null in the level selection scene.</summary>
+    public SceneObject? OptionsRoot { get; set; }
+
     /// <summary>The loading panel's behaviour, which the garage's select calls.</summary>
     public LoadingScreen Loading { get; set; } = null!;
 

@@ -1,3 +1,4 @@
+using Kerbside.Desktop.Scripting;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
@@ -12,6 +13,7 @@ internal static class Launcher
     public const int ExitUsage = 2;
     public const int ExitAlreadyRunning = 3;
     public const int ExitNoDisplay = 4;
+    public const int ExitWalkFailed = 5;
     public const int ExitFailed = 1;
 
     public static int Run(LaunchOptions options)
@@ -40,6 +42,24 @@ internal static class Launcher
         {
             Console.Error.WriteLine("--headless needs --frames N (the number of frames to run).");
             return ExitUsage;
+        }
+        WalkScript? script = null;
+        if (options.ScriptPath is not null)
+        {
+            if (options.Headless || options.Frames is not null || options.ScreenshotPath is not null)
+            {
+                Console.Error.WriteLine("--script plays in a window and ends with its own steps: leave out --headless, --frames and --screenshot (use the script's frames, shot and quit).");
+                return ExitUsage;
+            }
+            try
+            {
+                script = WalkScript.Load(options.ScriptPath);
+            }
+            catch (WalkScriptException e)
+            {
+                Console.Error.WriteLine($"The walk {options.ScriptPath} cannot be played:{Environment.NewLine}{e.Message}");
+                return ExitUsage;
+            }
         }
         if (!options.Headless && !Window.DisplayAvailable())
         {
@@ -70,7 +90,7 @@ internal static class Launcher
             {
                 return options.Headless
                     ? RunHeadless(catalog, store, services, startScene, options.Frames!.Value)
-                    : new Window(options, log).Run(new GameHost(catalog, store, services), startScene);
+                    : new Window(options, log, script).Run(new GameHost(catalog, store, services), startScene);
             }
             catch (Exception e)
             {

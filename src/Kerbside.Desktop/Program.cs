@@ -34,9 +34,16 @@ var autoplay = new Option<bool>("--autoplay")
 {
     Description = "The bus drives itself through each level it is given (demonstrations and smoke tests).",
 };
+var script = new Option<string?>("--script")
+{
+    Description = "Play a walk through the game from FILE, one step a line, fed through the window's input like a player's: " +
+        "click NAME [TIMEOUT], key KEY, pad BUTTON, wait SECONDS, frames N, until-scene NAME [TIMEOUT], until NAME [TIMEOUT], shot FILE.png, quit " +
+        "(# starts a comment; timeouts in seconds, default 15; every frame is 1/60 s). A step that cannot happen in time ends the program with exit code 5.",
+    HelpName = "FILE",
+};
 var root = new RootCommand("Kerbside: drive the bus, hit the checkpoints, park in the bay.")
 {
-    dataDir, scene, headless, frames, screenshot, fullscreen, autoplay,
+    dataDir, scene, headless, frames, screenshot, fullscreen, autoplay, script,
 };
 root.SetAction(result =>
 {
@@ -53,7 +60,8 @@ root.SetAction(result =>
         frameCount,
         result.GetValue(screenshot) is { } shot ? Path.GetFullPath(shot) : null,
         result.GetValue(fullscreen),
-        result.GetValue(autoplay));
+        result.GetValue(autoplay),
+        result.GetValue(script) is { } walk ? Path.GetFullPath(walk) : null);
     return Launcher.Run(options);
 });
 return root.Parse(args).Invoke();

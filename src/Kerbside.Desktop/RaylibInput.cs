@@ -39,25 +39,30 @@ internal sealed class RaylibInput
     private readonly Key[] _queued = new Key[64];
     private bool _wasFocused = true;
 
-    public void Read(InputState state)
+    /// <summary>
+    /// Reads this frame. With <paramref name="devices"/> false (a walk script is playing) only the window's size and
+    /// focus are read, and the keys, pointer and pad are left as the script set them.
+    /// </summary>
+    public void Read(InputState state, bool devices = true)
     {
         state.BeginFrame();
         bool focused = IsWindowFocused();
         state.WindowFocused = focused;
-        if (!focused && _wasFocused) state.ReleaseAll();
+        state.WindowPixels = new Vector2(GetScreenWidth(), GetScreenHeight());
+        if (devices && !focused && _wasFocused) state.ReleaseAll();
         _wasFocused = focused;
 
         // Raylib's key queue keeps presses that were already released again by the time the frame reads them.
         int queued = 0;
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
             if (KeyByCode.TryGetValue(code, out var k) && queued < _queued.Length) _queued[queued++] = k;
+        if (!devices) return;
         Array.Clear(_down);
         foreach (var (key, rk) in KeyMap) _down[(int)key] |= IsKeyDown(rk);
         KeyFeed.Apply(state, _queued.AsSpan(0, queued), _down);
 
         foreach (var (button, rb) in MouseMap) state.SetPointerButton(button, IsMouseButtonDown(rb));
         state.PointerPixels = GetMousePosition();
-        state.WindowPixels = new Vector2(GetScreenWidth(), GetScreenHeight());
         state.WheelDelta = GetMouseWheelMove();
 
         state.PadConnected = IsGamepadAvailable(0);

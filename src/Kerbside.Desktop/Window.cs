@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Kerbside.Desktop.Rendering;
+using Kerbside.Desktop.Scripting;
 using Kerbside.Engine.Hosting;
 using Kerbside.Desktop.Audio;
 using Kerbside.Desktop.Ui;
@@ -21,12 +22,14 @@ internal sealed class Window
 
     private readonly LaunchOptions _options;
     private readonly IPlatformLog _log;
+    private readonly WalkScript? _script;
     private bool _captureThisFrame;
 
-    public Window(LaunchOptions options, IPlatformLog log)
+    public Window(LaunchOptions options, IPlatformLog log, WalkScript? script = null)
     {
         _options = options;
         _log = log;
+        _script = script;
     }
 
     /// <summary>Raylib kills the process when it cannot reach a display, so look first.</summary>
@@ -52,7 +55,11 @@ internal sealed class Window
             SetWindowMinSize(640, 360);
             int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
             SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
-            var controls = new WindowControls(_options.DataFolder, _log, host.Runtime.Settings, scripted: _options.Frames is not null || _options.ScreenshotPath is not null);
+            bool frameLimited = _options.Frames is not null || _options.ScreenshotPath is not null;
+            var walk = _script is null ? null : new ScriptedWalk(_script);
+            var controls = new WindowControls(_options.DataFolder, _log, host.Runtime.Settings, scripted: frameLimited || walk is not null);
+            if (walk is not null)
+                host.Runtime.HookFailed += f => walk.Fail($"the game failed: {f.Hook} of {f.Where} threw {f.Exception.GetType().Name}: {f.Exception.Message}");
             controls.LoadSettings();
             controls.ApplyStartFullscreen(_options.Fullscreen);
             _ = SoundLibrary.Default.WarmUpInBackground();
@@ -73,6 +80,7 @@ internal sealed class Window
                 if (controls.FocusPaused) overlay.DrawPausedCard();
                 if (controls.TakeScreenshotRequest() is { } shot) Capture(shot);
                 if (_captureThisFrame) Capture(_options.ScreenshotPath!);
+                if (walk?.TakeShot() is { } walkShot && !Capture(walkShot)) walk.Fail($"could not save the screenshot to {walkShot}");
                 EndDrawing();
                 if (firstFrame)
                 {
@@ -85,17 +93,31 @@ internal sealed class Window
             int lastFrame = _options.Frames ?? (_options.ScreenshotPath is null ? int.MaxValue : 60);
             for (int frame = 1; !WindowShouldClose() && !host.QuitRequested; frame++)
             {
-                input.Read(host.Runtime.Input);
+                // While a walk plays it owns the keys, pointer and pad, and every frame is 1/60 s of game time,
+                // so it does the same on a slow machine as on a fast one.
+                bool walking = walk is { Running: true };
+                input.Read(host.Runtime.Input, devices: !walking);
+                if (walking) walk!.Feed(host.Runtime.Input, host.Scene);
+                if (walk?.Failure is not null) break;
+                controls.Scripted = frameLimited || walking;
                 controls.AfterInput(host.Runtime.Input);
                 _captureThisFrame = _options.ScreenshotPath is not null && frame == lastFrame;
                 // Out of focus the game holds still: the last picture is drawn again and no game time passes.
                 if (controls.FocusPaused) host.Draw?.Invoke(host.Scene);
-                else host.RunFrame(GetFrameTime());
+                else host.RunFrame(walking ? 1f / WalkScript.FramesPerSecond : GetFrameTime());
                 audio.Update(host.Runtime.Scenes.Current, host.Runtime.Settings, controls.FocusPaused);
                 controls.SaveSettingsIfChanged();
-                if (frame >= lastFrame) break;
+                if (frame >= lastFrame || walk is { QuitAsked: true } || walk?.Failure is not null) break;
             }
+            if (walk is { Running: true }) walk.Fail("the game closed before the walk was over");
             host.Shutdown();
+            if (walk?.Failure is { } failure)
+            {
+                var message = $"The walk {_options.ScriptPath} stopped at {failure}";
+                _log.Error(message);
+                Console.Error.WriteLine(message);
+                return Launcher.ExitWalkFailed;
+            }
             return Launcher.ExitOk;
         }
         finally
@@ -104,7 +126,7 @@ internal sealed class Window
         }
     }
 
-    private void Capture(string path)
+    private bool Capture(string path)
     {
         // Flush the batched draw calls so the picture holds the whole frame.
         Rlgl.DrawRenderBatchActive();
@@ -113,8 +135,13 @@ internal sealed class Window
         {
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (!ExportImage(image, path)) _log.Error($"Could not save the screenshot to {path}.");
-            else _log.Info($"Screenshot saved to {path}");
+            if (!ExportImage(image, path))
+            {
+                _log.Error($"Could not save the screenshot to {path}.");
+                return false;
+            }
+            _log.Info($"Screenshot saved to {path}");
+            return true;
         }
         finally
         {

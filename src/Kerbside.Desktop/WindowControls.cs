@@ -15,13 +15,12 @@ internal sealed class WindowControls
     private readonly string _dataFolder;
     private readonly IPlatformLog _log;
     private readonly PlayerSettings _settings;
-    private readonly bool _scripted;
     private bool _everFocused;
     private bool _screenshotWanted;
 
     public WindowControls(string dataFolder, IPlatformLog log, PlayerSettings settings, bool scripted)
     {
-        _scripted = scripted;
+        Scripted = scripted;
         _dataFolder = dataFolder;
         _log = log;
         _settings = settings;
@@ -30,6 +29,9 @@ internal sealed class WindowControls
     public string SettingsPath => Path.Combine(_dataFolder, SettingsFile.FileName);
 
     public string ScreenshotFolder => Path.Combine(_dataFolder, "screenshots");
+
+    /// <summary>True while a script drives the game (a set number of frames, or a walk): losing the focus does not hold it then.</summary>
+    public bool Scripted { get; set; }
 
     /// <summary>True while the game is held because the window lost focus.</summary>
     public bool FocusPaused { get; private set; }
@@ -58,8 +60,8 @@ internal sealed class WindowControls
         if (input.WasPressed(InputAction.Screenshot)) _screenshotWanted = true;
 
         // Only a real loss of focus pauses: a window that never had focus (as under a bare X server) keeps running,
-        // and so does a scripted run of a set number of frames, which other windows may take the focus from.
-        if (input.WindowFocused || _scripted)
+        // and so does a scripted run (a set number of frames, or a walk), which other windows may take the focus from.
+        if (input.WindowFocused || Scripted)
         {
             _everFocused = true;
             FocusPaused = false;

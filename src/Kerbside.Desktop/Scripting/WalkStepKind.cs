@@ -1,0 +1,14 @@
+namespace Kerbside.Desktop.Scripting;
+
+/// <summary>What one line of a walk script does.</summary>
+internal enum WalkStepKind
+{
+    Click,
+    Key,
+    Pad,
+    Wait,
+    UntilScene,
+    Until,
+    Shot,
+    Quit,
+}

@@ -38,11 +38,6 @@ internal static class Launcher
             Console.Error.WriteLine($"There is no scene called \"{startScene}\". Scenes: {names}.");
             return ExitUsage;
         }
-        if (options.Headless && options.Frames is null)
-        {
-            Console.Error.WriteLine("--headless needs --frames N (the number of frames to run).");
-            return ExitUsage;
-        }
         WalkScript? script = null;
         if (options.ScriptPath is not null)
         {
@@ -60,6 +55,11 @@ internal static class Launcher
                 Console.Error.WriteLine($"The walk {options.ScriptPath} cannot be played:{Environment.NewLine}{e.Message}");
                 return ExitUsage;
             }
+        }
+        if (options.Headless && options.Frames is null)
+        {
+            Console.Error.WriteLine("--headless needs --frames N (the number of frames to run).");
+            return ExitUsage;
         }
         if (!options.Headless && !Window.DisplayAvailable())
         {

@@ -35,8 +35,14 @@ internal sealed class Picture
         Assert.True(r.ExitCode == 0, r.Errors);
         Assert.True(File.Exists(shot), "no screenshot was written");
         Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(folder.Path, "kerbside.log")), StringComparison.Ordinal);
+        return Load(shot);
+    }
 
-        var image = Raylib.LoadImage(shot);
+    /// <summary>A screenshot the program saved, which must be a whole 1280x720 window.</summary>
+    public static Picture Load(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        var image = Raylib.LoadImage(path);
         try
         {
             var pixels = new Color[image.Width * image.Height];
@@ -44,7 +50,7 @@ internal sealed class Picture
                 for (int x = 0; x < image.Width; x++)
                     pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
             var picture = new Picture(image.Width, image.Height, pixels);
-            Assert.Equal((1280, 720), (picture.Width, picture.Height));
+            Assert.True((picture.Width, picture.Height) == (1280, 720), $"{path} is {picture.Width}x{picture.Height}");
             return picture;
         }
         finally
@@ -64,6 +70,20 @@ internal sealed class Picture
                 colours.Add((c.R / 8, c.G / 8, c.B / 8));
             }
         return colours.Count;
+    }
+
+    /// <summary>The share of samples, <paramref name="step"/> pixels apart, whose colour differs clearly from <paramref name="other"/>'s.</summary>
+    public double ShareDifferentFrom(Picture other, int step)
+    {
+        int differ = 0, samples = 0;
+        for (int y = 0; y < Math.Min(Height, other.Height); y += step)
+            for (int x = 0; x < Math.Min(Width, other.Width); x += step)
+            {
+                samples++;
+                Color a = this[x, y], b = other[x, y];
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) differ++;
+            }
+        return samples == 0 ? 0 : differ / (double)samples;
     }
 
     /// <summary>How many samples <paramref name="step"/> pixels apart match <paramref name="wanted"/>.</summary>

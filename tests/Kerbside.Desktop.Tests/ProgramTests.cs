@@ -90,12 +90,31 @@ public sealed class ProgramTests
         Assert.False(string.IsNullOrWhiteSpace(r.Errors));
     }
 
+    [Theory]
+    [InlineData("click AgreeButton\nwiat 2\nquit\n", "line 2: there is no step \"wiat\"")]
+    [InlineData("quit\n", "leave out --headless", "--headless")]
+    [InlineData("quit\n", "leave out --headless", "--frames", "10")]
+    [InlineData("quit\n", "leave out --headless", "--screenshot", "x.png")]
+    public void BadWalk_IsRefusedWithUsageExitCode_BeforeAnyWindowOpens(string walk, string message, params string[] more)
+    {
+        using var folder = new TemporaryFolder();
+        var script = Path.Combine(folder.Path, "walk.txt");
+        File.WriteAllText(script, walk);
+        var r = GameProcess.Run(new[] { "--data-dir", folder.Path, "--script", script }.Concat(more), psi =>
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.Equal(Launcher.ExitUsage, r.ExitCode);
+        Assert.Contains(message, r.Errors, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Help_ListsEveryOption()
     {
         var r = GameProcess.Run(new[] { "--help" });
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--frames", "--screenshot", "--fullscreen" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--frames", "--screenshot", "--fullscreen", "--script" })
             Assert.Contains(option, r.Output, StringComparison.Ordinal);
     }
 }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Kerbside.Engine.Testing;
+using Kerbside.Engine.Ui;
+using Kerbside.Game.scenes;
+using Kerbside.Game.scenes.menu;
+
+namespace Kerbside.Desktop.Tests;
+
+// A new player's road, walked in the real program with --script: every click goes through the window's input.
+public sealed class WalkWindowTests
+{
+    /// <summary>One screen further along the road: the script lines that get there, and the name of its screenshot.</summary>
+    private sealed record Leg(string Shot, params string[] Steps);
+
+    // Each leg ends by waiting for something only its screen has, so a wrong turn fails at its own line.
+    private static readonly Leg[] Road =
+    {
+        new("consent", $"until {ConsentScene.AgreeButton}"),
+        new("main-menu", $"click {ConsentScene.AgreeButton}", $"until-scene {SceneNames.MainMenu} 60", $"until {MainMenuPanel.Root}"),
+        // The rest of the road, one leg a screen, as the panels get their buttons (button names from the panels):
+        // new("series", "click <play button>", $"until {SeriesPanel.Root}"),
+        // new("level", "click <series 1 button>", $"until {LevelPanel.Root}"),
+        // new("garage", "click <level 1 button>", $"until {GaragePanel.Root}"),
+        // new("bus-0", "click <select button>", $"until {LoadingPanel.Bar}"),
+        // new("loading", "frames 20"),
+        // new("level-play", $"until-scene {SceneNames.Gameplay} 60"),
+    };
+
+    // Long enough for a panel's entrance to finish before its picture is taken.
+    private const string Settle = "frames 30";
+
+    [WindowFact]
+    public void NewPlayer_WalksTheRoad_AndEveryScreenIsDrawn()
+    {
+        using var folder = new TemporaryFolder();
+        var data = Path.Combine(folder.Path, "data");
+        var script = Path.Combine(folder.Path, "road.walk");
+        File.WriteAllLines(script, Road.SelectMany(leg => leg.Steps.Append(Settle).Append($"shot {leg.Shot}.png")).Append("quit"));
+
+        var r = GameProcess.Run(new[] { "--data-dir", data, "--script", script });
+
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.Errors}");
+        Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(data, "kerbside.log")), StringComparison.Ordinal);
+        var shots = Road.Select(leg => (leg.Shot, Picture: Picture.Load(Path.Combine(folder.Path, leg.Shot + ".png")))).ToList();
+        for (int i = 0; i < shots.Count; i++)
+        {
+            var (name, picture) = shots[i];
+            Assert.True(picture.DistinctColours(8) > 12, $"{name}: only {picture.DistinctColours(8)} colours on screen");
+            if (i == 0) continue;
+            double changed = picture.ShareDifferentFrom(shots[i - 1].Picture, 6);
+            Assert.True(changed > 0.2, $"{name}: only {changed:P0} of the screen changed since {shots[i - 1].Shot}");
+        }
+
+        // The consent card and its Agree button where the layout puts them; gone once the main menu is up.
+        var agree = AgreeButtonArea();
+        var consent = shots[0].Picture;
+        var menu = shots[1].Picture;
+        Assert.True(consent.Share(agree, IsAccent) > 0.6, $"consent: Agree button at {agree} is {consent.Share(agree, IsAccent):P0} accent");
+        Assert.True(menu.Share(agree, IsAccent) < 0.1, $"main menu: the Agree button's place is still {menu.Share(agree, IsAccent):P0} accent");
+    }
+
+    [WindowFact]
+    public void Walk_ThatCannotGoOn_StopsAtItsLine_WithItsOwnExitCode()
+    {
+        using var folder = new TemporaryFolder();
+        var script = Path.Combine(folder.Path, "lost.walk");
+        File.WriteAllText(script, $"# straight to the garage\nuntil {ConsentScene.AgreeButton}\nclick NoSuchButton 0.5\nquit\n");
+
+        var r = GameProcess.Run(new[] { "--data-dir", Path.Combine(folder.Path, "data"), "--script", script });
+
+        Assert.Equal(Launcher.ExitWalkFailed, r.ExitCode);
+        Assert.Contains("line 3: click NoSuchButton: there is no active button called \"NoSuchButton\" in the scene \"Consent\" after 0.5 s", r.Errors, StringComparison.Ordinal);
+    }
+
+    // The interface's yellow-orange of the Agree button's face.
+    private static bool IsAccent(Raylib_cs.Color c) => c.R > 230 && c.G is > 140 and < 200 && c.B < 80;
+
+    // The consent screen laid out headless at the window's size.
+    private static UiArea AgreeButtonArea()
+    {
+        using var game = TestGame.FromCatalog(GameCatalog.Create(), SceneNames.Consent);
+        game.Input.WindowPixels = new Vector2(1280, 720);
+        game.StepSeconds(1);
+        var area = game.Scene.Find(ConsentScene.AgreeButton)!.GetComponent<Button>()!.Rect.Area;
+        // The face left of the caption: clear of the rounded corners, the top highlight and the lip.
+        return new UiArea(area.X + 20, area.Centre.Y - 10, 70, 30);
+    }
+}

@@ -60,6 +60,22 @@ public sealed class WalkWindowTests
     }
 
     [WindowFact]
+    public void KeyboardAndPadPlayers_GetPastTheConsentScreen_Too()
+    {
+        // The first confirm shows where the focus is (on Agree); the second presses it.
+        foreach (var confirm in new[] { "key Enter", "pad A" })
+        {
+            using var folder = new TemporaryFolder();
+            var script = Path.Combine(folder.Path, "confirm.walk");
+            File.WriteAllLines(script, new[] { $"until {ConsentScene.AgreeButton}", "frames 15", confirm, confirm, $"until-scene {SceneNames.MainMenu} 60", "quit" });
+
+            var r = GameProcess.Run(new[] { "--data-dir", Path.Combine(folder.Path, "data"), "--script", script });
+
+            Assert.True(r.ExitCode == 0, $"{confirm}: exit code {r.ExitCode}: {r.Errors}");
+        }
+    }
+
+    [WindowFact]
     public void Walk_ThatCannotGoOn_StopsAtItsLine_WithItsOwnExitCode()
     {
         using var folder = new TemporaryFolder();

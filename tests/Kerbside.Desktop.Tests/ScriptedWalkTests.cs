@@ -211,4 +211,21 @@ public sealed class ScriptedWalkTests
         f.Walk(steps);
         Assert.Equal(failure, f.Failure);
     }
+
+    [Fact]
+    public void AWalkWithoutQuit_HandsTheGameOver_AndLaterTroubleDoesNotStopIt()
+    {
+        using var f = new Fixture(new Vector2(1280, 720));
+        var walk = new ScriptedWalk(WalkScript.Parse("click Play", "."));
+        for (int i = 0; i < 100 && walk.Running; i++)
+        {
+            walk.Feed(f.Game.Input, f.Game.Scene);
+            f.Game.Step();
+        }
+
+        Assert.True(walk.HandedOver);
+        walk.Fail("a hook threw while the player was playing");
+        Assert.Null(walk.Failure);
+        Assert.Equal(new[] { "Play" }, f.Clicks);
+    }
 }

@@ -45,13 +45,16 @@ internal sealed class ScriptedWalk
     /// <summary>Why the walk stopped short (with the line of the step), or null.</summary>
     public string? Failure { get; private set; }
 
+    /// <summary>True once the last step was played with no quit: the player has the game now, and nothing stops it any more.</summary>
+    public bool HandedOver => Failure is null && !QuitAsked && _index >= _steps.Count;
+
     /// <summary>The step being played now, or null when the walk is over.</summary>
     public WalkStep? Current => _index < _steps.Count ? _steps[_index] : null;
 
     /// <summary>Stops the walk at the current step; the first reason given is kept.</summary>
     public void Fail(string why)
     {
-        if (Failure is not null) return;
+        if (Failure is not null || HandedOver) return;
         Failure = Current is { } step ? $"{step.Describe()}: {why}" : why;
         StopWatching();
     }

@@ -192,6 +192,14 @@ public static class MainMenuPanel
             var image = UiFactory.Image(slide, "Picture", UiAnchor.Top, new Vector2(0, 16), new Vector2(SideWidth - 32, (SideWidth - 32) * 9 / 16f), UiColour.White, MenuPictures.Slides[i]);
             image.PreserveAspect = false;
             UiFactory.Label(slide, "Caption", SlideCaptions[i], 22, UiAnchor.Bottom, new Vector2(0, -12), new Vector2(SideWidth - 32, 34), TextAlign.Centre, UiTheme.Ink);
+            // Which of the four this is: a filled dot among rings, readable without colour.
+            for (int d = 0; d < pictures.Length; d++)
+            {
+                var dot = UiFactory.Image(image.SceneObject, $"Dot {d + 1}", UiAnchor.Bottom, new Vector2((d - 1.5f) * 22, -10), new Vector2(14, 14),
+                    d == i ? UiTheme.Accent : UiTheme.Paper);
+                dot.Shape = d == i ? UiShape.Circle : UiShape.Ring;
+                dot.RingThickness = 3;
+            }
             slide.AddComponent<UiAppear>().FromScale = 0.97f;
             pictures[i] = slide;
         }
@@ -298,13 +306,13 @@ public static class MainMenuPanel
 
     private static SceneObject RatePrompt(SceneObject root, MainMenuScriptNew menu)
     {
-        var (dim, card, screen) = Dialog(root, RateDialog, "Enjoying the ride?", new Vector2(600, 380), UiTheme.Accent);
+        var (dim, card, screen) = Dialog(root, RateDialog, "Enjoying the ride?", new Vector2(600, 340), UiTheme.Accent);
         for (int i = 0; i < 5; i++)
         {
             float lift = i == 2 ? 10 : i is 1 or 3 ? 4 : 0;
             UiFactory.Image(card, $"Star {i + 1}", UiAnchor.Top, new Vector2((i - 2) * 74, 58 - lift), new Vector2(66, 66), UiColour.White, MenuPictures.Star);
         }
-        Body(card, "If Kerbside makes you smile, a rating on its page helps other drivers find it.", 138, 520, 96);
+        Body(card, "If Kerbside makes you smile, a rating on its page helps other drivers find it.", 142, 520, 64);
         var later = UiFactory.Button(card, LaterButton, "Later", UiAnchor.Bottom, new Vector2(-130, -30), new Vector2(220, 70), ButtonLook.Secondary);
         var like = UiFactory.Button(card, LikeButton, "★  Rate it", UiAnchor.Bottom, new Vector2(130, -30), new Vector2(220, 70), ButtonLook.Primary);
         later.Clicked += menu.LaterButtonClicked;
@@ -330,7 +338,7 @@ public static class MainMenuPanel
 
     private static SceneObject Settings(SceneObject root, MainMenuScriptNew menu)
     {
-        var (dim, card, screen) = Dialog(root, SettingDialog, "Welcome aboard!", new Vector2(640, 460), UiTheme.Calm);
+        var (dim, card, screen) = Dialog(root, SettingDialog, "Welcome aboard!", new Vector2(640, 424), UiTheme.Calm);
         var scene = root.Scene;
         void Close()
         {

@@ -259,13 +259,14 @@ public static class MainMenuPanel
             UiFactory.Label(o, "Name", BusCatalogue.Shipped[bus].Name, 18, UiAnchor.Bottom, new Vector2(0, -34), new Vector2(width - 12, 24), TextAlign.Centre, UiTheme.Ink);
             var tag = UiFactory.Label(o, "Gift", "Free gift", 16, UiAnchor.Bottom, new Vector2(0, -12), new Vector2(width - 12, 22), TextAlign.Centre, GiftInk);
 
-            var taken = UiFactory.Panel(o, "Taken", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.Outline.WithAlpha(0.62f));
+            // Covers the card whole, so the taken gift reads as done: a tick, the bus and where it went.
+            var taken = UiFactory.Panel(o, "Taken", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiColour.FromRgb(0x2A3142).WithAlpha(0.94f));
             taken.ShadowColour = UiColour.Transparent;
             taken.Rect.BlocksPointer = false;
-            var tick = UiFactory.Image(taken.SceneObject, "Tick", UiAnchor.Centre, new Vector2(0, -14), new Vector2(52, 52), UiColour.White, HudArt.Tick);
+            var tick = UiFactory.Image(taken.SceneObject, "Tick", UiAnchor.Top, new Vector2(0, 12), new Vector2(50, 50), UiColour.White, HudArt.Tick);
             tick.SceneObject.AddComponent<UiAppear>().FromScale = 1.5f;
-            UiFactory.Label(taken.SceneObject, "Text", "In your garage", 18, UiAnchor.Bottom, new Vector2(0, -14), new Vector2(width - 12, 26), TextAlign.Centre, UiTheme.Paper)
-                .WithOutline(2);
+            UiFactory.Label(taken.SceneObject, "Name", BusCatalogue.Shipped[bus].Name, 18, UiAnchor.Bottom, new Vector2(0, -36), new Vector2(width - 12, 24), TextAlign.Centre, UiTheme.Paper);
+            UiFactory.Label(taken.SceneObject, "Text", "In your garage", 16, UiAnchor.Bottom, new Vector2(0, -13), new Vector2(width - 12, 22), TextAlign.Centre, UiTheme.Accent);
             taken.SceneObject.SetActive(false);
 
             b.Clicked += () =>

@@ -213,6 +213,15 @@ public sealed class MainMenuTests
         Assert.Equal(1, prefs.GetInt(Keys.ReceivedButton(GiftBuses.Buses.Count + 2)));
     }
 
+    [Fact]
+    public void GiftBuses_AreBusesForSale_EachGivenOnce_OneButtonApiece()
+    {
+        Assert.All(GiftBuses.Buses, bus => Assert.InRange(bus, 1, BusCatalogue.Shipped.Count - 1));
+        Assert.Equal(GiftBuses.Buses.Count, GiftBuses.Buses.Distinct().Count());
+        using var game = Open(Returning());
+        Assert.Equal(GiftBuses.Buses.Count, Menu(game).TotalCarBtn.Length);
+    }
+
     private static void AssertGift(TestGame game, int index, bool taken)
     {
         var gift = Menu(game).TotalCarBtn[index];

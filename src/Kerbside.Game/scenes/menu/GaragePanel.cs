@@ -37,9 +37,9 @@ public static class GaragePanel
     public const string Customisation = "GarageCustomisation";
 
     /// <summary>Where the garage's camera stands and looks: the bus in the middle of the screen, seen from its front corner.</summary>
-    public static readonly Vector3 CameraPosition = new(-13.5f, 4.6f, 15.5f);
+    public static readonly Vector3 CameraPosition = new(-14.4f, 4.9f, 16.5f);
 
-    public static readonly Vector3 CameraTarget = new(0, 1.45f, 0);
+    public static readonly Vector3 CameraTarget = new(0, 1.5f, 0);
 
     // Canvas units kept free at the top for the banner strip.
     private const float BannerHeight = 56;
@@ -146,7 +146,7 @@ public static class GaragePanel
         var badge = UiFactory.Image(poorCard, "Icon", UiAnchor.Top, new Vector2(0, -44), new Vector2(96, 96), UiColour.White, GarageArt.Lock);
         badge.PreserveAspect = true;
         garage.NotEnoughText = UiFactory.Label(poorCard, "NotEnoughText", "", 32, UiAnchor.Top, new Vector2(0, 70), new Vector2(540, 48), TextAlign.Centre, UiTheme.Ink);
-        var hint = UiFactory.Label(poorCard, "Hint", "Finish levels to earn more, or watch a video to unlock this bus for free.", 22,
+        var hint = UiFactory.Label(poorCard, "Hint", "Finish levels to earn more, then come back for this bus.", 22,
             UiAnchor.Top, new Vector2(0, 124), new Vector2(500, 60), TextAlign.Centre, UiTheme.InkSoft);
         hint.Wrap = true;
         hint.Bold = false;

@@ -52,11 +52,11 @@ public sealed class BusCatalogueTests
 
     [Theory]
     [InlineData(0, BusCurrency.Free, 0)]
-    [InlineData(1, BusCurrency.Coins, 120)]
+    [InlineData(1, BusCurrency.Coins, 30)]
     [InlineData(2, BusCurrency.Cash, 1500)]
-    [InlineData(3, BusCurrency.Coins, 200)]
+    [InlineData(3, BusCurrency.Coins, 60)]
     [InlineData(8, BusCurrency.Cash, 5200)]
-    [InlineData(13, BusCurrency.Coins, 900)]
+    [InlineData(13, BusCurrency.Coins, 360)]
     [InlineData(14, BusCurrency.Cash, 12500)]
     public void Prices_FollowTheGaragesTable(int bus, BusCurrency currency, int price)
     {
@@ -78,6 +78,10 @@ public sealed class BusCatalogueTests
         Assert.InRange(Catalogue.busPrices[^1], 1, Levels * LeastPay);
         for (int i = 2; i < Catalogue.busPrices.Length; i++) Assert.True(Catalogue.busPrices[i] > Catalogue.busPrices[i - 1]);
         for (int i = 1; i < Catalogue.CoinPrices.Length; i++) Assert.True(Catalogue.CoinPrices[i] > Catalogue.CoinPrices[i - 1]);
+        // Coins are picked up a score or so a level: the first coin bus comes within three levels, the dearest within one pass.
+        const int CoinsALevel = 20;
+        Assert.InRange(Catalogue.CoinPrices[0], 1, 3 * CoinsALevel);
+        Assert.InRange(Catalogue.CoinPrices[^1], 1, Levels * CoinsALevel);
         // Coins are the rarer money: no coin bus costs as much as the cheapest cash bus.
         Assert.True(Catalogue.CoinPrices[^1] < Catalogue.busPrices[1]);
     }
@@ -101,7 +105,7 @@ public sealed class BusCatalogueTests
         { "a model that does not exist", "\"preset\": \"Lime Loop\"", "\"preset\": \"Lime Loopy\"", "bus 4 (Lime Loop)", "preset" },
         { "two buses in one model", "\"preset\": \"Mint Mover\"", "\"preset\": \"Poppy Hopper\"", "bus 8 (Mint Mover)", "preset" },
         { "a bar past full", "\"capacity\": 0.36", "\"capacity\": 1.4", "bus 0 (Poppy Hopper)", "bars.capacity" },
-        { "too few coin prices", "[120, 200, 300, 420, 560, 720, 900]", "[120, 200, 300]", "CoinPrices", "(count)" },
+        { "too few coin prices", "[30, 60, 100, 150, 210, 280, 360]", "[30, 60, 100]", "CoinPrices", "(count)" },
         { "a cash bus cheaper than the one before", "1500, 2500, 3800", "1500, 1400, 3800", "busPrices", "[2]" },
         { "a price for the free bus", "\"busPrices\": [0,", "\"busPrices\": [100,", "busPrices", "[0]" },
         { "words where a number belongs", "\"massKilograms\": 5600", "\"massKilograms\": \"heavy\"", "line 5", "$.buses[0].massKilograms" },

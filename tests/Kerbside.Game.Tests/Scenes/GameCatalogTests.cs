@@ -1,3 +1,4 @@
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Testing;
 using Kerbside.Game.scenes;
 using Kerbside.Game.Tests.Level;
@@ -33,20 +34,20 @@ public sealed class GameCatalogTests
     }
 
     [Theory]
-    [InlineData("DriveButton", SceneNames.Gameplay)]
-    [InlineData("TestTrackButton", SceneNames.TestTrack)]
-    public void PlaceholderScreens_LeadIntoTheGame(string button, string scene)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheTestDrive_GoesHome_ByItsButtonOrByEscape_AtFullSpeed(bool button)
     {
         using var game = TestGame.FromCatalog(GameCatalog.Create(), SceneNames.TestDrive);
-        game.Press(button);
-        Assert.Equal(scene, game.Scene.Name);
-    }
-
-    [Fact]
-    public void PlaceholderQuit_AsksTheGameToClose()
-    {
-        using var game = TestGame.FromCatalog(GameCatalog.Create(), SceneNames.TestDrive);
-        game.Press("QuitButton");
-        Assert.True(game.Doubles.Lifetime.QuitRequested);
+        game.Step();
+        game.Runtime.Clock.TimeScale = 0;
+        if (button) game.Press(TestDriveScene.HomeButton);
+        else
+        {
+            game.Input.TapKey(Key.Escape);
+            game.Step();
+        }
+        game.Step();
+        Assert.Equal((SceneNames.MainMenu, 1f), (game.Scene.Name, game.Runtime.Clock.TimeScale));
     }
 }

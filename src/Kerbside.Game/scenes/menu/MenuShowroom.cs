@@ -9,8 +9,8 @@ using Kerbside.Game.presentation.art;
 namespace Kerbside.Game.scenes.menu;
 
 /// <summary>
-/// The 3D stage behind the menu panels: a turntable on a depot forecourt with every bus of the catalogue on it, one shown
-/// at a time, the camera the panels frame it with, and the click sound the menu buttons play.
+/// The 3D stage behind the menu panels: a turntable on a depot forecourt before the depot hall and the town, with every
+/// bus of the catalogue on it, one shown at a time, the camera the panels frame it with, and the click sound the menu buttons play.
 /// </summary>
 public sealed class MenuShowroom
 {
@@ -52,23 +52,20 @@ public sealed class MenuShowroom
         music.PlayOnActivate = true;
 
         var stage = scene.Create("Showroom");
-        var floor = ArtParts.Object(scene, "Forecourt", MeshBuilder.Plane(80, 80), new Material("Forecourt", Palette.Paving), stage, shadows: false);
-        floor.Transform.LocalPosition = new Vector3(0, -0.02f, 0);
-        var plinth = ArtParts.Object(scene, "Plinth", MeshBuilder.Cylinder(8.2f, 8.2f, 0.3f, 48), new Material("Plinth", Palette.Concrete) { Gloss = 0.3f }, stage);
-        plinth.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
+        ShowroomStage.Build(scene, stage);
 
         var turntable = scene.Create("Turntable", stage);
-        turntable.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        turntable.Transform.LocalPosition = new Vector3(0, ShowroomStage.TurntableHeight, 0);
         turntable.AddComponent<BusRotation>();
-        var disc = ArtParts.Object(scene, "Disc", MeshBuilder.Cylinder(7.6f, 7.6f, 0.12f, 48), new Material("Turntable", Palette.Trim) { Gloss = 0.5f }, turntable);
-        disc.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
+        ShowroomStage.Disc(scene, turntable);
 
         var vehicles = new SceneObject[BusFleet.Count];
         for (int i = 0; i < vehicles.Length; i++)
         {
             var model = BusFleet.Build(scene, i, turntable);
             model.Name = $"Showroom bus {i}";
-            model.Transform.LocalPosition = new Vector3(0, 0.12f, 0);
+            // Wheels on the disc: a model stands on its origin.
+            model.Transform.LocalPosition = new Vector3(0, ShowroomStage.DiscTop - ShowroomStage.TurntableHeight, 0);
             model.SetActive(false);
             vehicles[i] = model;
         }

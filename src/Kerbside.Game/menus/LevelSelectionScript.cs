@@ -108,7 +108,8 @@ public sealed class LevelSelectionScript : Behaviour
         foreach (var label in SeriesStarsText)
             if (label is not null) label.Text = stars + " / 21";
 
-        int open = Math.Min(Math.Max(unlocked, 0), LevelsPerSeries);
+        // Level 1 of a series is always open; a damaged count only changes what is shown, never the store.
+        int open = Math.Clamp(unlocked, 1, LevelsPerSeries);
         foreach (var overlay in SeriesLevelsLocks) overlay.SetActive(true);
         if (!SeriesSelectionScript.LockBtnClicked)
             for (int i = 0; i < open && i < SeriesLevelsLocks.Length; i++) SeriesLevelsLocks[i].SetActive(false);

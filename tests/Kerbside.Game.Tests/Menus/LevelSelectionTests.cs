@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Testing.Storage;
 using Kerbside.Engine.Ui;
@@ -92,15 +93,15 @@ public sealed class LevelSelectionTests : IDisposable
     }
 
     [Fact]
-    public void TheLockedLevelsOverlay_TakesThePointer_AndDoesNothing()
+    public void AClickOnALockedLevel_ReachesNoButton()
     {
         using var menu = LevelsOf(1);
-        var lockButton = menu.LevelLock(1, 2).GetComponent<Button>()!;
-        menu.Game.Runtime.QueuePress(lockButton);
-        menu.Game.Step();
+        var ui = UiSystem.For(menu.Scene);
+        var canvas = menu.Root(LevelPanel.Root).GetComponent<Canvas>()!;
+        Vector2 At(int level) => canvas.Fit.ToWindow(UiRect.Of(menu.LevelButton(1, level)).Area.Centre);
 
-        Assert.True(menu.IsOpen(LevelPanel.Root));
-        Assert.Equal(1, menu.Store.GetInt(Keys.CurrentLevel(1)));
+        Assert.Equal(LevelPanel.LevelButton(1), ui.ButtonAt(At(1))?.Name);
+        Assert.Null(ui.ButtonAt(At(2)));
     }
 
     [Fact]

@@ -81,16 +81,19 @@ public static class LevelPanel
             FillButton(button.SceneObject, series, l);
             button.Clicked += () => script.LevelButtonClicked(index);
 
-            var overlay = UiFactory.Button(locks, LevelLock(l), "", UiAnchor.TopLeft, offset, size, SelectionUi.LockGlass);
-            overlay.Focusable = false;
-            overlay.SceneObject.AddComponent(new LockCover { Covered = button });
-            overlay.Clicked += script.LockBtnClicked;
+            // Dark glass that stops the pointer; no hover or press, since there is nothing to press yet.
+            var glass = UiFactory.Image(locks, LevelLock(l), UiAnchor.TopLeft, offset, size, SelectionUi.LockGlass.Normal);
+            glass.Shape = UiShape.Rounded;
+            glass.CornerRadius = UiTheme.CornerRadius;
+            glass.Rect.BlocksPointer = true;
+            var overlay = glass.SceneObject;
+            overlay.AddComponent(new LockCover { Covered = button });
             // The level's name stays readable on its lock, so a preview shows what the series holds.
-            UiFactory.Image(overlay.SceneObject, "Lock", UiAnchor.Left, new Vector2(20, 0), new Vector2(88, 88), UiColour.White, SelectionArt.Lock);
-            var name = UiFactory.Label(overlay.SceneObject, "Title", SeriesCards.LevelTitle(series, l), 24, UiAnchor.Left, new Vector2(124, -18),
+            UiFactory.Image(overlay, "Lock", UiAnchor.Left, new Vector2(20, 0), new Vector2(88, 88), UiColour.White, SelectionArt.Lock);
+            var name = UiFactory.Label(overlay, "Title", SeriesCards.LevelTitle(series, l), 24, UiAnchor.Left, new Vector2(124, -18),
                 new Vector2(ButtonWidth - 140, 60), TextAlign.Left, UiTheme.Paper);
             name.Wrap = true;
-            UiFactory.Label(overlay.SceneObject, "Text", l == 1 ? "Series locked" : $"Finish level {l - 1}", 20,
+            UiFactory.Label(overlay, "Text", l == 1 ? "Series locked" : $"Finish level {l - 1}", 20,
                 UiAnchor.Left, new Vector2(124, 34), new Vector2(ButtonWidth - 140, 28), TextAlign.Left, UiColour.FromRgb(0xFFD98A));
         }
 

@@ -42,9 +42,11 @@ public static class ModePanel
         SelectionUi.BackButton(root, BackButton, Back);
         SelectionUi.Title(root, "Title", "Choose a mode");
 
-        var free = Card(root, FreeMode, 0, "Free mode", 1, "Learn the routes at your own pace, round the town.", script.FreeModeClicked);
-        Card(root, TimeTrial, 1, "Time trial", 2, "Race the clock through the depot yard.", script.TimeTrialModeClicked);
-        Card(root, Arcade, 2, "Arcade", 3, "Quick runs through the old town's bends and hills.", script.ArcadeModeClicked);
+        // The cards keep the middle of a wide window; the header hugs its edges.
+        var cards = UiFactory.Rect(root, "Cards", UiAnchor.Top, Vector2.Zero, CanvasFit.ReferenceSize).SceneObject;
+        var free = Card(cards, FreeMode, 0, "Free mode", 1, "Learn the routes at your own pace, round the town.", script.FreeModeClicked);
+        Card(cards, TimeTrial, 1, "Time trial", 2, "Race the clock through the depot yard.", script.TimeTrialModeClicked);
+        Card(cards, Arcade, 2, "Arcade", 3, "Quick runs through the old town's bends and hills.", script.ArcadeModeClicked);
         screen.DefaultFocus = free;
 
         UiFactory.Label(root, "Hint", "Each mode opens its own set of six levels.", 22, UiAnchor.Bottom, new Vector2(0, -28), new Vector2(900, 36),

@@ -51,8 +51,9 @@ public static class SeriesPanel
         script.CashTextModeSelection = SelectionUi.Chip(root, Cash, SelectionArt.Cash, "0", 32 + 150 + 12, 176);
         script.TotalStarTextModeSelection = SelectionUi.Chip(root, TotalStars, SelectionArt.Star, "0 / 105", 32 + 150 + 12 + 176 + 12, 196);
 
-        var cards = UiFactory.Fill(root, "Cards").SceneObject;
-        var locks = UiFactory.Fill(root, SeriesSelectionScript.SeriesLocksName).SceneObject;
+        // The cards keep the middle of a wide window; the header hugs its edges.
+        var cards = UiFactory.Rect(root, "Cards", UiAnchor.Top, Vector2.Zero, CanvasFit.ReferenceSize).SceneObject;
+        var locks = UiFactory.Rect(root, SeriesSelectionScript.SeriesLocksName, UiAnchor.Top, Vector2.Zero, CanvasFit.ReferenceSize).SceneObject;
         var buttons = new Button[SeriesCards.Count];
         for (int s = 1; s <= SeriesCards.Count; s++)
         {

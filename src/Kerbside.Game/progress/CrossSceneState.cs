@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Game.level;
+using Kerbside.Game.menus;
 using Kerbside.Game.variants;
 
 namespace Kerbside.Game.progress;
@@ -16,6 +17,7 @@ public static class CrossSceneState
         GameplayScript.isGameComplete = false;
         GameplayScript.Value = 0;
         PauseMenuScript.isGamePaused = false;
+        SeriesSelectionScript.LockBtnClicked = false;
         FinalPositionScript.PassengerCount = 0;
         GameCompleteScript.currentLevel = 0;
         TimeTrialScript.currenttime = 0;

@@ -68,7 +68,8 @@ public static class OptionsPanel
 
         var close = UiFactory.Button(card, Close, "Close", UiAnchor.Bottom, new Vector2(0, -24), new Vector2(260, 66), ButtonLook.Positive, 30);
         close.Clicked += script.Close;
-        screen.DefaultFocus = close;
+        // Keys and the pad start at the top, where the player came to change something; Esc or B is always the way out.
+        screen.DefaultFocus = script.SettingsTab;
 
         script.Wire();
         return root;

@@ -1,25 +1,27 @@
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Settings;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace Kerbside.Desktop;
 
 /// <summary>
 /// What the window does by itself: F11 borderless fullscreen, F12 screenshots into the data folder's screenshots/,
-/// holding the game while the window is out of focus (a setting), and keeping the player settings saved.
+/// holding the game while the window is out of focus (a setting), following the fullscreen setting when the options
+/// panel changes it, and keeping the player settings saved.
 /// </summary>
 internal sealed class WindowControls
 {
+    private readonly IWindowMode _mode;
     private readonly string _dataFolder;
     private readonly IPlatformLog _log;
     private readonly PlayerSettings _settings;
     private bool _everFocused;
     private bool _screenshotWanted;
+    private bool _fullscreenApplied;
 
-    public WindowControls(string dataFolder, IPlatformLog log, PlayerSettings settings, bool scripted)
+    public WindowControls(string dataFolder, IPlatformLog log, PlayerSettings settings, bool scripted, IWindowMode? mode = null)
     {
+        _mode = mode ?? new RaylibWindowMode();
         Scripted = scripted;
         _dataFolder = dataFolder;
         _log = log;
@@ -45,7 +47,9 @@ internal sealed class WindowControls
 
     public void ApplyStartFullscreen(bool asked)
     {
-        if ((asked || _settings.Fullscreen) && !IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+        if ((asked || _settings.Fullscreen) && !_mode.Borderless) _mode.Toggle();
+        // --fullscreen is for this run only: the setting stays as saved, and only a change of it moves the window.
+        _fullscreenApplied = _settings.Fullscreen;
     }
 
     /// <summary>Reacts to this frame's input, after it was read and before the game's frame runs.</summary>
@@ -54,8 +58,15 @@ internal sealed class WindowControls
         if (input.WasPressed(InputAction.ToggleFullscreen))
         {
             // Exclusive fullscreen misbehaves on some systems; borderless works everywhere.
-            ToggleBorderlessWindowed();
-            _settings.Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+            _mode.Toggle();
+            _settings.Fullscreen = _mode.Borderless;
+            _fullscreenApplied = _settings.Fullscreen;
+        }
+        else if (_settings.Fullscreen != _fullscreenApplied)
+        {
+            // Changed in the options panel last frame.
+            _fullscreenApplied = _settings.Fullscreen;
+            if (_mode.Borderless != _fullscreenApplied) _mode.Toggle();
         }
         if (input.WasPressed(InputAction.Screenshot)) _screenshotWanted = true;
 

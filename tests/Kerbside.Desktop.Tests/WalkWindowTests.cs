@@ -10,24 +10,25 @@ namespace Kerbside.Desktop.Tests;
 public sealed class WalkWindowTests
 {
     /// <summary>One screen further along the road: the script lines that get there, and the name of its screenshot.</summary>
-    private sealed record Leg(string Shot, params string[] Steps);
+    private sealed record Leg(string Shot, params string[] Steps)
+    {
+        // Frames to wait before the picture: long enough for a panel's entrance to finish.
+        public int SettleFrames { get; init; } = 30;
+    }
 
     // Each leg ends by waiting for something only its screen has, so a wrong turn fails at its own line.
     private static readonly Leg[] Road =
     {
         new("consent", $"until {ConsentScene.AgreeButton}"),
-        new("main-menu", $"click {ConsentScene.AgreeButton}", $"until-scene {SceneNames.MainMenu} 60", $"until {MainMenuPanel.Root}"),
-        // The rest of the road, one leg a screen, as the panels get their buttons (button names from the panels):
-        // new("series", "click <play button>", $"until {SeriesPanel.Root}"),
-        // new("level", "click <series 1 button>", $"until {LevelPanel.Root}"),
-        // new("garage", "click <level 1 button>", $"until {GaragePanel.Root}"),
-        // new("bus-0", "click <select button>", $"until {LoadingPanel.Bar}"),
-        // new("loading", "frames 20"),
-        // new("level-play", $"until-scene {SceneNames.Gameplay} 60"),
+        new("first-start", $"click {ConsentScene.AgreeButton}", $"until-scene {SceneNames.MainMenu} 60", $"until {MainMenuPanel.SettingDoneButton}"),
+        new("main-menu", $"click {MainMenuPanel.SettingDoneButton}", $"until {MainMenuPanel.PlayButton}"),
+        new("series", $"click {MainMenuPanel.PlayButton}", $"until {SeriesPanel.SeriesButton(1)}"),
+        new("level", $"click {SeriesPanel.SeriesButton(1)}", $"until {LevelPanel.LevelButton(1)}"),
+        new("garage", $"click {LevelPanel.LevelButton(1)}", $"until {GaragePanel.SelectButton}"),
+        // The bar runs for a few frames only, so its picture is taken at once.
+        new("loading", $"click {GaragePanel.SelectButton}", $"until {LoadingPanel.Bar}") { SettleFrames = 0 },
+        new("level-play", $"until-scene {SceneNames.Gameplay} 60"),
     };
-
-    // Long enough for a panel's entrance to finish before its picture is taken.
-    private const string Settle = "frames 30";
 
     [WindowFact]
     public void NewPlayer_WalksTheRoad_AndEveryScreenIsDrawn()
@@ -35,7 +36,7 @@ public sealed class WalkWindowTests
         using var folder = new TemporaryFolder();
         var data = Path.Combine(folder.Path, "data");
         var script = Path.Combine(folder.Path, "road.walk");
-        File.WriteAllLines(script, Road.SelectMany(leg => leg.Steps.Append(Settle).Append($"shot {leg.Shot}.png")).Append("quit"));
+        File.WriteAllLines(script, Road.SelectMany(leg => leg.Steps.Append($"frames {leg.SettleFrames}").Append($"shot {leg.Shot}.png")).Append("quit"));
 
         var r = GameProcess.Run(new[] { "--data-dir", data, "--script", script });
 
@@ -51,12 +52,12 @@ public sealed class WalkWindowTests
             Assert.True(changed > 0.2, $"{name}: only {changed:P0} of the screen changed since {shots[i - 1].Shot}");
         }
 
-        // The consent card and its Agree button where the layout puts them; gone once the main menu is up.
+        // The consent card and its Agree button where the layout puts them; gone once the menus are up.
         var agree = AgreeButtonArea();
         var consent = shots[0].Picture;
-        var menu = shots[1].Picture;
+        var menu = shots.Single(s => s.Shot == "series").Picture;
         Assert.True(consent.Share(agree, IsAccent) > 0.6, $"consent: Agree button at {agree} is {consent.Share(agree, IsAccent):P0} accent");
-        Assert.True(menu.Share(agree, IsAccent) < 0.1, $"main menu: the Agree button's place is still {menu.Share(agree, IsAccent):P0} accent");
+        Assert.True(menu.Share(agree, IsAccent) < 0.1, $"series: the Agree button's place is still {menu.Share(agree, IsAccent):P0} accent");
     }
 
     [WindowFact]

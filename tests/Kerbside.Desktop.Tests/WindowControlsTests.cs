@@ -75,4 +75,89 @@ public sealed class WindowControlsTests
         new WindowControls(folder.Path, new RecordingLog(), next, scripted: false).LoadSettings();
         Assert.Equal(0.2f, next.MusicVolume, 3);
     }
+
+    private sealed class FakeWindowMode : IWindowMode
+    {
+        public bool Borderless { get; set; }
+        public int Toggles { get; private set; }
+
+        public void Toggle()
+        {
+            Borderless = !Borderless;
+            Toggles++;
+        }
+    }
+
+    [Fact]
+    public void TheWindow_FollowsTheFullscreenSetting_WhenTheOptionsChangeIt_AndF11KeepsTheSettingInStep()
+    {
+        using var folder = new TemporaryFolder();
+        var settings = new PlayerSettings();
+        var mode = new FakeWindowMode();
+        var controls = new WindowControls(folder.Path, new RecordingLog(), settings, scripted: false, mode);
+        var input = new InputState();
+        controls.ApplyStartFullscreen(asked: false);
+        Frame(controls, input, focused: true);
+        Assert.False(mode.Borderless);
+
+        settings.Fullscreen = true;
+        Frame(controls, input, focused: true);
+        Assert.True(mode.Borderless);
+        Frame(controls, input, focused: true);
+        Assert.Equal(1, mode.Toggles);
+
+        settings.Fullscreen = false;
+        Frame(controls, input, focused: true);
+        Assert.False(mode.Borderless);
+
+        input.BeginFrame();
+        input.TapKey(Key.F11);
+        controls.AfterInput(input);
+        Assert.True(mode.Borderless);
+        Assert.True(settings.Fullscreen);
+        Frame(controls, input, focused: true);
+        // The next frame leaves the window as F11 put it.
+        Assert.Equal(3, mode.Toggles);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void AtStart_TheWindowOpensAsTheSettingOrTheCommandLineSays_AndTheCommandLineIsNotSaved(bool setting, bool asked, bool borderless)
+    {
+        using var folder = new TemporaryFolder();
+        var settings = new PlayerSettings { Fullscreen = setting };
+        var mode = new FakeWindowMode();
+        var controls = new WindowControls(folder.Path, new RecordingLog(), settings, scripted: false, mode);
+        var input = new InputState();
+        controls.ApplyStartFullscreen(asked);
+        for (int i = 0; i < 3; i++) Frame(controls, input, focused: true);
+        Assert.Equal(borderless, mode.Borderless);
+        Assert.Equal(setting, settings.Fullscreen);
+        Assert.Equal(borderless ? 1 : 0, mode.Toggles);
+    }
+
+    [Fact]
+    public void SettingsChangedInTheOptions_AreSavedAtTheEndOfTheFrame_ClampedAsTheyAreHeld()
+    {
+        using var folder = new TemporaryFolder();
+        var settings = new PlayerSettings();
+        var controls = new WindowControls(folder.Path, new RecordingLog(), settings, scripted: false, new FakeWindowMode());
+        settings.EffectsVolume = 0.3f;
+        settings.PauseOnFocusLoss = false;
+        settings.InterstitialsAndBanner = false;
+        settings.Fullscreen = true;
+        controls.SaveSettingsIfChanged();
+
+        var next = new PlayerSettings();
+        new WindowControls(folder.Path, new RecordingLog(), next, scripted: false, new FakeWindowMode()).LoadSettings();
+        Assert.Equal((0.3f, false, false, true), ((float)Math.Round(next.EffectsVolume, 3), next.PauseOnFocusLoss, next.InterstitialsAndBanner, next.Fullscreen));
+
+        File.WriteAllText(controls.SettingsPath, """{ "masterVolume": 4.5, "musicVolume": -2, "effectsVolume": "loud" }""");
+        var odd = new PlayerSettings();
+        new WindowControls(folder.Path, new RecordingLog(), odd, scripted: false, new FakeWindowMode()).LoadSettings();
+        Assert.Equal((1f, 0f), (odd.MasterVolume, odd.MusicVolume));
+        Assert.Equal(new PlayerSettings().EffectsVolume, odd.EffectsVolume);
+    }
 }

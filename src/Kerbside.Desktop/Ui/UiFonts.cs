@@ -78,7 +78,7 @@ internal sealed class UiFonts : IDisposable
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
-        const string symbols = "★☆✓✔✕×•…€–—‘’“”←→↑↓▲▼▶◀●○♪♫⚙⟳⏵";
+        const string symbols = "★☆✓✔✕×•…€–—−‘’“”←→↑↓▲▼▶◀●○♪♫⚙⟳⏵";
         foreach (var rune in symbols.EnumerateRunes()) list.Add(rune.Value);
         return list.Distinct().ToArray();
     }

@@ -16,7 +16,10 @@ public static class GameCatalog
         .Add(new SceneDefinition(SceneNames.Showcase, SceneNames.ShowcaseIndex, ShowcaseScene.Build))
         .Add(new SceneDefinition(SceneNames.TestTrack, SceneNames.TestTrackIndex, TestTrackScene.Build))
         .Add(new SceneDefinition(SceneNames.UiShowcase, SceneNames.UiShowcaseIndex, UiShowcase.Build))
-        .Add(new SceneDefinition(SceneNames.LevelPreview, SceneNames.LevelPreviewIndex, LevelPreview.Build));
+        .Add(new SceneDefinition(SceneNames.LevelPreview, SceneNames.LevelPreviewIndex, LevelPreview.Build))
+        .Add(new SceneDefinition(SceneNames.OptionsPreview, SceneNames.OptionsPreviewIndex, OptionsPreview.OverMainMenu))
+        .Add(new SceneDefinition(SceneNames.PauseOptionsPreview, SceneNames.PauseOptionsPreviewIndex,
+            OptionsPreview.OverPause(new GameplayScene(new ContentLevelGroups(), new CatalogueBusList(), autoplay: false))));
 
     private static SceneDefinition Placeholder(string name, int index, string title, bool withLoadingPanel = false) =>
         new(name, index, scene => BuildPlaceholder(scene, title, withLoadingPanel));

@@ -12,6 +12,8 @@ public static class SceneNames
     public const string TestTrack = "TestTrack";
     public const string UiShowcase = "UiShowcase";
     public const string LevelPreview = "LevelPreview";
+    public const string OptionsPreview = "OptionsPreview";
+    public const string PauseOptionsPreview = "PauseOptionsPreview";
 
     public const int ConsentIndex = 0;
     public const int MainMenuIndex = 1;
@@ -22,4 +24,6 @@ public static class SceneNames
     public const int TestTrackIndex = 6;
     public const int UiShowcaseIndex = 7;
     public const int LevelPreviewIndex = 8;
+    public const int OptionsPreviewIndex = 9;
+    public const int PauseOptionsPreviewIndex = 10;
 }

@@ -3,6 +3,7 @@ using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
 using Kerbside.Engine.Vehicles;
 using Kerbside.Game.level;
+using Kerbside.Game.scenes.menu;
 
 namespace Kerbside.Game.scenes.gameplay;
 
@@ -54,6 +55,8 @@ public sealed class GameplayHud
     public Button Resume { get; private set; } = null!;
     public Button PauseRestart { get; private set; } = null!;
     public Button PauseHome { get; private set; } = null!;
+    public Button PauseOptions { get; private set; } = null!;
+    public SceneObject Options { get; private set; } = null!;
     public Button ButtonsOption { get; private set; } = null!;
     public Button SteeringOption { get; private set; } = null!;
     public Button TiltOption { get; private set; } = null!;
@@ -74,6 +77,7 @@ public sealed class GameplayHud
         hud.FailCard(canvas);
         hud.PauseCard(canvas);
         hud.ObjectiveCard(canvas);
+        hud.Options = OptionsPanel.Build(scene);
         return hud;
     }
 
@@ -102,6 +106,7 @@ public sealed class GameplayHud
         Resume.Clicked += pause.ResumeButtonClicked;
         PauseRestart.Clicked += pause.RestartButtonClicked;
         PauseHome.Clicked += pause.HomeButtonClicked;
+        PauseOptions.Clicked += () => OptionsPanel.OpenOver(Options, PauseDialog);
         ButtonsOption.Clicked += pause.ButtonsOptionClicked;
         SteeringOption.Clicked += pause.SteeringOptionClicked;
         TiltOption.Clicked += pause.TiltOptionClicked;
@@ -303,8 +308,9 @@ public sealed class GameplayHud
         var (dim, card) = Dialog(canvas, PauseDialogName, "Paused", new Vector2(640, 500), UiTheme.Accent);
         PauseDialog = dim;
         Resume = UiFactory.Button(card, "Resume", "Resume", UiAnchor.Top, new Vector2(0, 66), new Vector2(300, 76), ButtonLook.Positive, 32);
-        PauseRestart = UiFactory.Button(card, "PauseRestart", "Restart", UiAnchor.Top, new Vector2(-110, 158), new Vector2(200, 64), ButtonLook.Secondary);
-        PauseHome = UiFactory.Button(card, "PauseHome", "Home", UiAnchor.Top, new Vector2(110, 158), new Vector2(200, 64), ButtonLook.Secondary);
+        PauseRestart = UiFactory.Button(card, "PauseRestart", "Restart", UiAnchor.Top, new Vector2(-194, 158), new Vector2(176, 64), ButtonLook.Secondary);
+        PauseHome = UiFactory.Button(card, "PauseHome", "Home", UiAnchor.Top, new Vector2(0, 158), new Vector2(176, 64), ButtonLook.Secondary);
+        PauseOptions = UiFactory.Button(card, "PauseOptions", "Options", UiAnchor.Top, new Vector2(194, 158), new Vector2(176, 64), ButtonLook.Secondary);
 
         var rule = UiFactory.Image(card, "Rule", UiAnchor.Top, new Vector2(0, 246), new Vector2(560, 3), UiTheme.Accent);
         rule.Shape = UiShape.Rounded;

@@ -30,13 +30,15 @@ public sealed class WalkWindowTests
         new("level-play", $"until-scene {SceneNames.Gameplay} 60"),
     };
 
+    private static IEnumerable<string> Settle(Leg leg) => leg.SettleFrames > 0 ? new[] { $"frames {leg.SettleFrames}" } : Array.Empty<string>();
+
     [WindowFact]
     public void NewPlayer_WalksTheRoad_AndEveryScreenIsDrawn()
     {
         using var folder = new TemporaryFolder();
         var data = Path.Combine(folder.Path, "data");
         var script = Path.Combine(folder.Path, "road.walk");
-        File.WriteAllLines(script, Road.SelectMany(leg => leg.Steps.Append($"frames {leg.SettleFrames}").Append($"shot {leg.Shot}.png")).Append("quit"));
+        File.WriteAllLines(script, Road.SelectMany(leg => leg.Steps.Concat(Settle(leg)).Append($"shot {leg.Shot}.png")).Append("quit"));
 
         var r = GameProcess.Run(new[] { "--data-dir", data, "--script", script });
 

@@ -8,4 +8,5 @@ internal sealed record LaunchOptions(
     int? Frames,
     string? ScreenshotPath,
     bool Fullscreen,
-    bool Autoplay = false);
+    bool Autoplay = false,
+    string? Advert = null);

@@ -34,9 +34,14 @@ var autoplay = new Option<bool>("--autoplay")
 {
     Description = "The bus drives itself through each level it is given (demonstrations and smoke tests).",
 };
+var advert = new Option<string?>("--advert")
+{
+    Description = "Put a house advert up as the first scene starts (for development and screenshots): banner, interstitial or rewarded.",
+    HelpName = "KIND",
+};
 var root = new RootCommand("Kerbside: drive the bus, hit the checkpoints, park in the bay.")
 {
-    dataDir, scene, headless, frames, screenshot, fullscreen, autoplay,
+    dataDir, scene, headless, frames, screenshot, fullscreen, autoplay, advert,
 };
 root.SetAction(result =>
 {
@@ -53,7 +58,8 @@ root.SetAction(result =>
         frameCount,
         result.GetValue(screenshot) is { } shot ? Path.GetFullPath(shot) : null,
         result.GetValue(fullscreen),
-        result.GetValue(autoplay));
+        result.GetValue(autoplay),
+        result.GetValue(advert));
     return Launcher.Run(options);
 });
 return root.Parse(args).Invoke();

@@ -280,7 +280,7 @@ public sealed class AdvertCardView : Behaviour
     // Greedy word wrap with a bold face's widest usual letters, so it errs towards one line too many.
     private static int EstimatedLines(string text, float fontSize, float width)
     {
-        float letter = fontSize * 0.56f;
+        float letter = fontSize * 0.54f;
         int perLine = Math.Max(1, (int)(width / letter));
         int lines = 1, used = 0;
         foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))

@@ -9,4 +9,5 @@ internal sealed record LaunchOptions(
     string? ScreenshotPath,
     bool Fullscreen,
     bool Autoplay = false,
-    string? ScriptPath = null);
+    string? ScriptPath = null,
+    string? Advert = null);

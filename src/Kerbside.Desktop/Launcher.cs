@@ -2,6 +2,7 @@ using Kerbside.Desktop.Scripting;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
+using Kerbside.Game.presentation.adverts;
 using Kerbside.Game.scenes;
 
 namespace Kerbside.Desktop;
@@ -56,6 +57,16 @@ internal static class Launcher
                 return ExitUsage;
             }
         }
+        AdvertKind? firstAdvert = null;
+        if (options.Advert is { } advertName)
+        {
+            if (!Enum.TryParse(advertName, ignoreCase: true, out AdvertKind kind) || !Enum.IsDefined(kind) || int.TryParse(advertName, out _))
+            {
+                Console.Error.WriteLine($"--advert takes banner, interstitial or rewarded, not \"{advertName}\".");
+                return ExitUsage;
+            }
+            firstAdvert = kind;
+        }
         if (options.Headless && options.Frames is null)
         {
             Console.Error.WriteLine("--headless needs --frames N (the number of frames to run).");
@@ -83,14 +94,18 @@ internal static class Launcher
         using (store)
         {
             var quality = new QualitySettings();
-            var services = new GameServices(new NoAdvertising(), new FileAnalytics(options.DataFolder, clock, log),
+            var adverts = new CardAdvertising(new HouseAdverts());
+            var services = new GameServices(adverts, new FileAnalytics(options.DataFolder, clock, log),
                 new DesktopLinks(log), new DesktopLifetime(), quality, log, clock);
             log.Info($"Kerbside starting in \"{startScene}\" with data in {options.DataFolder}");
             try
             {
-                return options.Headless
-                    ? RunHeadless(catalog, store, services, startScene, options.Frames!.Value)
-                    : new Window(options, log, script).Run(new GameHost(catalog, store, services), startScene);
+                GameHost host = options.Headless ? new HeadlessHost(catalog, store, services) : new GameHost(catalog, store, services);
+                adverts.Attach(host.Runtime);
+                if (firstAdvert is { } first) ShowWhenStarted(host, adverts, first, log);
+                return host is HeadlessHost headless
+                    ? RunHeadless(headless, startScene, options.Frames!.Value)
+                    : new Window(options, log, script).Run(host, startScene);
             }
             catch (Exception e)
             {
@@ -101,9 +116,24 @@ internal static class Launcher
         }
     }
 
-    private static int RunHeadless(Engine.Scenes.SceneCatalog catalog, PreferenceStore store, GameServices services, string startScene, int frames)
+    // For screenshots and trying the cards out: the advert goes up as soon as the first scene is live.
+    private static void ShowWhenStarted(GameHost host, CardAdvertising adverts, AdvertKind kind, IPlatformLog log)
     {
-        var host = new HeadlessHost(catalog, store, services);
+        void Show(Engine.Scenes.Scene scene)
+        {
+            host.Runtime.Scenes.SceneChanged -= Show;
+            switch (kind)
+            {
+                case AdvertKind.Banner: adverts.ShowTopBanner(); break;
+                case AdvertKind.Interstitial: adverts.ShowInterstitial(); break;
+                default: adverts.ShowRewarded(watched => log.Info($"The rewarded advert ended {(watched ? "watched to the end" : "skipped")}.")); break;
+            }
+        }
+        host.Runtime.Scenes.SceneChanged += Show;
+    }
+
+    private static int RunHeadless(HeadlessHost host, string startScene, int frames)
+    {
         host.Start(startScene);
         for (int i = 0; i < frames && !host.QuitRequested; i++) host.Step();
         host.Shutdown();

@@ -41,9 +41,14 @@ var script = new Option<string?>("--script")
         "(# starts a comment; timeouts in seconds, default 15; every frame is 1/60 s). A step that cannot happen in time ends the program with exit code 5.",
     HelpName = "FILE",
 };
+var advert = new Option<string?>("--advert")
+{
+    Description = "Put a house advert up as the first scene starts (for development and screenshots): banner, interstitial or rewarded.",
+    HelpName = "KIND",
+};
 var root = new RootCommand("Kerbside: drive the bus, hit the checkpoints, park in the bay.")
 {
-    dataDir, scene, headless, frames, screenshot, fullscreen, autoplay, script,
+    dataDir, scene, headless, frames, screenshot, fullscreen, autoplay, script, advert,
 };
 root.SetAction(result =>
 {
@@ -61,7 +66,8 @@ root.SetAction(result =>
         result.GetValue(screenshot) is { } shot ? Path.GetFullPath(shot) : null,
         result.GetValue(fullscreen),
         result.GetValue(autoplay),
-        result.GetValue(script) is { } walk ? Path.GetFullPath(walk) : null);
+        result.GetValue(script) is { } walk ? Path.GetFullPath(walk) : null,
+        result.GetValue(advert));
     return Launcher.Run(options);
 });
 return root.Parse(args).Invoke();

@@ -76,7 +76,7 @@ internal sealed class Window
                 bool drew3D = world.Draw(scene, host.Runtime.Services.Quality);
                 if (!drew3D || renderer.Wanted(scene)) renderer.Draw(scene, backdrop: !drew3D);
                 overlay.WorldCamera = drew3D ? world.LastCamera : null;
-                overlay.Draw(scene);
+                overlay.Draw(scene, host.Runtime.OverlayIfAny);
                 if (controls.FocusPaused) overlay.DrawPausedCard();
                 if (controls.TakeScreenshotRequest() is { } shot) Capture(shot);
                 if (_captureThisFrame) Capture(_options.ScreenshotPath!);

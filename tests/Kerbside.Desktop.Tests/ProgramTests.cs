@@ -78,6 +78,8 @@ public sealed class ProgramTests
     [InlineData("--scene", "Nowhere")]
     [InlineData("--frames", "0")]
     [InlineData("--headless")]
+    [InlineData("--advert", "popup", "--headless", "--frames", "1")]
+    [InlineData("--advert", "2", "--headless", "--frames", "1")]
     public void BadOptions_AreRefusedWithUsageExitCode(params string[] args)
     {
         using var folder = new TemporaryFolder();
@@ -114,7 +116,7 @@ public sealed class ProgramTests
     {
         var r = GameProcess.Run(new[] { "--help" });
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--frames", "--screenshot", "--fullscreen", "--script" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--frames", "--screenshot", "--fullscreen", "--script", "--advert" })
             Assert.Contains(option, r.Output, StringComparison.Ordinal);
     }
 }

@@ -40,13 +40,21 @@ internal sealed class UiOverlay : IDisposable
         Projection = CameraProjection.Perspective,
     };
 
-    public void Draw(Scene scene)
+    /// <summary>Draws the scene's interface, then the interface of <paramref name="above"/> (the runtime's overlay) over it.</summary>
+    public void Draw(Scene scene, Scene? above = null)
     {
         _fonts.BeginFrame();
         _time = scene.Runtime.Clock.UnscaledTimeSeconds;
+        _seen.Clear();
+        DrawInterface(scene);
+        if (above is not null) DrawInterface(above);
+        ForgetUnseenLayouts();
+    }
+
+    private void DrawInterface(Scene scene)
+    {
         var ui = scene.GetSystem<UiSystem>();
         if (ui is null) return;
-        _seen.Clear();
 
         // Canvases below sort order 0 are backdrops: the world's texts go over them, everything else over the texts.
         bool worldDrawn = false;
@@ -72,7 +80,6 @@ internal sealed class UiOverlay : IDisposable
                 DrawFocusRing(focused);
             }
         }
-        ForgetUnseenLayouts();
     }
 
     /// <summary>The card shown while the window is out of focus and the game is held.</summary>

@@ -3,6 +3,7 @@ using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.Timing;
+using Kerbside.Engine.Ui;
 
 namespace Kerbside.Engine.Hosting;
 
@@ -10,7 +11,8 @@ namespace Kerbside.Engine.Hosting;
 /// Runs the frame loop, the same on the desktop and in tests. One frame, in order:
 /// input and button events; physics steps (hooks, world, trigger and collision events); start hooks;
 /// per-frame hooks; scheduled steps and routines; after-frame hooks; drawing; end of frame (destruction,
-/// scene loads, one preference commit). Main thread only.
+/// scene loads, one preference commit). The runtime's overlay, when there is one, takes input first and runs after the scene.
+/// Main thread only.
 /// </summary>
 public class GameHost
 {
@@ -48,9 +50,20 @@ public class GameHost
         var clock = Runtime.Clock;
         clock.BeginFrame(frameSeconds);
         var scene = Scene;
+        var overlay = Runtime.OverlayIfAny;
+        var input = Runtime.Input;
 
-        // 1. input and button events
-        Runtime.DispatchQueuedPresses();
+        // 1. input and button events. A card that is up as the frame begins takes all of this frame's input,
+        // even the press that closes it, so nothing beneath reacts to it too.
+        bool held = Runtime.OverlayHoldsInput;
+        Runtime.DispatchQueuedPresses(held);
+        if (overlay is not null)
+        {
+            overlay.DispatchInput();
+            input.Blocked = held;
+            input.PointerBlocked = overlay.GetSystem<UiSystem>()?.PointerOverInterface == true;
+            if (held) scene.GetSystem<UiSystem>()?.CancelHolds();
+        }
         scene.DispatchInput();
 
         // 2. physics steps
@@ -68,11 +81,22 @@ public class GameHost
         if (clock.TimeScale > 0) scene.RunScheduled();
         scene.RunAfterUpdates();
 
+        // The overlay runs on after the scene with the input unblocked; its cards count real time, not game time.
+        input.Blocked = input.PointerBlocked = false;
+        if (overlay is not null)
+        {
+            overlay.RunStarts();
+            overlay.RunUpdates();
+            if (clock.TimeScale > 0) overlay.RunScheduled();
+            overlay.RunAfterUpdates();
+        }
+
         // 7. drawing
         Draw?.Invoke(scene);
 
         // 8. end of frame
         scene.FlushDestroyed();
+        overlay?.FlushDestroyed();
         Runtime.Scenes.EndOfFrame();
         Runtime.CommitPreferences();
         // Presses and releases last one frame, whoever fed them (the window or a test).
@@ -87,6 +111,7 @@ public class GameHost
         _shutDown = true;
         Runtime.CommitPreferences();
         Runtime.Scenes.Current?.Unload();
+        Runtime.UnloadOverlay();
         Runtime.CommitPreferences();
     }
 

@@ -16,6 +16,7 @@ public sealed class Runtime
 {
     private readonly List<HookFailure> _failures = new();
     private readonly Queue<IPressable> _pendingPresses = new();
+    private Scene? _overlay;
 
     internal Runtime(SceneCatalog catalog, IPreferences preferences, GameServices services, InputState input)
     {
@@ -47,6 +48,28 @@ public sealed class Runtime
     /// <summary>Scene loading and the current scene.</summary>
     public SceneLoader Scenes { get; }
 
+    /// <summary>
+    /// A scene that outlives scene changes: the host runs it after the current scene each frame and draws it above
+    /// (advert cards, the banner). While one of its screens blocks what lies below, the current scene gets no input. Made on first use.
+    /// </summary>
+    public Scene Overlay => _overlay ??= CreateOverlay();
+
+    /// <summary>The overlay, or null when nothing has used it yet.</summary>
+    public Scene? OverlayIfAny => _overlay;
+
+    /// <summary>Whether a blocking screen of the overlay is up now, so the current scene gets none of the player's input.</summary>
+    public bool OverlayHoldsInput
+    {
+        get
+        {
+            var ui = _overlay?.GetSystem<UiSystem>();
+            if (ui is null) return false;
+            // Cards may have opened or closed since the last input step.
+            ui.Refresh();
+            return ui.FrontScreen is { BlocksBelow: true };
+        }
+    }
+
     /// <summary>Failures of hooks so far (also logged).</summary>
     public IReadOnlyList<HookFailure> Failures => _failures;
 
@@ -56,11 +79,13 @@ public sealed class Runtime
     /// <summary>Asks for a press of a button in the next frame's input step, as a pointer click would.</summary>
     public void QueuePress(IPressable button) => _pendingPresses.Enqueue(button);
 
-    internal void DispatchQueuedPresses()
+    internal void DispatchQueuedPresses(bool sceneHeld = false)
     {
         while (_pendingPresses.Count > 0)
         {
             var b = _pendingPresses.Dequeue();
+            // Under a card only the overlay's own buttons can be reached, as with the pointer.
+            if (sceneHeld && !(b is Component { OwnerOrNull: not null } c && c.Scene == _overlay)) continue;
             try
             {
                 if (b.CanPress) b.Press();
@@ -70,6 +95,12 @@ public sealed class Runtime
                 Record(new HookFailure(b.ToString() ?? "button", "Press", e));
             }
         }
+    }
+
+    internal void UnloadOverlay()
+    {
+        _overlay?.Unload();
+        _overlay = null;
     }
 
     internal void CommitPreferences()
@@ -93,6 +124,13 @@ public sealed class Runtime
         _failures.Add(f);
         Log.Error($"{f.Hook} of {f.Where} failed: {f.Exception.Message}", f.Exception);
         HookFailed?.Invoke(f);
+    }
+
+    private Scene CreateOverlay()
+    {
+        var scene = new Scene(this, "Overlay", -1);
+        scene.GoLive();
+        return scene;
     }
 
     private static string PathOf(Component c)

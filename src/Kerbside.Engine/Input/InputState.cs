@@ -9,6 +9,9 @@ namespace Kerbside.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
+    // Where a blocked pointer reads: far outside any window, so nothing is under it.
+    private static readonly Vector2 Nowhere = new(-100000f, -100000f);
+
     private readonly bool[] _keyDown = new bool[(int)Key.Count];
     private readonly bool[] _keyPressed = new bool[(int)Key.Count];
     private readonly bool[] _keyReleased = new bool[(int)Key.Count];
@@ -20,15 +23,34 @@ public sealed class InputState
     private readonly bool[] _padReleased = new bool[(int)PadButton.Count];
     private readonly float[] _padAxes = new float[(int)PadAxis.Count];
     private readonly float[] _previousAxes = new float[(int)PadAxis.Count];
+    private Vector2 _pointer;
+    private float _wheel;
 
-    /// <summary>Pointer position in window pixels.</summary>
-    public Vector2 PointerPixels { get; set; }
+    /// <summary>Pointer position in window pixels (far outside the window while the pointer is blocked).</summary>
+    public Vector2 PointerPixels
+    {
+        get => Blocked || PointerBlocked ? Nowhere : _pointer;
+        set => _pointer = value;
+    }
+
+    /// <summary>
+    /// While set, keys, mouse, wheel and pad all read as untouched and the pointer as outside the window. The host sets it for
+    /// the scene while an overlay card (an advert) holds the player's input, and clears it at the end of the frame.
+    /// </summary>
+    public bool Blocked { get; internal set; }
+
+    /// <summary>While set, the mouse buttons and wheel read as untouched and the pointer as outside the window (it is over the overlay).</summary>
+    public bool PointerBlocked { get; internal set; }
 
     /// <summary>Window size in pixels (the canvas scales from it).</summary>
     public Vector2 WindowPixels { get; set; } = new(1280, 720);
 
     /// <summary>Wheel movement this frame, notches, up positive.</summary>
-    public float WheelDelta { get; set; }
+    public float WheelDelta
+    {
+        get => Blocked || PointerBlocked ? 0f : _wheel;
+        set => _wheel = value;
+    }
 
     /// <summary>Whether a gamepad is connected.</summary>
     public bool PadConnected { get; set; }
@@ -49,7 +71,7 @@ public sealed class InputState
         Array.Clear(_pointerReleased);
         Array.Clear(_padPressed);
         Array.Clear(_padReleased);
-        WheelDelta = 0;
+        _wheel = 0;
     }
 
     /// <summary>Sets a key's held state, recording the edge.</summary>
@@ -72,35 +94,36 @@ public sealed class InputState
     public void SetPadAxis(PadAxis axis, float value) => _padAxes[(int)axis] = value;
 
     /// <summary>Whether the key is held.</summary>
-    public bool IsDown(Key key) => _keyDown[(int)key];
+    public bool IsDown(Key key) => !Blocked && _keyDown[(int)key];
 
     /// <summary>Whether the key went down this frame.</summary>
-    public bool WasPressed(Key key) => _keyPressed[(int)key];
+    public bool WasPressed(Key key) => !Blocked && _keyPressed[(int)key];
 
     /// <summary>Whether the key went up this frame.</summary>
-    public bool WasReleased(Key key) => _keyReleased[(int)key];
+    public bool WasReleased(Key key) => !Blocked && _keyReleased[(int)key];
 
     /// <summary>Whether the mouse button is held.</summary>
-    public bool IsDown(PointerButton button) => _pointerDown[(int)button];
+    public bool IsDown(PointerButton button) => !Blocked && !PointerBlocked && _pointerDown[(int)button];
 
     /// <summary>Whether the mouse button went down this frame.</summary>
-    public bool WasPressed(PointerButton button) => _pointerPressed[(int)button];
+    public bool WasPressed(PointerButton button) => !Blocked && !PointerBlocked && _pointerPressed[(int)button];
 
     /// <summary>Whether the mouse button went up this frame.</summary>
-    public bool WasReleased(PointerButton button) => _pointerReleased[(int)button];
+    public bool WasReleased(PointerButton button) => !Blocked && !PointerBlocked && _pointerReleased[(int)button];
 
     /// <summary>Whether the gamepad button is held.</summary>
-    public bool IsDown(PadButton button) => _padDown[(int)button];
+    public bool IsDown(PadButton button) => !Blocked && _padDown[(int)button];
 
     /// <summary>Whether the gamepad button went down this frame.</summary>
-    public bool WasPressed(PadButton button) => _padPressed[(int)button];
+    public bool WasPressed(PadButton button) => !Blocked && _padPressed[(int)button];
 
     /// <summary>Whether the gamepad button went up this frame.</summary>
-    public bool WasReleased(PadButton button) => _padReleased[(int)button];
+    public bool WasReleased(PadButton button) => !Blocked && _padReleased[(int)button];
 
     /// <summary>A gamepad axis, with a small dead zone applied to the sticks.</summary>
     public float Axis(PadAxis axis)
     {
+        if (Blocked) return 0f;
         float v = _padAxes[(int)axis];
         return axis < PadAxis.LeftTrigger && MathF.Abs(v) < 0.15f ? 0f : v;
     }
@@ -108,6 +131,7 @@ public sealed class InputState
     /// <summary>A gamepad axis as it was in the previous frame, dead zone applied.</summary>
     public float PreviousAxis(PadAxis axis)
     {
+        if (Blocked) return 0f;
         float v = _previousAxes[(int)axis];
         return axis < PadAxis.LeftTrigger && MathF.Abs(v) < 0.15f ? 0f : v;
     }

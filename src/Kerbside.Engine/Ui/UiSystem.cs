@@ -47,6 +47,9 @@ public sealed class UiSystem : ISceneSystem
     /// <summary>The button under the pointer that would take a click, or null.</summary>
     public Button? Hovered => _hovered;
 
+    /// <summary>Whether the pointer was over a button or a pointer-blocking panel at the last refresh.</summary>
+    public bool PointerOverInterface { get; private set; }
+
     /// <summary>The front-most active screen or dialog after the last refresh, or null when the interface has none.</summary>
     public UiScreen? FrontScreen => _screens.Count > 0 ? _screens[^1] : null;
 
@@ -72,6 +75,7 @@ public sealed class UiSystem : ISceneSystem
         _buttonScreens.Clear();
         _screens.Clear();
         _hit = null;
+        PointerOverInterface = false;
         var pointer = _scene.Runtime.Input.PointerPixels;
         for (int i = 0; i < _canvases.Count; i++)
         {
@@ -168,6 +172,16 @@ public sealed class UiSystem : ISceneSystem
     }
 
     internal void NotifyClicked(Button button) => Clicked?.Invoke(button);
+
+    // Something above the scene took the input: held buttons let go without a click, so nothing stays pressed beneath it.
+    internal void CancelHolds()
+    {
+        var pointerHeld = _pointerHeld;
+        var keyHeld = _keyHeld;
+        _pointerHeld = _keyHeld = null;
+        if (pointerHeld is not null) Guard(pointerHeld.CancelHold);
+        if (keyHeld is not null) Guard(keyHeld.CancelHold);
+    }
 
     internal void Register(Canvas canvas)
     {
@@ -309,7 +323,10 @@ public sealed class UiSystem : ISceneSystem
         }
         var rect = o.GetComponent<UiRect>();
         if (rect is not null && (button is { Enabled: true } || rect.BlocksPointer) && rect.Contains(pointer))
+        {
             _hit = button is { Enabled: true } ? button : null;
+            PointerOverInterface = true;
+        }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], screen, pointer);
     }

@@ -97,7 +97,7 @@ internal sealed class Window
                 // so it does the same on a slow machine as on a fast one.
                 bool walking = walk is { Running: true };
                 input.Read(host.Runtime.Input, devices: !walking);
-                if (walking) walk!.Feed(host.Runtime.Input, host.Scene);
+                if (walking) walk!.Feed(host.Runtime.Input, host.Scene, host.Runtime.OverlayIfAny);
                 if (walk?.Failure is not null) break;
                 controls.Scripted = frameLimited || walking;
                 controls.AfterInput(host.Runtime.Input);

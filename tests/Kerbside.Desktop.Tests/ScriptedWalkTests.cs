@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Desktop.Scripting;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Services;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Ui;
 
@@ -38,7 +39,7 @@ public sealed class ScriptedWalkTests
             int frames = 0;
             for (; frames < maxFrames; frames++)
             {
-                walk.Feed(Game.Input, Game.Scene);
+                walk.Feed(Game.Input, Game.Scene, Game.Runtime.OverlayIfAny);
                 if (!walk.Running) break;
                 Game.Step();
             }
@@ -141,6 +142,31 @@ public sealed class ScriptedWalkTests
         Assert.Contains("the button \"Play\" is covered at", f.Failure, StringComparison.Ordinal);
         Assert.Contains("by the button \"Close\"", f.Failure, StringComparison.Ordinal);
         Assert.Empty(f.Clicks);
+    }
+
+    private sealed class OneCard : IAdvertContent
+    {
+        public AdvertCard Next(AdvertKind kind) => new("Kicker", "A new bus", "One line about it.");
+    }
+
+    [Fact]
+    public void AnAdvertCard_CoversTheScene_UntilTheWalkClicksItAway()
+    {
+        using var f = new Fixture(new Vector2(1280, 720));
+        var adverts = new CardAdvertising(new OneCard());
+        adverts.Attach(f.Game.Runtime);
+        adverts.ShowInterstitial();
+        f.Game.Step();
+
+        f.Walk("click Play 0.5");
+        Assert.Contains("the button \"Play\" is covered by an advert card", f.Failure, StringComparison.Ordinal);
+        Assert.Empty(f.Clicks);
+
+        // The card's Continue opens after two seconds; then the scene is the player's again.
+        f.Walk($"click {AdvertCardView.ContinueName} 5\nclick Play\nquit");
+        Assert.Null(f.Failure);
+        Assert.Null(adverts.Card);
+        Assert.Equal(new[] { "Play" }, f.Clicks);
     }
 
     [Fact]

@@ -27,7 +27,9 @@ public sealed class WalkWindowTests
         new("garage", $"click {LevelPanel.LevelButton(1)}", $"until {GaragePanel.SelectButton}"),
         // The bar runs for a few frames only, so its picture is taken at once.
         new("loading", $"click {GaragePanel.SelectButton}", $"until {LoadingPanel.Bar}") { SettleFrames = 0 },
-        new("level-play", $"until-scene {SceneNames.Gameplay} 60"),
+        // Choosing the bus shows the session's first interstitial over the level as it starts.
+        new("advert", $"until-scene {SceneNames.Gameplay} 60", $"until {AdvertCardView.RootName}"),
+        new("level-play", $"click {AdvertCardView.ContinueName} 10"),
     };
 
     private static IEnumerable<string> Settle(Leg leg) => leg.SettleFrames > 0 ? new[] { $"frames {leg.SettleFrames}" } : Array.Empty<string>();

@@ -29,6 +29,7 @@ internal sealed class ScriptedWalk
     private Vector2 _lastSeen = new(float.NaN);
     private int _steady;
     private string _why = "";
+    private Scene? _overlay;
     private string? _shot;
 
     public ScriptedWalk(WalkScript script)
@@ -60,8 +61,9 @@ internal sealed class ScriptedWalk
     }
 
     /// <summary>Called after the window's input was read and before the game's frame: plays this frame's part of the walk.</summary>
-    public void Feed(InputState input, Scene scene)
+    public void Feed(InputState input, Scene scene, Scene? overlay = null)
     {
+        _overlay = overlay;
         while (Running && Play(_steps[_index], input, scene))
         {
             _index++;
@@ -97,7 +99,7 @@ internal sealed class ScriptedWalk
             case WalkStepKind.UntilScene:
                 return Until(step, scene.Name == step.Target, $"the scene is still \"{scene.Name}\"");
             case WalkStepKind.Until:
-                return Until(step, scene.Find(step.Target) is not null, $"no active object called \"{step.Target}\" in the scene \"{scene.Name}\"");
+                return Until(step, (scene.Find(step.Target) ?? _overlay?.Find(step.Target)) is not null, $"no active object called \"{step.Target}\" in the scene \"{scene.Name}\"");
             case WalkStepKind.Shot:
                 _shot = step.Target;
                 return true;
@@ -136,11 +138,17 @@ internal sealed class ScriptedWalk
         {
             case 0:
                 // Seek: the button must be there, pressable, shown, standing still and not covered.
-                if (Reachable(step.Target, input, scene) is { } found)
+                // An advert card over the scene is clicked like any screen, and covers every button beneath it.
+                var on = scene;
+                var found = _overlay is null ? null : Reachable(step.Target, input, _overlay);
+                if (found is not null) on = _overlay!;
+                else if (OverlayCovers()) _why = $"the button \"{step.Target}\" is covered by an advert card";
+                else found = Reachable(step.Target, input, scene);
+                if (found is { } reached)
                 {
-                    _target = found.Button;
-                    input.PointerPixels = found.At;
-                    _watched = scene.GetSystem<UiSystem>();
+                    _target = reached.Button;
+                    input.PointerPixels = reached.At;
+                    _watched = on.GetSystem<UiSystem>();
                     _clickLanded = false;
                     if (_watched is not null) _watched.Clicked += OnClicked;
                     _phase = 1;
@@ -163,6 +171,14 @@ internal sealed class ScriptedWalk
                 if (!_clickLanded) Fail($"the press on \"{step.Target}\" did not click it (it moved, went away or was covered while held)");
                 return _clickLanded;
         }
+    }
+
+    private bool OverlayCovers()
+    {
+        var ui = _overlay?.GetSystem<UiSystem>();
+        if (ui is null) return false;
+        ui.Refresh();
+        return ui.FrontScreen is { BlocksBelow: true };
     }
 
     private (Button Button, Vector2 At)? Reachable(string name, InputState input, Scene scene)

@@ -93,7 +93,8 @@ internal static class Launcher
 
         using (store)
         {
-            var quality = new QualitySettings();
+            // Every start begins on low, which the first-start settings dialog shows ticked; a choice lasts until the game closes.
+            var quality = new QualitySettings(QualitySettings.Low);
             var adverts = new CardAdvertising(new HouseAdverts());
             var services = new GameServices(adverts, new FileAnalytics(options.DataFolder, clock, log),
                 new DesktopLinks(log), new DesktopLifetime(), quality, log, clock);

@@ -36,6 +36,26 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal((1, 0), (menu.Levels.currentMode, menu.Levels.selectedLevel));
     }
 
+    [Theory]
+    [InlineData(1, false, "Level1Button")]
+    [InlineData(4, false, "Level4Button")]
+    [InlineData(3, true, LevelPanel.BackButton)]
+    public void KeysAndPad_StartOnTheLevelOnOffer_OrOnBackInAPreview(int openLevels, bool preview, string expected)
+    {
+        SeriesSelectionScript.LockBtnClicked = preview;
+        using var menu = LevelsOf(2, p => p.SetInt(Keys.TotalLevels(2), openLevels));
+
+        menu.Game.Input.TapKey(Key.Down);
+        menu.Game.Step();
+        Assert.Equal(expected, UiSystem.For(menu.Scene).Focused?.Name);
+
+        if (preview) return;
+        menu.Game.Input.TapKey(Key.Enter);
+        menu.Game.Step(3);
+        Assert.True(menu.IsOpen(GaragePanel.Root));
+        Assert.Equal(openLevels, menu.Store.GetInt(Keys.CurrentLevel(2)));
+    }
+
     [Fact]
     public void UnlockedLevels_AndRatings_ShowAsLocksAndStars()
     {

@@ -44,7 +44,7 @@ public static class LevelPanel
         screen.BackAction = script.BackButtonClicked;
 
         SelectionUi.Backdrop(root);
-        SelectionUi.BackButton(root, BackButton, script.BackButtonClicked);
+        var back = SelectionUi.BackButton(root, BackButton, script.BackButtonClicked);
         var stars = SelectionUi.Chip(root, SeriesStars, SelectionArt.Star, "0 / 21", 32, 170);
         script.SeriesStarsText = [stars];
 
@@ -59,6 +59,7 @@ public static class LevelPanel
         var noteText = UiFactory.Label(note.SceneObject, "Text", "", 22, UiAnchor.Left, new Vector2(60, 0), new Vector2(680, 40), TextAlign.Left, UiTheme.Paper);
         var hint = UiFactory.Label(root, "Hint", "Pick a level, then choose your bus.", 22, UiAnchor.Bottom, new Vector2(0, -30), new Vector2(900, 36), TextAlign.Centre, UiTheme.Paper)
             .WithOutline(3);
+        root.AddComponent(new LevelPanelFocus { Panel = script, Screen = screen, Back = back });
         root.AddComponent(new PreviewNoteScript { Note = note.SceneObject, Text = noteText, Hint = hint.SceneObject });
     }
 

@@ -8,6 +8,7 @@ using Kerbside.Desktop.Ui;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Services;
 using Kerbside.Game.presentation.art;
+using Kerbside.Game.scenes.menu;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -43,7 +44,11 @@ internal sealed class Window
         // The art is plain data: build it on other cores while the window opens.
         _ = Task.Run(() =>
         {
-            try { ArtLibrary.Prepare(); }
+            try
+            {
+                ArtLibrary.Prepare();
+                MenuArt.Prepare();
+            }
             catch (Exception e) { _log.Error("Could not prepare the art in advance; scenes will build it as they need it.", e); }
         });
         SetTraceLogLevel(TraceLogLevel.Warning);

@@ -1,0 +1,37 @@
+using Kerbside.Game.presentation.art;
+
+namespace Kerbside.Game.scenes.menu;
+
+/// <summary>The menus' painted pictures, ready before the main menu opens.</summary>
+public static class MenuArt
+{
+    /// <summary>
+    /// Paints every picture the menu scenes show (slides, series cards, icons, bus portraits). Thread-safe and plain data,
+    /// so the desktop runs it on other cores while the consent screen is up; the menu then opens without a pause.
+    /// </summary>
+    public static void Prepare()
+    {
+        var jobs = new List<Action>
+        {
+            () => _ = MenuPictures.Slides,
+            () => _ = Backdrops.All,
+            () =>
+            {
+                _ = (MenuPictures.Cash, MenuPictures.Coin, MenuPictures.Star);
+                _ = (SelectionArt.Map, SelectionArt.Star, SelectionArt.StarHollow, SelectionArt.Lock, SelectionArt.Cash, SelectionArt.Coin, SelectionArt.Back);
+                _ = (GarageArt.Cash, GarageArt.Coin, GarageArt.Lock, GarageArt.Play, GarageArt.Left, GarageArt.Right);
+            },
+        };
+        for (int s = 1; s <= SeriesCards.Count; s++)
+        {
+            int series = s;
+            jobs.Add(() => _ = SelectionArt.Vignette(series));
+        }
+        for (int b = 0; b < BusFleet.Count; b++)
+        {
+            int bus = b;
+            jobs.Add(() => _ = MenuPictures.Portrait(bus));
+        }
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, job => job());
+    }
+}

@@ -19,6 +19,13 @@ public sealed class UiSprite
         Pixels = rgba;
     }
 
+    /// <summary>A sprite of <paramref name="texture"/>'s pixels (copied), for showing a painted picture in the interface.</summary>
+    public static UiSprite From(Rendering.Texture texture, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return new UiSprite(name ?? texture.Name, texture.Width, texture.Height, texture.Pixels.ToArray());
+    }
+
     /// <summary>Name, for logs and debugging.</summary>
     public string Name { get; }
 

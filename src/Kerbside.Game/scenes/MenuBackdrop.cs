@@ -9,7 +9,7 @@ namespace Kerbside.Game.scenes;
 /// <summary>The menu backdrops as interface pictures, stretched over a canvas of their own behind the screens.</summary>
 public static class MenuBackdrop
 {
-    private static readonly Lazy<UiSprite> TownSprite = new(() => ToSprite(Backdrops.Town));
+    private static readonly Lazy<UiSprite> TownSprite = new(() => UiSprite.From(Backdrops.Town));
 
     public static UiSprite Town => TownSprite.Value;
 
@@ -20,6 +20,4 @@ public static class MenuBackdrop
         image.PreserveAspect = false;
         return image;
     }
-
-    private static UiSprite ToSprite(Texture texture) => new(texture.Name, texture.Width, texture.Height, texture.Pixels.ToArray());
 }

@@ -57,9 +57,6 @@ public static class AdvertPictures
         return new UiSprite($"advert square {picture.Name}", side, side, bytes);
     }
 
-    /// <summary>A painted icon as it is, as a sprite.</summary>
-    public static UiSprite SpriteOf(Texture picture) => new($"advert {picture.Name}", picture.Width, picture.Height, picture.Pixels.ToArray());
-
     private static void Cloud(SpritePainter p, float cx, float cy, float scale)
     {
         for (int i = 0; i < 4; i++)

@@ -8,26 +8,21 @@ namespace Kerbside.Game.scenes.menu;
 /// <summary>The garage's interface pictures: the shared cash, coin and lock icons, and a play sign for the video unlock.</summary>
 public static class GarageArt
 {
-    private static readonly Lazy<UiSprite> CashSprite = new(() => ToSprite(Icons.Cash));
-    private static readonly Lazy<UiSprite> CoinSprite = new(() => ToSprite(Icons.Coin));
-    private static readonly Lazy<UiSprite> LockSprite = new(() => ToSprite(Icons.Lock));
     private static readonly Lazy<UiSprite> PlaySprite = new(PaintPlay);
     private static readonly Lazy<UiSprite> LeftSprite = new(() => PaintArrow(-1));
     private static readonly Lazy<UiSprite> RightSprite = new(() => PaintArrow(1));
 
-    public static UiSprite Cash => CashSprite.Value;
+    public static UiSprite Cash => MenuPictures.Cash;
 
-    public static UiSprite Coin => CoinSprite.Value;
+    public static UiSprite Coin => MenuPictures.Coin;
 
-    public static UiSprite Lock => LockSprite.Value;
+    public static UiSprite Lock => MenuPictures.Lock;
 
     public static UiSprite Play => PlaySprite.Value;
 
     public static UiSprite Left => LeftSprite.Value;
 
     public static UiSprite Right => RightSprite.Value;
-
-    private static UiSprite ToSprite(Texture texture) => new(texture.Name, texture.Width, texture.Height, texture.Pixels.ToArray());
 
     private static UiSprite PaintPlay()
     {

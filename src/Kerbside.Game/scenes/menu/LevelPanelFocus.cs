@@ -23,9 +23,9 @@ public sealed class LevelPanelFocus : Behaviour
         if (SeriesSelectionScript.LockBtnClicked) return;
         int s = Panel.currentMode;
         if (s < 1 || s > Panel.SeriesLevels.Length || Panel.SeriesLevels[s - 1] is not { } group) return;
-        if (LevelSelectionScript.LevelButtons(group) is not { } buttons) return;
+        if (LevelSelectionScript.LevelButtons(group) is not { ChildCount: > 0 } buttons) return;
         int level = Math.Clamp(Panel.selectedLevel, 0, buttons.ChildCount - 1);
-        if (buttons.ChildCount > 0 && buttons.GetChild(level).GetComponent<Button>() is { } button)
+        if (buttons.GetChild(level).GetComponent<Button>() is { } button)
             Screen.DefaultFocus = button;
     }
 }

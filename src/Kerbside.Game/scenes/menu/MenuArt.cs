@@ -1,3 +1,4 @@
+using Kerbside.Game.content;
 using Kerbside.Game.presentation.art;
 
 namespace Kerbside.Game.scenes.menu;
@@ -6,7 +7,7 @@ namespace Kerbside.Game.scenes.menu;
 public static class MenuArt
 {
     /// <summary>
-    /// Paints every picture the menu scenes show (slides, series cards, icons, bus portraits). Thread-safe and plain data,
+    /// Paints every picture the menu scenes show (slides, series cards, icons, the gift buses). Thread-safe and plain data,
     /// so the desktop runs it on other cores while the consent screen is up; the menu then opens without a pause.
     /// </summary>
     public static void Prepare()
@@ -27,11 +28,7 @@ public static class MenuArt
             int series = s;
             jobs.Add(() => _ = SelectionArt.Vignette(series));
         }
-        for (int b = 0; b < BusFleet.Count; b++)
-        {
-            int bus = b;
-            jobs.Add(() => _ = MenuPictures.Portrait(bus));
-        }
+        foreach (int bus in GiftBuses.Buses) jobs.Add(() => _ = MenuPictures.Portrait(bus));
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, job => job());
     }
 }

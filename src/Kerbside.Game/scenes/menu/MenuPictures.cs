@@ -7,10 +7,11 @@ namespace Kerbside.Game.scenes.menu;
 /// <summary>The main menu's painted pictures as interface sprites, made once and shared by every load of the scene.</summary>
 public static class MenuPictures
 {
-    private static readonly Lazy<UiSprite> CashSprite = new(() => ToSprite(Icons.Cash));
-    private static readonly Lazy<UiSprite> CoinSprite = new(() => ToSprite(Icons.Coin));
-    private static readonly Lazy<UiSprite> StarSprite = new(() => ToSprite(Icons.Star));
-    private static readonly Lazy<UiSprite[]> SlideSprites = new(() => SlideShowPictures.All.Select(ToSprite).ToArray());
+    private static readonly Lazy<UiSprite> CashSprite = new(() => UiSprite.From(Icons.Cash));
+    private static readonly Lazy<UiSprite> CoinSprite = new(() => UiSprite.From(Icons.Coin));
+    private static readonly Lazy<UiSprite> StarSprite = new(() => UiSprite.From(Icons.Star));
+    private static readonly Lazy<UiSprite> LockSprite = new(() => UiSprite.From(Icons.Lock));
+    private static readonly Lazy<UiSprite[]> SlideSprites = new(() => SlideShowPictures.All.Select(t => UiSprite.From(t)).ToArray());
     private static readonly Dictionary<int, UiSprite> Portraits = new();
 
     public static UiSprite Cash => CashSprite.Value;
@@ -18,6 +19,8 @@ public static class MenuPictures
     public static UiSprite Coin => CoinSprite.Value;
 
     public static UiSprite Star => StarSprite.Value;
+
+    public static UiSprite Lock => LockSprite.Value;
 
     /// <summary>The slide show's pictures, in playing order.</summary>
     public static IReadOnlyList<UiSprite> Slides => SlideSprites.Value;
@@ -29,12 +32,10 @@ public static class MenuPictures
         {
             if (!Portraits.TryGetValue(busNumber, out var sprite))
             {
-                sprite = ToSprite(BusSideView.Portrait(BusPresets.For(busNumber), 240, 110));
+                sprite = UiSprite.From(BusSideView.Portrait(BusPresets.For(busNumber), 240, 110));
                 Portraits[busNumber] = sprite;
             }
             return sprite;
         }
     }
-
-    private static UiSprite ToSprite(Texture texture) => new(texture.Name, texture.Width, texture.Height, texture.Pixels.ToArray());
 }

@@ -9,28 +9,22 @@ namespace Kerbside.Game.scenes.menu;
 /// <summary>The pictures of the selection screens: the map behind them, the shared icons, and a small scene for each series' card.</summary>
 internal static class SelectionArt
 {
-    private static readonly Lazy<UiSprite> MapPicture = new(() => ToSprite(Backdrops.Map));
-    private static readonly Lazy<UiSprite> StarPicture = new(() => ToSprite(Icons.Star));
-    private static readonly Lazy<UiSprite> HollowPicture = new(() => ToSprite(Icons.StarHollow));
-    private static readonly Lazy<UiSprite> LockPicture = new(() => ToSprite(Icons.Lock));
-    private static readonly Lazy<UiSprite> CashPicture = new(() => ToSprite(Icons.Cash));
-    private static readonly Lazy<UiSprite> CoinPicture = new(() => ToSprite(Icons.Coin));
+    private static readonly Lazy<UiSprite> MapPicture = new(() => UiSprite.From(Backdrops.Map));
+    private static readonly Lazy<UiSprite> HollowPicture = new(() => UiSprite.From(Icons.StarHollow));
     private static readonly Lazy<UiSprite> BackPicture = new(PaintBack);
     private static readonly Lazy<UiSprite>[] Vignettes =
         Enumerable.Range(1, SeriesCards.Count).Select(s => new Lazy<UiSprite>(() => PaintVignette(s))).ToArray();
 
     public static UiSprite Map => MapPicture.Value;
-    public static UiSprite Star => StarPicture.Value;
+    public static UiSprite Star => MenuPictures.Star;
     public static UiSprite StarHollow => HollowPicture.Value;
-    public static UiSprite Lock => LockPicture.Value;
-    public static UiSprite Cash => CashPicture.Value;
-    public static UiSprite Coin => CoinPicture.Value;
+    public static UiSprite Lock => MenuPictures.Lock;
+    public static UiSprite Cash => MenuPictures.Cash;
+    public static UiSprite Coin => MenuPictures.Coin;
     public static UiSprite Back => BackPicture.Value;
 
     /// <summary>The card picture of series <paramref name="series"/> (1 to 5).</summary>
     public static UiSprite Vignette(int series) => Vignettes[Math.Clamp(series, 1, SeriesCards.Count) - 1].Value;
-
-    private static UiSprite ToSprite(Texture texture) => new(texture.Name, texture.Width, texture.Height, texture.Pixels.ToArray());
 
     private static UiSprite PaintBack()
     {

@@ -60,7 +60,7 @@ internal static class Launcher
         AdvertKind? firstAdvert = null;
         if (options.Advert is { } advertName)
         {
-            if (!Enum.TryParse(advertName, ignoreCase: true, out AdvertKind kind) || !Enum.IsDefined(kind) || int.TryParse(advertName, out _))
+            if (!Enum.GetNames<AdvertKind>().Contains(advertName, StringComparer.OrdinalIgnoreCase) || !Enum.TryParse(advertName, ignoreCase: true, out AdvertKind kind))
             {
                 Console.Error.WriteLine($"--advert takes banner, interstitial or rewarded, not \"{advertName}\".");
                 return ExitUsage;

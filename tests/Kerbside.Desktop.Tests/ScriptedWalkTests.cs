@@ -144,6 +144,23 @@ public sealed class ScriptedWalkTests
         Assert.Empty(f.Clicks);
     }
 
+    [Fact]
+    public void TwoShotsInARow_AreTwoPictures()
+    {
+        using var f = new Fixture(new Vector2(1280, 720));
+        var walk = new ScriptedWalk(WalkScript.Parse("shot one.png\nshot two.png\nquit", Path.GetTempPath()));
+        var taken = new List<string>();
+        for (int frame = 0; frame < 10 && walk.Running; frame++)
+        {
+            walk.Feed(f.Game.Input, f.Game.Scene);
+            f.Game.Step();
+            // The window takes the picture as it draws the frame.
+            if (walk.TakeShot() is { } shot) taken.Add(Path.GetFileName(shot));
+        }
+        Assert.Equal(new[] { "one.png", "two.png" }, taken);
+        Assert.True(walk.QuitAsked);
+    }
+
     private sealed class OneCard : IAdvertContent
     {
         public AdvertCard Next(AdvertKind kind) => new("Kicker", "A new bus", "One line about it.");

@@ -101,8 +101,13 @@ internal sealed class ScriptedWalk
             case WalkStepKind.Until:
                 return Until(step, (scene.Find(step.Target) ?? _overlay?.Find(step.Target)) is not null, $"no active object called \"{step.Target}\" in the scene \"{scene.Name}\"");
             case WalkStepKind.Shot:
-                _shot = step.Target;
-                return true;
+                // Done once the window has taken the picture, so two shots in a row are two pictures.
+                if (_phase++ == 0)
+                {
+                    _shot = step.Target;
+                    return false;
+                }
+                return _shot is null;
             default:
                 QuitAsked = true;
                 return false;

@@ -147,16 +147,19 @@ internal sealed class WalkScript
     private static Key KeyNamed(string name)
     {
         if (KeyAliases.TryGetValue(name, out var alias)) return alias;
-        if (!char.IsDigit(name[0]) && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key is not Key.None and not Key.Count) return key;
+        if (IsPlainName(name) && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && Enum.IsDefined(key) && key is not Key.None and not Key.Count) return key;
         throw new FormatException($"there is no key called \"{name}\" (keys: A to Z, 0 to 9, F1 to F12, Enter, Escape, Space, Tab, Backspace, Up, Down, Left, Right, LeftShift, ...)");
     }
 
     private static PadButton PadNamed(string name)
     {
         if (PadAliases.TryGetValue(name, out var alias)) return alias;
-        if (!char.IsDigit(name[0]) && Enum.TryParse<PadButton>(name, ignoreCase: true, out var button) && button != PadButton.Count) return button;
+        if (IsPlainName(name) && Enum.TryParse<PadButton>(name, ignoreCase: true, out var button) && Enum.IsDefined(button) && button != PadButton.Count) return button;
         throw new FormatException($"there is no pad button called \"{name}\" (buttons: A, B, X, Y, DPadUp, DPadDown, DPadLeft, DPadRight, LeftShoulder, RightShoulder, Start, Select)");
     }
+
+    // A name, not a number or a list of names, which the enum parser would also take.
+    private static bool IsPlainName(string name) => char.IsLetter(name[0]) && name.All(char.IsLetterOrDigit);
 
     // Words split at spaces; "double quotes" keep a name with spaces in one word.
     private static List<string> Split(string source)

@@ -61,7 +61,8 @@ public class GameHost
         {
             overlay.DispatchInput();
             input.Blocked = held;
-            input.PointerBlocked = overlay.GetSystem<UiSystem>()?.PointerOverInterface == true;
+            // A press the scene already holds (a button, a slider being dragged) keeps the pointer when it crosses the banner.
+            input.PointerBlocked = overlay.GetSystem<UiSystem>()?.PointerOverInterface == true && scene.GetSystem<UiSystem>()?.HasPointerHold != true;
             if (held) scene.GetSystem<UiSystem>()?.CancelHolds();
         }
         scene.DispatchInput();

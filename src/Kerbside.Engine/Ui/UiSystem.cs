@@ -174,6 +174,9 @@ public sealed class UiSystem : ISceneSystem
     internal void NotifyClicked(Button button) => Clicked?.Invoke(button);
 
     // Something above the scene took the input: held buttons let go without a click, so nothing stays pressed beneath it.
+    /// <summary>Whether a button is held down by the pointer now (a press not yet let go).</summary>
+    internal bool HasPointerHold => _pointerHeld is not null;
+
     internal void CancelHolds()
     {
         var pointerHeld = _pointerHeld;

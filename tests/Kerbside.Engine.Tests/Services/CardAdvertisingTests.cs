@@ -330,6 +330,31 @@ public sealed class CardAdvertisingTests
     }
 
     [Fact]
+    public void APressHeldInTheScene_IsLetGo_WhenThePointerCrossesTheBanner()
+    {
+        using var rig = new Rig();
+        rig.Adverts.ShowTopBanner();
+        rig.Game.Step();
+        var beneath = rig.Beneath;
+        var fit = beneath.SceneObject.GetComponentInParent<Canvas>()!.Fit;
+        rig.Input.PointerPixels = fit.ToWindow(beneath.Rect.Area.Centre);
+        rig.Input.SetPointerButton(PointerButton.Left, true);
+        rig.Game.Step();
+        Assert.True(beneath.IsHeld);
+
+        // Dragged up onto the banner and let go there: the scene still sees the release, so the press ends.
+        rig.Input.PointerPixels = fit.ToWindow(rig.Adverts.Banner!.Strip.Area.Centre);
+        rig.Game.Step();
+        rig.Input.SetPointerButton(PointerButton.Left, false);
+        rig.Game.Step();
+        Assert.False(beneath.IsHeld);
+
+        // And the next click on the scene is a click again.
+        rig.Click(beneath);
+        Assert.Equal(1, rig.BeneathClicks);
+    }
+
+    [Fact]
     public void BannerCross_ClosesTheBannerOnly_AndKeysNeverLandOnIt()
     {
         using var rig = new Rig();

@@ -147,7 +147,7 @@ internal sealed class ScriptedWalk
                 var on = scene;
                 var found = _overlay is null ? null : Reachable(step.Target, input, _overlay);
                 if (found is not null) on = _overlay!;
-                else if (OverlayCovers()) _why = $"the button \"{step.Target}\" is covered by an advert card";
+                else if (scene.Runtime.OverlayHoldsInput) _why = $"the button \"{step.Target}\" is covered by an advert card";
                 else found = Reachable(step.Target, input, scene);
                 if (found is { } reached)
                 {
@@ -178,14 +178,6 @@ internal sealed class ScriptedWalk
         }
     }
 
-    private bool OverlayCovers()
-    {
-        var ui = _overlay?.GetSystem<UiSystem>();
-        if (ui is null) return false;
-        ui.Refresh();
-        return ui.FrontScreen is { BlocksBelow: true };
-    }
-
     private (Button Button, Vector2 At)? Reachable(string name, InputState input, Scene scene)
     {
         _why = $"there is no active button called \"{name}\" in the scene \"{scene.Name}\"";
@@ -199,7 +191,7 @@ internal sealed class ScriptedWalk
                 _why = $"the button \"{name}\" is there but cannot be pressed";
                 continue;
             }
-            var canvas = CanvasOf(button.SceneObject);
+            var canvas = button.SceneObject.GetComponentInParent<Canvas>();
             if (canvas is null)
             {
                 _why = $"the button \"{name}\" is not on a canvas";
@@ -244,13 +236,6 @@ internal sealed class ScriptedWalk
         for (; o is not null; o = o.Parent)
             if (o.GetComponent<UiAppear>() is { IsPlaying: true }) return true;
         return false;
-    }
-
-    private static Canvas? CanvasOf(SceneObject? o)
-    {
-        for (; o is not null; o = o.Parent)
-            if (o.GetComponent<Canvas>() is { } canvas) return canvas;
-        return null;
     }
 
     private void OnClicked(Button button)

@@ -84,6 +84,8 @@ public class GameHost
 
         // The overlay runs on after the scene with the input unblocked; its cards count real time, not game time.
         input.Blocked = input.PointerBlocked = false;
+        // The first card of the game may have been opened by the scene just now.
+        overlay ??= Runtime.OverlayIfAny;
         if (overlay is not null)
         {
             overlay.RunStarts();

@@ -109,7 +109,7 @@ public sealed class LevelSelectionScript : Behaviour
             if (label is not null) label.Text = stars + " / 21";
 
         // Level 1 of a series is always open; a damaged count only changes what is shown, never the store.
-        int open = Math.Clamp(unlocked, 1, LevelsPerSeries);
+        int open = pointer;
         foreach (var overlay in SeriesLevelsLocks) overlay.SetActive(true);
         if (!SeriesSelectionScript.LockBtnClicked)
             for (int i = 0; i < open && i < SeriesLevelsLocks.Length; i++) SeriesLevelsLocks[i].SetActive(false);

@@ -52,7 +52,8 @@ public sealed class OptionsScript : Behaviour
     {
         SceneSounds.Click(Scene);
         Runtime.Preferences.SetInt(Keys.Graphics, value);
-        Runtime.Services.Quality.Level = value;
+        // As on the main menu's settings dialog: only low and high are levels.
+        if (value is QualitySettings.Low or QualitySettings.High) Runtime.Services.Quality.Level = value;
         ShowQuality();
     }
 

@@ -60,7 +60,7 @@ public static class LevelPanel
         var hint = UiFactory.Label(root, "Hint", "Pick a level, then choose your bus.", 22, UiAnchor.Bottom, new Vector2(0, -30), new Vector2(900, 36), TextAlign.Centre, UiTheme.Paper)
             .WithOutline(3);
         root.AddComponent(new LevelPanelFocus { Panel = script, Screen = screen, Back = back });
-        root.AddComponent(new PreviewNoteScript { Note = note.SceneObject, Text = noteText, Hint = hint.SceneObject });
+        root.AddComponent(new PreviewNoteScript { Panel = script, Note = note.SceneObject, Text = noteText, Hint = hint.SceneObject });
     }
 
     private static SceneObject BuildGroup(SceneObject parent, int series, LevelSelectionScript script)

@@ -1,7 +1,6 @@
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.menus;
-using Kerbside.Game.progress;
 
 namespace Kerbside.Game.scenes.menu;
 
@@ -11,6 +10,7 @@ public sealed class PreviewNoteScript : Component
     public SceneObject? Note;
     public TextLabel? Text;
     public SceneObject? Hint;
+    public LevelSelectionScript? Panel;
 
     protected override void OnActivate()
     {
@@ -19,7 +19,8 @@ public sealed class PreviewNoteScript : Component
         Note?.SetActive(preview);
         Hint?.SetActive(!preview);
         if (!preview || Text is null) return;
-        int series = Runtime.Preferences.GetInt(Keys.SelectedMode, 1);
+        // The series the panel shows, which a bad stored value does not change.
+        int series = Panel?.currentMode ?? 1;
         var need = SeriesSelectionScript.UnlockStars;
         Text.Text = series >= 2 && series - 2 < need.Length
             ? $"A look ahead: earn {need[series - 2]} stars in all to open this series."

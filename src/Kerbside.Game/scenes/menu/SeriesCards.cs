@@ -1,5 +1,6 @@
 using Kerbside.Game.content;
 using Kerbside.Game.level;
+using Kerbside.Game.menus;
 
 namespace Kerbside.Game.scenes.menu;
 
@@ -9,7 +10,7 @@ namespace Kerbside.Game.scenes.menu;
 /// </summary>
 internal static class SeriesCards
 {
-    public const int Count = 5;
+    public const int Count = SeriesSelectionScript.SeriesCount;
 
     private static readonly string[] Names = ["Around Town", "Depot Yard", "Old Town", "Night Shift", "Encore"];
     private static readonly string[] Taglines =

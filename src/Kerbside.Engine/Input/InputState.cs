@@ -33,6 +33,9 @@ public sealed class InputState
         set => _pointer = value;
     }
 
+    // Where the pointer really is, blocked or not, for code that puts it back after moving it.
+    internal Vector2 RawPointerPixels => _pointer;
+
     /// <summary>
     /// While set, keys, mouse, wheel and pad all read as untouched and the pointer as outside the window. The host sets it for
     /// the scene while an overlay card (an advert) holds the player's input, and clears it at the end of the frame.

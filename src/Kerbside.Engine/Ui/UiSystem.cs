@@ -98,7 +98,7 @@ public sealed class UiSystem : ISceneSystem
     public Button? ButtonAt(Vector2 windowPixels)
     {
         var input = _scene.Runtime.Input;
-        var saved = input.PointerPixels;
+        var saved = input.RawPointerPixels;
         input.PointerPixels = windowPixels;
         Refresh();
         input.PointerPixels = saved;
@@ -207,8 +207,10 @@ public sealed class UiSystem : ISceneSystem
     {
         var pointer = input.PointerPixels;
         // The first readings after start-up jump from nowhere to where the pointer rests: not a move by the player.
-        bool moved = _pointerReadings > 2 && Vector2.DistanceSquared(pointer, _lastPointer) > 4f;
-        _lastPointer = pointer;
+        // Nor is the jump back from nowhere after a card held the input, so the keyboard's focus ring stays.
+        bool blocked = input.Blocked || input.PointerBlocked;
+        bool moved = !blocked && _pointerReadings > 2 && Vector2.DistanceSquared(pointer, _lastPointer) > 4f;
+        if (!blocked) _lastPointer = pointer;
         if (_pointerReadings <= 2) _pointerReadings++;
 
         if (_hovered != _hit)

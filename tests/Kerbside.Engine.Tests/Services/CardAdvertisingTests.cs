@@ -330,6 +330,27 @@ public sealed class CardAdvertisingTests
     }
 
     [Fact]
+    public void AKeyboardPlayer_KeepsTheFocusRing_AfterACardCloses()
+    {
+        using var rig = new Rig();
+        var beneath = rig.Beneath;
+        // The mouse rests on a button and is left alone; the player uses the keys.
+        rig.Input.PointerPixels = beneath.SceneObject.GetComponentInParent<Canvas>()!.Fit.ToWindow(beneath.Rect.Area.Centre);
+        rig.Game.Step(5);
+        rig.Tap(Key.Down);
+        var ui = UiSystem.For(rig.Game.Scene);
+        Assert.True(ui.FocusVisible);
+
+        rig.Adverts.ShowInterstitial();
+        rig.Game.StepSeconds(2.5);
+        rig.Tap(Key.Enter);
+        rig.Game.Step(3);
+
+        Assert.Null(rig.Adverts.Card);
+        Assert.True(ui.FocusVisible);
+    }
+
+    [Fact]
     public void APressHeldInTheScene_IsLetGo_WhenThePointerCrossesTheBanner()
     {
         using var rig = new Rig();

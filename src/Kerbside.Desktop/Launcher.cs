@@ -2,8 +2,8 @@ using Kerbside.Desktop.Scripting;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
-using Kerbside.Game.presentation.adverts;
-using Kerbside.Game.scenes;
+using Kerbside.Game.Presentation.Adverts;
+using Kerbside.Game.Scenes;
 
 namespace Kerbside.Desktop;
 

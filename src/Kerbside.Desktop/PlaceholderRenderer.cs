@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Scenes;
-using Kerbside.Game.scenes;
+using Kerbside.Game.Scenes;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

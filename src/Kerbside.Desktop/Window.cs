@@ -7,8 +7,8 @@ using Kerbside.Desktop.Audio;
 using Kerbside.Desktop.Ui;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Services;
-using Kerbside.Game.presentation.art;
-using Kerbside.Game.scenes.menu;
+using Kerbside.Game.Presentation.Art;
+using Kerbside.Game.Scenes.Menu;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,5 +1,5 @@
 using Kerbside.Engine.Testing;
-using Kerbside.Game.scenes;
+using Kerbside.Game.Scenes;
 
 namespace Kerbside.Desktop.Tests;
 

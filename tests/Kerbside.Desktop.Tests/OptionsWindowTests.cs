@@ -1,4 +1,4 @@
-using Kerbside.Game.scenes;
+using Kerbside.Game.Scenes;
 
 namespace Kerbside.Desktop.Tests;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.presentation.hud;
-using Kerbside.Game.scenes;
+using Kerbside.Game.Presentation.Hud;
+using Kerbside.Game.Scenes;
 
 namespace Kerbside.Desktop.Tests;
 

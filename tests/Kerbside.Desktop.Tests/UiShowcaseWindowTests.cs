@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.scenes;
+using Kerbside.Game.Scenes;
 using Raylib_cs;
 
 namespace Kerbside.Desktop.Tests;

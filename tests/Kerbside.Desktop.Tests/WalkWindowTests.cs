@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.scenes;
-using Kerbside.Game.scenes.menu;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Scenes.Menu;
 
 namespace Kerbside.Desktop.Tests;
 

@@ -8,11 +8,11 @@ using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
 using Kerbside.Engine.Timing;
-using Kerbside.Game.autopilot;
-using Kerbside.Game.level;
-using Kerbside.Game.progress;
-using Kerbside.Game.scenes;
-using Kerbside.Game.variants;
+using Kerbside.Game.Autopilot;
+using Kerbside.Game.Level;
+using Kerbside.Game.Progress;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Variants;
 
 namespace Kerbside.Bench.Level;
 

@@ -9,8 +9,8 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
-using Kerbside.Game.presentation.art;
-using Kerbside.Game.scenes;
+using Kerbside.Game.Presentation.Art;
+using Kerbside.Game.Scenes;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

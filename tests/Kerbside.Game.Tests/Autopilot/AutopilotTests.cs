@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine.Vehicles;
-using Kerbside.Game.autopilot;
-using Kerbside.Game.content;
-using Kerbside.Game.scenes.levels;
+using Kerbside.Game.Autopilot;
+using Kerbside.Game.Content;
+using Kerbside.Game.Scenes.Levels;
 
 namespace Kerbside.Game.Tests.Autopilot;
 

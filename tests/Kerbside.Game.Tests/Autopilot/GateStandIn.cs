@@ -1,6 +1,6 @@
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Scenes;
-using Kerbside.Game.scenes.levels;
+using Kerbside.Game.Scenes.Levels;
 
 namespace Kerbside.Game.Tests.Autopilot;
 

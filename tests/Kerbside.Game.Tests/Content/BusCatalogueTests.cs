@@ -1,5 +1,5 @@
-using Kerbside.Game.content;
-using Kerbside.Game.presentation.art;
+using Kerbside.Game.Content;
+using Kerbside.Game.Presentation.Art;
 
 namespace Kerbside.Game.Tests.Content;
 

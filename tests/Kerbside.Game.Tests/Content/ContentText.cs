@@ -8,9 +8,9 @@ internal static class ContentText
 {
     public static string Of(string fileName)
     {
-        var assembly = typeof(Kerbside.Game.content.ContentFiles).Assembly;
-        using var stream = assembly.GetManifestResourceStream("Kerbside.Game.content." + fileName)
-            ?? assembly.GetManifestResourceStream("Kerbside.Game.content." + fileName.Replace('/', '\\'))
+        var assembly = typeof(Kerbside.Game.Content.ContentFiles).Assembly;
+        using var stream = assembly.GetManifestResourceStream("Kerbside.Game.Content." + fileName)
+            ?? assembly.GetManifestResourceStream("Kerbside.Game.Content." + fileName.Replace('/', '\\'))
             ?? throw new InvalidOperationException($"{fileName} is not shipped");
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();

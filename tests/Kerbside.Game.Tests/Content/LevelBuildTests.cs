@@ -5,9 +5,9 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.content;
-using Kerbside.Game.presentation.art;
-using Kerbside.Game.scenes.levels;
+using Kerbside.Game.Content;
+using Kerbside.Game.Presentation.Art;
+using Kerbside.Game.Scenes.Levels;
 
 namespace Kerbside.Game.Tests.Content;
 

@@ -1,4 +1,4 @@
-using Kerbside.Game.content;
+using Kerbside.Game.Content;
 
 namespace Kerbside.Game.Tests.Content;
 
@@ -40,9 +40,9 @@ public sealed class LevelFileTests
     {
         var text = ContentText.Replace(ContentText.Of(LevelCatalogue.FileOf(1)), find, with);
 
-        var e = Assert.Throws<ContentException>(() => LevelCatalogue.Parse("levels/broken.json", ContentText.Stream(text), 1));
+        var e = Assert.Throws<ContentException>(() => LevelCatalogue.Parse("Levels/broken.json", ContentText.Stream(text), 1));
 
-        Assert.True((e.File, e.Entry, e.Field) == ("levels/broken.json", entry, field), $"{what}: got {e.Message}");
+        Assert.True((e.File, e.Entry, e.Field) == ("Levels/broken.json", entry, field), $"{what}: got {e.Message}");
         Assert.Contains(entry, e.Message);
         Assert.Contains(field, e.Message);
     }
@@ -50,7 +50,7 @@ public sealed class LevelFileTests
     [Fact]
     public void ASeriesFileReadAsAnotherSeries_IsRefused()
     {
-        var e = Assert.Throws<ContentException>(() => LevelCatalogue.Parse("levels/series1.json", ContentText.Stream(ContentText.Of(LevelCatalogue.FileOf(1))), 2));
+        var e = Assert.Throws<ContentException>(() => LevelCatalogue.Parse("Levels/series1.json", ContentText.Stream(ContentText.Of(LevelCatalogue.FileOf(1))), 2));
         Assert.Equal(("(file)", "series"), (e.Entry, e.Field));
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kerbside.Game.scenes.levels;
+using Kerbside.Game.Scenes.Levels;
 
 namespace Kerbside.Game.Tests.Content;
 

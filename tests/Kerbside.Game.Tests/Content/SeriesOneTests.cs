@@ -1,4 +1,4 @@
-using Kerbside.Game.content;
+using Kerbside.Game.Content;
 
 namespace Kerbside.Game.Tests.Content;
 

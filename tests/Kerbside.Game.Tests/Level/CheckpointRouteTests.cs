@@ -3,8 +3,8 @@ using Kerbside.Engine.Animation;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
-using Kerbside.Game.level;
-using Kerbside.Game.variants;
+using Kerbside.Game.Level;
+using Kerbside.Game.Variants;
 
 namespace Kerbside.Game.Tests.Level;
 

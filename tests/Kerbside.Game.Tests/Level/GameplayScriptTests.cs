@@ -1,10 +1,10 @@
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Vehicles;
-using Kerbside.Game.level;
-using Kerbside.Game.progress;
-using Kerbside.Game.scenes;
-using Kerbside.Game.variants;
+using Kerbside.Game.Level;
+using Kerbside.Game.Progress;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Variants;
 
 namespace Kerbside.Game.Tests.Level;
 

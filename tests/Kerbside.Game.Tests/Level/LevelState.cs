@@ -1,4 +1,4 @@
-using Kerbside.Game.progress;
+using Kerbside.Game.Progress;
 
 namespace Kerbside.Game.Tests.Level;
 

@@ -8,9 +8,9 @@ using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
 using Kerbside.Engine.Ui;
 using Kerbside.Engine.Vehicles;
-using Kerbside.Game.level;
-using Kerbside.Game.presentation;
-using Kerbside.Game.scenes;
+using Kerbside.Game.Level;
+using Kerbside.Game.Presentation;
+using Kerbside.Game.Scenes;
 
 namespace Kerbside.Game.Tests.Level;
 

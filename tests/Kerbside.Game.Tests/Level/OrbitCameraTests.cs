@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
-using Kerbside.Game.presentation;
+using Kerbside.Game.Presentation;
 
 namespace Kerbside.Game.Tests.Level;
 

@@ -3,8 +3,8 @@ using Kerbside.Engine.Animation;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Testing;
-using Kerbside.Game.level;
-using Kerbside.Game.progress;
+using Kerbside.Game.Level;
+using Kerbside.Game.Progress;
 
 namespace Kerbside.Game.Tests.Level;
 

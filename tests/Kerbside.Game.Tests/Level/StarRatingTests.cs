@@ -1,6 +1,6 @@
 using Kerbside.Engine.Testing.Storage;
-using Kerbside.Game.level;
-using Kerbside.Game.progress;
+using Kerbside.Game.Level;
+using Kerbside.Game.Progress;
 
 namespace Kerbside.Game.Tests.Level;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.level;
+using Kerbside.Game.Level;
 
 namespace Kerbside.Game.Tests.Level;
 

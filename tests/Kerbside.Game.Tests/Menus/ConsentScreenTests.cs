@@ -1,8 +1,8 @@
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.content;
-using Kerbside.Game.scenes;
+using Kerbside.Game.Content;
+using Kerbside.Game.Scenes;
 
 namespace Kerbside.Game.Tests.Menus;
 

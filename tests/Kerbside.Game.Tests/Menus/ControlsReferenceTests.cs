@@ -2,8 +2,8 @@ using Kerbside.Engine.Input;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.menus;
-using Kerbside.Game.scenes.menu;
+using Kerbside.Game.Menus;
+using Kerbside.Game.Scenes.Menu;
 
 namespace Kerbside.Game.Tests.Menus;
 

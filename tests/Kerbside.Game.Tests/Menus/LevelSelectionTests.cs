@@ -2,10 +2,10 @@ using System.Numerics;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Testing.Storage;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.menus;
-using Kerbside.Game.progress;
-using Kerbside.Game.scenes;
-using Kerbside.Game.scenes.menu;
+using Kerbside.Game.Menus;
+using Kerbside.Game.Progress;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Scenes.Menu;
 using Kerbside.Game.Tests.Level;
 
 namespace Kerbside.Game.Tests.Menus;

@@ -1,8 +1,8 @@
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.menus;
-using Kerbside.Game.scenes;
+using Kerbside.Game.Menus;
+using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Level;
 
 namespace Kerbside.Game.Tests.Menus;

@@ -4,11 +4,11 @@ using Kerbside.Engine.Services;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.content;
-using Kerbside.Game.menus;
-using Kerbside.Game.progress;
-using Kerbside.Game.scenes;
-using Kerbside.Game.scenes.menu;
+using Kerbside.Game.Content;
+using Kerbside.Game.Menus;
+using Kerbside.Game.Progress;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Scenes.Menu;
 
 namespace Kerbside.Game.Tests.Menus;
 

@@ -2,9 +2,9 @@ using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.menus;
-using Kerbside.Game.scenes;
-using Kerbside.Game.scenes.menu;
+using Kerbside.Game.Menus;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Scenes.Menu;
 
 namespace Kerbside.Game.Tests.Menus;
 

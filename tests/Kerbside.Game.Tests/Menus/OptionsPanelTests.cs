@@ -8,11 +8,11 @@ using Kerbside.Engine.Settings;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.level;
-using Kerbside.Game.menus;
-using Kerbside.Game.progress;
-using Kerbside.Game.scenes;
-using Kerbside.Game.scenes.menu;
+using Kerbside.Game.Level;
+using Kerbside.Game.Menus;
+using Kerbside.Game.Progress;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Scenes.Menu;
 
 namespace Kerbside.Game.Tests.Menus;
 

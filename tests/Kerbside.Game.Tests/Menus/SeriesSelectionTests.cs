@@ -1,9 +1,9 @@
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.menus;
-using Kerbside.Game.progress;
-using Kerbside.Game.scenes;
-using Kerbside.Game.scenes.menu;
+using Kerbside.Game.Menus;
+using Kerbside.Game.Progress;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Scenes.Menu;
 using Kerbside.Game.Tests.Level;
 
 namespace Kerbside.Game.Tests.Menus;

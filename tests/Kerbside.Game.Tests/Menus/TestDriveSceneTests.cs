@@ -1,10 +1,10 @@
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.content;
-using Kerbside.Game.progress;
-using Kerbside.Game.scenes;
-using Kerbside.Game.variants;
+using Kerbside.Game.Content;
+using Kerbside.Game.Progress;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Variants;
 
 namespace Kerbside.Game.Tests.Menus;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kerbside.Game.level;
-using Kerbside.Game.menus;
-using Kerbside.Game.variants;
+using Kerbside.Game.Level;
+using Kerbside.Game.Menus;
+using Kerbside.Game.Variants;
 
 namespace Kerbside.Game.Tests.Progress;
 

@@ -1,6 +1,6 @@
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.Testing;
-using Kerbside.Game.progress;
+using Kerbside.Game.Progress;
 
 namespace Kerbside.Game.Tests.Progress;
 

@@ -1,8 +1,8 @@
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
-using Kerbside.Game.level;
-using Kerbside.Game.progress;
-using Kerbside.Game.scenes;
+using Kerbside.Game.Level;
+using Kerbside.Game.Progress;
+using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Level;
 
 namespace Kerbside.Game.Tests.Scenes;

@@ -1,6 +1,6 @@
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Testing;
-using Kerbside.Game.scenes;
+using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Level;
 
 namespace Kerbside.Game.Tests.Scenes;

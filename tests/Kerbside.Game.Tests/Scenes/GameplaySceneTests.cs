@@ -7,10 +7,10 @@ using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
 using Kerbside.Engine.Ui;
 using Kerbside.Engine.Vehicles;
-using Kerbside.Game.level;
-using Kerbside.Game.progress;
-using Kerbside.Game.scenes;
-using Kerbside.Game.scenes.gameplay;
+using Kerbside.Game.Level;
+using Kerbside.Game.Progress;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Scenes.Gameplay;
 using Kerbside.Game.Tests.Level;
 
 namespace Kerbside.Game.Tests.Scenes;

@@ -2,11 +2,11 @@ using Kerbside.Engine.Input;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.level;
-using Kerbside.Game.progress;
-using Kerbside.Game.scenes;
-using Kerbside.Game.scenes.gameplay;
-using Kerbside.Game.scenes.menu;
+using Kerbside.Game.Level;
+using Kerbside.Game.Progress;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Scenes.Gameplay;
+using Kerbside.Game.Scenes.Menu;
 using Kerbside.Game.Tests.Level;
 
 namespace Kerbside.Game.Tests.Scenes;

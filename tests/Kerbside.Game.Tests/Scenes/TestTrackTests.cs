@@ -6,9 +6,9 @@ using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Ui;
 using Kerbside.Engine.Vehicles;
-using Kerbside.Game.presentation.art;
-using Kerbside.Game.presentation.hud;
-using Kerbside.Game.scenes;
+using Kerbside.Game.Presentation.Art;
+using Kerbside.Game.Presentation.Hud;
+using Kerbside.Game.Scenes;
 
 namespace Kerbside.Game.Tests.Scenes;
 

@@ -1,0 +1,174 @@
+namespace Kerbside.Game.Content;
+
+/// <summary>
+/// The levels of the gameplay scene: four series of six, read from Levels/series1.json to Levels/series4.json and checked,
+/// so a level that cannot be built or finished stops the game at start with the file, level and field at fault.
+/// </summary>
+public sealed class LevelCatalogue
+{
+    /// <summary>Series the gameplay scene holds.</summary>
+    public const int SeriesCount = 4;
+
+    /// <summary>Levels in every series.</summary>
+    public const int LevelsPerSeries = 6;
+
+    /// <summary>Narrowest bay a bus fits: its 2.5 m and 0.6 m either side.</summary>
+    public const float NarrowestBay = 3.7f;
+
+    /// <summary>Widest bay: the bus and 1.5 m either side.</summary>
+    public const float WidestBay = 5.5f;
+
+    private static readonly Lazy<LevelCatalogue> ShippedCatalogue = new(Load);
+    private readonly LevelSeries[] _series;
+
+    private LevelCatalogue(LevelSeries[] series) => _series = series;
+
+    /// <summary>The levels shipped with the game, read and checked once.</summary>
+    public static LevelCatalogue Shipped => ShippedCatalogue.Value;
+
+    /// <summary>The data file of series <paramref name="series"/>.</summary>
+    public static string FileOf(int series) => $"Levels/series{series}.json";
+
+    /// <summary>Level <paramref name="level"/> (1 to 6) of series <paramref name="series"/> (1 to 4).</summary>
+    public LevelData For(int series, int level)
+    {
+        if (series is < 1 or > SeriesCount) throw new ArgumentOutOfRangeException(nameof(series), series, $"Series run from 1 to {SeriesCount}.");
+        if (level is < 1 or > LevelsPerSeries) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels run from 1 to {LevelsPerSeries}.");
+        return _series[series - 1].Levels[level - 1];
+    }
+
+    /// <summary>The six levels of series <paramref name="series"/>.</summary>
+    public IReadOnlyList<LevelData> Series(int series) => _series[series - 1].Levels;
+
+    /// <summary>Reads and checks the four shipped series files.</summary>
+    public static LevelCatalogue Load()
+    {
+        var all = new LevelSeries[SeriesCount];
+        for (int s = 1; s <= SeriesCount; s++)
+        {
+            string file = FileOf(s);
+            all[s - 1] = Check(ContentFiles.Read<LevelSeries>(file), file, s);
+        }
+        return new LevelCatalogue(all);
+    }
+
+    /// <summary>Reads and checks one series file from JSON text, naming it <paramref name="fileName"/> in errors.</summary>
+    public static LevelSeries Parse(string fileName, Stream json, int series) => Check(ContentFiles.Parse<LevelSeries>(fileName, json), fileName, series);
+
+    private static LevelSeries Check(LevelSeries file, string name, int series)
+    {
+        ContentFiles.Require(file.Series == series, name, "(file)", "series", $"says series {file.Series}; this file holds series {series}");
+        ContentFiles.Require(file.Levels.Length == LevelsPerSeries, name, "levels", "(count)", $"lists {file.Levels.Length} levels; a series has {LevelsPerSeries}");
+        for (int i = 0; i < file.Levels.Length; i++) CheckLevel(file.Levels[i], name, i + 1);
+        return file;
+    }
+
+    private static void CheckLevel(LevelData d, string file, int expected)
+    {
+        string entry = $"level {expected}";
+        void Need(bool ok, string field, string problem) => ContentFiles.Require(ok, file, entry, field, problem);
+        void Between(float value, float min, float max, string field) => Need(value >= min && value <= max, field, $"is {value}; it must lie between {min} and {max}");
+
+        Need(d.Level == expected, "level", $"is {d.Level}; levels are listed in order, so this is level {expected}");
+        Need(!string.IsNullOrWhiteSpace(d.Title), "title", "is empty");
+        Between(d.LevelTime, 30, 600, "levelTime");
+        if (d.TimeTrialSeconds is { } trial) Between(trial, 20, d.LevelTime, "timeTrialSeconds");
+
+        var route = d.Route;
+        Between(route.Width, 6, 14, "route.width");
+        Between(route.Cruise, 4, 25, "route.cruise");
+        Need(route.Points.Length >= 2, "route.points", $"has {route.Points.Length} points; a route needs at least 2");
+        float length = CheckPoints(route.Points, route.Radius, route.Width, "route", Need);
+
+        // Distances along the road are measured round the rounded corners, so a little short of the corner-to-corner length.
+        float usable = length - 15;
+        for (int i = 0; i < d.Checkpoints.Length; i++) Between(d.Checkpoints[i].At, 15, usable, $"checkpoints[{i}].at");
+        for (int i = 1; i < d.Checkpoints.Length; i++)
+            Need(d.Checkpoints[i].At > d.Checkpoints[i - 1].At + 10, $"checkpoints[{i}].at", "must lie at least 10 m past the checkpoint before it");
+        if (d.Respawn is { } respawn) Between(respawn.At, 15, usable, "respawn.at");
+
+        Need(d.Bay is null != d.Finish is null, d.Bay is null ? "bay" : "finish", "a level ends in either a parking bay or a finish line, not both or neither");
+        var last = route.Points.Length >= 2 ? Leg(route.Points[^2], route.Points[^1]) : 0;
+        if (d.Bay is { } bay)
+        {
+            Between(bay.Width, NarrowestBay, WidestBay, "bay.width");
+            Between(bay.Length, 14, 20, "bay.length");
+            Between(bay.Neighbours, 0, 2, "bay.neighbours");
+            Need(last >= bay.Length + 30, "route.points", $"the last leg is {last:0} m; a bay needs a straight run-in of at least {bay.Length + 30:0} m");
+        }
+        if (d.Finish is { } finish) Between(finish.Overrun, 30, 150, "finish.overrun");
+
+        for (int i = 0; i < d.Water.Length; i++)
+        {
+            var r = d.Water[i].Rect;
+            Need(r.Length == 4 && r[2] > r[0] + 4 && r[3] > r[1] + 4, $"water[{i}].rect", "needs [x0, z0, x1, z1] with x1 and z1 at least 4 m past x0 and z0");
+        }
+        if (d.BallGate is { } gate)
+        {
+            Between(gate.At, 40, usable, "ballGate.at");
+            Between(gate.BallDistance, 12, gate.At - 20, "ballGate.ballDistance");
+        }
+        for (int i = 0; i < d.NarrowGates.Length; i++)
+        {
+            var g = d.NarrowGates[i];
+            Between(g.At, 20, usable, $"narrowGates[{i}].at");
+            Between(g.Width, 3.4f, route.Width - 1, $"narrowGates[{i}].width");
+            Between(MathF.Abs(g.Offset) + g.Width / 2, 0, route.Width / 2, $"narrowGates[{i}].offset");
+        }
+        for (int i = 0; i < d.Cones.Length; i++)
+        {
+            var c = d.Cones[i];
+            Between(c.From, 0, length, $"cones[{i}].from");
+            Between(c.To, c.From, length, $"cones[{i}].to");
+            Between(MathF.Abs(c.Offset), 0, route.Width / 2 + 2, $"cones[{i}].offset");
+            Between(c.Spacing, 1, 20, $"cones[{i}].spacing");
+        }
+        for (int i = 0; i < d.Roads.Length; i++)
+        {
+            var r = d.Roads[i];
+            Need(r.Points.Length >= 2, $"roads[{i}].points", "a road needs at least 2 points");
+            Between(r.Width, 5, 12, $"roads[{i}].width");
+            CheckPoints(r.Points, r.Radius, r.Width, $"roads[{i}]", Need);
+        }
+        for (int i = 0; i < d.Plazas.Length; i++)
+        {
+            Between(d.Plazas[i].Width, 10, 300, $"plazas[{i}].width");
+            Between(d.Plazas[i].Depth, 10, 300, $"plazas[{i}].depth");
+        }
+        string[] kinds = ["building", "tree", "pine", "container", "tank", "shed", "lamp", "bench", "barrier", "goal"];
+        for (int i = 0; i < d.Props.Length; i++)
+        {
+            var p = d.Props[i];
+            Need(kinds.Contains(p.Kind), $"props[{i}].kind", $"\"{p.Kind}\" is none of {string.Join(", ", kinds)}");
+            Between(p.Floors, 1, 8, $"props[{i}].floors");
+            Between(p.Width, 4, 60, $"props[{i}].width");
+            Between(p.Depth, 4, 60, $"props[{i}].depth");
+        }
+    }
+
+    // Checks corner points and returns the corner-to-corner length.
+    private static float CheckPoints(float[][] points, float radius, float width, string field, Action<bool, string, string> need)
+    {
+        // The inner kerb of a bend must not fold over itself.
+        float tightest = width / 2 + 6;
+        need(radius >= tightest, $"{field}.radius", $"is {radius}; bends on a road {width} m wide need a radius of at least {tightest} m");
+        float length = 0;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = points[i];
+            need(p.Length is 2 or 3, $"{field}.points[{i}]", "needs [x, z] or [x, z, radius]");
+            if (p.Length == 3) need(p[2] >= tightest, $"{field}.points[{i}]", $"has a radius of {p[2]}; at least {tightest} m");
+            need(MathF.Abs(p[0]) <= 1500 && MathF.Abs(p[1]) <= 1500, $"{field}.points[{i}]", "lies more than 1.5 km from the middle of the world");
+            if (i > 0)
+            {
+                float leg = Leg(points[i - 1], p);
+                need(leg >= 5, $"{field}.points[{i}]", "is less than 5 m from the point before it");
+                length += leg;
+            }
+        }
+        return length;
+    }
+
+    private static float Leg(float[] a, float[] b) =>
+        a.Length >= 2 && b.Length >= 2 ? MathF.Sqrt((b[0] - a[0]) * (b[0] - a[0]) + (b[1] - a[1]) * (b[1] - a[1])) : 0;
+}

@@ -1,0 +1,47 @@
+namespace Kerbside.Game.Content;
+
+/// <summary>
+/// One level: the route from the spawn point to the goal (a parking bay or a finish line) and what stands on and beside it.
+/// The spawn point is the route's first point, facing along it.
+/// </summary>
+public sealed record LevelData
+{
+    public required int Level { get; init; }
+
+    public required string Title { get; init; }
+
+    /// <summary>Seconds on the level clock.</summary>
+    public required float LevelTime { get; init; }
+
+    /// <summary>When set, the level also runs a time-trial clock of this many seconds, counting from when the level appears.</summary>
+    public float? TimeTrialSeconds { get; init; }
+
+    public LevelTheme Theme { get; init; } = LevelTheme.Town;
+
+    /// <summary>Seed of the scenery along the roads, so a level looks the same every time.</summary>
+    public int Seed { get; init; } = 1;
+
+    public required RouteData Route { get; init; }
+
+    public CheckpointData[] Checkpoints { get; init; } = [];
+
+    public RespawnData? Respawn { get; init; }
+
+    public BayData? Bay { get; init; }
+
+    public FinishData? Finish { get; init; }
+
+    public WaterData[] Water { get; init; } = [];
+
+    public BallGateData? BallGate { get; init; }
+
+    public NarrowGateData[] NarrowGates { get; init; } = [];
+
+    public ConeRowData[] Cones { get; init; } = [];
+
+    public RoadData[] Roads { get; init; } = [];
+
+    public PlazaData[] Plazas { get; init; } = [];
+
+    public PropData[] Props { get; init; } = [];
+}

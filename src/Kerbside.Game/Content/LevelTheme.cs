@@ -1,0 +1,14 @@
+namespace Kerbside.Game.Content;
+
+/// <summary>What a level's surroundings look like.</summary>
+public enum LevelTheme
+{
+    /// <summary>Streets of houses and shops behind hedges.</summary>
+    Town,
+
+    /// <summary>An industrial yard: sheds, containers and tanks behind concrete barriers.</summary>
+    Yard,
+
+    /// <summary>Quays and a canal by the yard: water beside the road.</summary>
+    Harbour,
+}

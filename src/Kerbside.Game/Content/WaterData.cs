@@ -1,0 +1,10 @@
+namespace Kerbside.Game.Content;
+
+/// <summary>
+/// Water below the quays: a rectangle [x0, z0, x1, z1] in metres with no ground, a fail zone beneath its surface,
+/// and bridges where a road crosses it. Nothing but the water's edge warns of it: falling in is the signal.
+/// </summary>
+public sealed record WaterData
+{
+    public required float[] Rect { get; init; }
+}

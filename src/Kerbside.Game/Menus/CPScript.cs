@@ -1,0 +1,27 @@
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Services;
+using Kerbside.Game.Content;
+using Kerbside.Game.Level;
+
+namespace Kerbside.Game.Menus;
+
+/// <summary>The main menu's two cross-promotion buttons: each opens its page and records that it was opened.</summary>
+public sealed class CPScript : Behaviour
+{
+    public const string VosselEvent = "Start Vossel CP ";
+    public const string QuibraEvent = "Start Quibra CP ";
+
+    public void VosselCP()
+    {
+        SceneSounds.Click(Scene);
+        Runtime.Services.Links.Open(GameLinks.PromotedVossel);
+        Runtime.Services.Analytics.ProgressionEvent(ProgressionStatus.Start, VosselEvent);
+    }
+
+    public void QuibraCP()
+    {
+        SceneSounds.Click(Scene);
+        Runtime.Services.Links.Open(GameLinks.PromotedQuibra);
+        Runtime.Services.Analytics.ProgressionEvent(ProgressionStatus.Start, QuibraEvent);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using Kerbside.Engine.Services;
+using Kerbside.Engine.Ui;
+using Kerbside.Game.Content;
+using Kerbside.Game.Presentation.Art;
+using Kerbside.Game.Scenes.Gameplay;
+
+namespace Kerbside.Game.Presentation.Adverts;
+
+/// <summary>
+/// The game's own adverts: every bus of the garage but the first one, the series and the modes, the garage itself.
+/// The banner, the interstitials and the rewarded cards each take their turn through the same list from a different
+/// place, so two adverts in a row rarely repeat. Pictures are painted the first time an advert is shown.
+/// </summary>
+public sealed class HouseAdverts : IAdvertContent
+{
+    private static readonly UiColour[] BusAccents =
+    {
+        UiTheme.Accent, UiTheme.Calm, UiColour.FromRgb(0x2FA5A0), UiColour.FromRgb(0x8A4FE0),
+    };
+
+    private readonly List<Lazy<AdvertCard>> _adverts = new();
+    private readonly int[] _turns;
+
+    public HouseAdverts(BusCatalogue? buses = null)
+    {
+        var catalogue = buses ?? BusCatalogue.Shipped;
+        var features = new Queue<Lazy<AdvertCard>>(new[]
+        {
+            new Lazy<AdvertCard>(Series), new Lazy<AdvertCard>(TimeTrial), new Lazy<AdvertCard>(Garage), new Lazy<AdvertCard>(Arcade),
+        });
+        // Bus 0 is every player's first bus: no news there.
+        for (int n = 1; n < catalogue.Count; n++)
+        {
+            int busNumber = n;
+            var entry = catalogue[n];
+            _adverts.Add(new Lazy<AdvertCard>(() => BusAdvert(entry, busNumber)));
+            if (n % 3 == 0 && features.Count > 0) _adverts.Add(features.Dequeue());
+        }
+        while (features.Count > 0) _adverts.Add(features.Dequeue());
+        // Each place starts a third of the way round from the last.
+        int third = Math.Max(1, _adverts.Count / 3);
+        _turns = new[] { 0, third, 2 * third };
+    }
+
+    /// <summary>How many different adverts take turns.</summary>
+    public int Count => _adverts.Count;
+
+    /// <summary>The advert at <paramref name="index"/> of the list (painted on first use).</summary>
+    public AdvertCard this[int index] => _adverts[index].Value;
+
+    /// <inheritdoc/>
+    public AdvertCard Next(AdvertKind kind)
+    {
+        int place = Math.Clamp((int)kind, 0, _turns.Length - 1);
+        int index = _turns[place] % _adverts.Count;
+        _turns[place] = index + 1;
+        return _adverts[index].Value;
+    }
+
+    private static AdvertCard BusAdvert(Content.BusEntry bus, int busNumber) =>
+        new("New in the garage", bus.Name,
+            $"{bus.Seats.ToString(CultureInfo.InvariantCulture)} seats and {bus.TopSpeedKmh.ToString("0", CultureInfo.InvariantCulture)} km/h. Take it for a test drive in the garage.")
+        {
+            Accent = BusAccents[busNumber % BusAccents.Length],
+            Picture = AdvertPictures.BusAtKerb(bus.Design),
+            Icon = AdvertPictures.BusIcon(bus.Design),
+        };
+
+    private static AdvertCard Series() =>
+        new("Five series", "Stars open new roads", "Park with time to spare for three stars, and the next series of levels opens up.")
+        {
+            Accent = UiTheme.Calm,
+            Picture = AdvertPictures.SquareOf(Backdrops.Map),
+            Icon = HudArt.Star,
+        };
+
+    private static AdvertCard TimeTrial() =>
+        new("Game mode", "Time trial", "The clock runs against you from the first metre. How fast can you bring them home?")
+        {
+            Accent = UiTheme.Stop,
+            Picture = AdvertPictures.SquareOf(Backdrops.Town),
+            Icon = HudArt.Clock,
+        };
+
+    private static AdvertCard Arcade() =>
+        new("Game mode", "Arcade", "Ramps, long jumps and ball games, played with a bus. Hold on to your passengers.")
+        {
+            Accent = UiColour.FromRgb(0x8A4FE0),
+            Picture = AdvertPictures.SquareOf(Backdrops.Town),
+            Icon = HudArt.Bolt,
+        };
+
+    private static AdvertCard Garage() =>
+        new("The garage", "Fifteen buses to collect", "Every level pays cash and coins. Spend them on a faster, bigger or brighter bus.")
+        {
+            Accent = UiTheme.Go,
+            Picture = AdvertPictures.SquareOf(Backdrops.Garage),
+            Icon = HudArt.Cash,
+        };
+}

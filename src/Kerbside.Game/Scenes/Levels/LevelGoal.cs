@@ -1,0 +1,11 @@
+namespace Kerbside.Game.Scenes.Levels;
+
+/// <summary>How a level is won at the end of its route.</summary>
+public enum LevelGoal
+{
+    /// <summary>Stop inside the parking bay.</summary>
+    ParkingBay,
+
+    /// <summary>Drive over the finish line.</summary>
+    FinishLine,
+}

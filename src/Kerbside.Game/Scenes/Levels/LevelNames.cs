@@ -1,0 +1,38 @@
+using Kerbside.Game.Level;
+using Kerbside.Game.Presentation.Art;
+
+namespace Kerbside.Game.Scenes.Levels;
+
+/// <summary>The names of level objects and parameters the behaviours look for, spelt once.</summary>
+public static class LevelNames
+{
+    /// <summary>The parking bay object.</summary>
+    public const string ParkingBay = "Parking bay";
+
+    /// <summary>The bay's child 0: the glowing marker hidden when parking starts.</summary>
+    public const string BayMarker = "Marker";
+
+    /// <summary>The bay's arrow, hidden when parking starts.</summary>
+    public const string BayArrow = CourseModels.BayArrow;
+
+    /// <summary>The bay's passenger group, inactive until the door opens; its child 0 walks.</summary>
+    public const string Characters = ObjectNames.Characters;
+
+    /// <summary>The bool of the passengers' animator that plays their walk.</summary>
+    public const string Walk = PassengerWalk.Parameter;
+
+    /// <summary>The bay's camera for when the bus has parked.</summary>
+    public const string ParkingCamera = "Parking camera";
+
+    /// <summary>The object holding a level's <see cref="LevelRoute"/>.</summary>
+    public const string Route = "Route";
+
+    /// <summary>The ball gate object.</summary>
+    public const string BallGate = "Ball gate";
+
+    /// <summary>The bool of the gate leaves' animators that plays their opening (already set; enabling the animator plays it).</summary>
+    public const string GateOpen = "open";
+
+    /// <summary>The time-trial clock's 3D text object.</summary>
+    public const string TimeTrialClock = "Time trial clock";
+}

@@ -1,0 +1,41 @@
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Scenes;
+using Kerbside.Game.Presentation.Art;
+
+namespace Kerbside.Game.Scenes.Levels;
+
+/// <summary>
+/// Many small pieces of one material gathered into as few meshes as fit (a mesh holds at most 65,536 vertices),
+/// so a whole level's roads, kerbs or walls are drawn in a handful of calls.
+/// </summary>
+internal sealed class MeshBatch(string name, Material material, bool shadows)
+{
+    private const int Limit = 56_000;
+    private readonly List<Mesh> _done = new();
+    private MeshWriter _writer = new();
+
+    /// <summary>The writer to add the next piece to; call before each piece so a full mesh is closed first.</summary>
+    public MeshWriter Writer
+    {
+        get
+        {
+            if (_writer.VertexCount > Limit) Flush();
+            return _writer;
+        }
+    }
+
+    /// <summary>Draws everything added as objects under <paramref name="parent"/>.</summary>
+    public void Place(Scene scene, SceneObject parent)
+    {
+        Flush();
+        for (int i = 0; i < _done.Count; i++)
+            ArtParts.Object(scene, _done.Count == 1 ? name : $"{name} {i + 1}", _done[i], material, parent, shadows);
+    }
+
+    private void Flush()
+    {
+        if (_writer.VertexCount == 0) return;
+        _done.Add(_writer.Build($"{name} {_done.Count + 1}"));
+        _writer = new MeshWriter();
+    }
+}

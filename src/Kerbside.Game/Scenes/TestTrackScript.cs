@@ -1,0 +1,58 @@
+using System.Numerics;
+using Kerbside.Engine.Input;
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Vehicles;
+
+namespace Kerbside.Game.Scenes;
+
+/// <summary>
+/// The test track's way back: R (or the pad's select button) puts the bus at the start, and so does lying on its roof or side for
+/// a few seconds, or falling off the world.
+/// </summary>
+public sealed class TestTrackScript : Behaviour
+{
+    private const float StuckSeconds = 3f;
+
+    private Vector3 _start;
+    private Quaternion _startRotation;
+    private float _stuck;
+
+    public VehicleController? Vehicle;
+    public VehicleCamera? Camera;
+
+    /// <summary>How many times the bus has been put back.</summary>
+    public int Resets;
+
+    /// <summary>Puts the bus back in its bay, at rest.</summary>
+    public void ResetBus()
+    {
+        if (Vehicle?.Body is not { } body) return;
+        body.Transform.SetPositionAndRotation(_start, _startRotation);
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        Camera?.Snap();
+        _stuck = 0;
+        Resets++;
+    }
+
+    protected override void OnStart()
+    {
+        if (Vehicle is null) return;
+        _start = Vehicle.Transform.Position;
+        _startRotation = Vehicle.Transform.Rotation;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Vehicle is null) return;
+        var input = Runtime.Input;
+        if (input.WasPressed(Key.R) || input.WasPressed(PadButton.Select))
+        {
+            ResetBus();
+            return;
+        }
+        var up = Vector3.Transform(Vector3.UnitY, Vehicle.Transform.Rotation);
+        _stuck = up.Y < 0.3f && Vehicle.Body is { Speed: < 1f } ? _stuck + Runtime.Clock.DeltaSeconds : 0;
+        if (_stuck > StuckSeconds || Vehicle.Transform.Position.Y < -30f) ResetBus();
+    }
+}

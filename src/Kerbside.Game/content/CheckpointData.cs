@@ -1,7 +1,0 @@
-namespace Kerbside.Game.content;
-
-/// <summary>A checkpoint arch across the route, <see cref="At"/> metres from the spawn point.</summary>
-public sealed record CheckpointData
-{
-    public required float At { get; init; }
-}

@@ -1,9 +1,0 @@
-namespace Kerbside.Game.presentation.art;
-
-/// <summary>The three warm wall colours of the town.</summary>
-public enum BuildingStyle
-{
-    Terracotta,
-    Cream,
-    Teal,
-}

@@ -1,6 +1,0 @@
-using Kerbside.Engine.Rendering;
-
-namespace Kerbside.Game.presentation.art;
-
-/// <summary>A passenger's colours.</summary>
-public sealed record PassengerLook(Colour Skin, Colour Hair, Colour Shirt, Colour Trousers);

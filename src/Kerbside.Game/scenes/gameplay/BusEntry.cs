@@ -1,6 +1,0 @@
-using Kerbside.Engine.Vehicles;
-
-namespace Kerbside.Game.scenes.gameplay;
-
-/// <summary>One bus of the garage: its name, the art preset its model is built from, and how it drives.</summary>
-public sealed record BusEntry(string Name, int ArtPreset, VehicleProfile Handling);

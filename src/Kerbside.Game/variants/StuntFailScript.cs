@@ -1,9 +1,0 @@
-using System.Numerics;
-
-namespace Kerbside.Game.variants;
-
-public class StuntFailScript
-{
-    public static Vector3 positionVar;
-    public static Quaternion rotationVar;
-}

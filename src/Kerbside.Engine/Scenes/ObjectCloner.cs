@@ -19,6 +19,8 @@ internal static class ObjectCloner
 
     private static SceneObject CloneTree(Scene scene, SceneObject src, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
+        // A copy holds what the original holds once built.
+        src.BuildNow();
         var o = new SceneObject(scene, src.Name) { Tag = src.Tag, Layer = src.Layer };
         o.SetActiveSelfUnchecked(src.ActiveSelf);
         o.AttachToParentUnchecked(parent);

@@ -219,6 +219,12 @@ public sealed class Scene
     internal void ActivateTree(SceneObject o)
     {
         if (!o.ActiveSelf || o.IsDestroyed || o.ActiveInHierarchy) return;
+        if (o.IsBuildPending)
+        {
+            // Built while still inactive, so its parts go live in scene order like those of a freshly built scene.
+            o.BuildNow();
+            if (!o.ActiveSelf || o.IsDestroyed || o.ActiveInHierarchy) return;
+        }
         o.ActiveInHierarchy = true;
         var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)

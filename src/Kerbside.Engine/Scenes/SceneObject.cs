@@ -70,6 +70,31 @@ public sealed class SceneObject
     /// <summary>Position of this object among its parent's children (or the scene's roots).</summary>
     public int SiblingIndex => _parent is null ? Scene.RootList.IndexOf(this) : _parent._children.IndexOf(this);
 
+    /// <summary>True while the object's contents wait for <see cref="BuildOnFirstActivation"/>'s builder.</summary>
+    public bool IsBuildPending => PendingBuild is not null;
+
+    internal Action<SceneObject>? PendingBuild { get; private set; }
+
+    /// <summary>
+    /// Leaves the object's contents to <paramref name="build"/>, run once just before the object first becomes active in
+    /// its hierarchy (or at <see cref="BuildNow"/>), so parts of a scene that are never switched on cost nothing. The
+    /// builder fills the object as a scene builder would; the usual creation and activation hooks follow. Main thread only.
+    /// </summary>
+    public void BuildOnFirstActivation(Action<SceneObject> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        if (ActiveInHierarchy) throw new InvalidOperationException($"{Name} is already active; its contents can no longer wait.");
+        PendingBuild = build;
+    }
+
+    /// <summary>Runs a waiting builder now, without switching the object on. Does nothing when none waits.</summary>
+    public void BuildNow()
+    {
+        if (PendingBuild is not { } build) return;
+        PendingBuild = null;
+        build(this);
+    }
+
     /// <summary>Switches the object on or off; hooks of the objects whose state in the hierarchy changes run at once.</summary>
     public void SetActive(bool value)
     {

@@ -70,6 +70,54 @@ public sealed class LifecycleOrderTests
     }
 
     [Fact]
+    public void ContentsLeftForFirstActivation_AreBuiltOnce_WhenSwitchedOn_WithTheirHooksInSceneOrder()
+    {
+        var log = new List<string>();
+        SceneObject group = null!;
+        int builds = 0;
+        using var game = TestGame.WithScene(s =>
+        {
+            group = s.Create("Group", active: false);
+            group.BuildOnFirstActivation(g =>
+            {
+                builds++;
+                log.Add("Build");
+                // Fields are set after the component is added, as a scene builder does: no hook may run before that.
+                var probe = Probe.On(s.Create("Inner", g), "", log);
+                probe.Label = "I";
+                Probe.On(s.Create("Deeper", s.Create("Middle", g)), "D", log);
+            });
+        });
+        game.Step(2);
+        Assert.Equal(0, builds);
+        Assert.Equal(0, group.ChildCount);
+
+        group.SetActive(true);
+        Assert.Equal(new[] { "Build", "I:Create", "I:Activate", "D:Create", "D:Activate" }, log);
+        group.SetActive(false);
+        group.SetActive(true);
+        Assert.Equal(1, builds);
+        Assert.False(group.IsBuildPending);
+    }
+
+    [Fact]
+    public void ContentsLeftForFirstActivation_WaitWhileAParentIsOff_AndAreCopiedByInstantiate()
+    {
+        SceneObject parent = null!, group = null!;
+        using var game = TestGame.WithScene(s =>
+        {
+            parent = s.Create("Parent", active: false);
+            group = s.Create("Group", parent);
+            group.BuildOnFirstActivation(g => s.Create("Inside", g));
+        });
+        Assert.True(group.IsBuildPending);
+
+        var copy = game.Scene.Instantiate(parent);
+        Assert.Equal("Inside", copy.GetChild(0).GetChild(0).Name);
+        Assert.False(group.IsBuildPending);
+    }
+
+    [Fact]
     public void BehaviourAddedDuringAFrame_IsCreatedAtOnce_AndStartsNextFrameBeforeItsFirstUpdate()
     {
         var log = new List<string>();

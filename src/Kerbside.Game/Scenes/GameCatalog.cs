@@ -10,7 +10,7 @@ public static class GameCatalog
     public static SceneCatalog Create(GameLaunch? launch = null) => new SceneCatalog()
         .Add(new SceneDefinition(SceneNames.Consent, SceneNames.ConsentIndex, ConsentScene.Build))
         .Add(new SceneDefinition(SceneNames.MainMenu, SceneNames.MainMenuIndex, MainMenuScene.Build))
-        .Add(new SceneDefinition(SceneNames.Gameplay, SceneNames.GameplayIndex, new GameplayScene(new ContentLevelGroups(), new CatalogueBusList(), launch?.Autoplay ?? false).Build))
+        .Add(new SceneDefinition(SceneNames.Gameplay, SceneNames.GameplayIndex, new GameplayScene(new ContentLevelGroups(), new CatalogueBusList(), launch?.Autoplay ?? false).BuildInSteps))
         .Add(new SceneDefinition(SceneNames.TestDrive, SceneNames.TestDriveIndex, TestDriveScene.Build))
         .Add(new SceneDefinition(SceneNames.LevelSelection, SceneNames.LevelSelectionIndex, LevelSelectionScene.Build))
         .Add(new SceneDefinition(SceneNames.Showcase, SceneNames.ShowcaseIndex, ShowcaseScene.Build))

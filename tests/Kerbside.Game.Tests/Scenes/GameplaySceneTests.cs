@@ -55,6 +55,9 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.Equal(GameplayScript.SeriesInScene, env.ChildCount);
         foreach (var series in env.Children)
             Assert.Equal(GameplayScript.LevelsPerSeries, series.ChildCount);
+        // Only the level about to be played is built with the scene; the rest wait until something switches them on.
+        var built = Assert.Single(env.Children.SelectMany(series => series.Children), l => !l.IsBuildPending);
+        Assert.Same(env.GetChild(0).GetChild(0), built);
 
         var cars = scene.Find(ObjectNames.Cars)!;
         Assert.Equal(15, cars.ChildCount);
@@ -62,11 +65,16 @@ public sealed class GameplaySceneTests : IDisposable
         {
             Assert.Equal(Tags.Player, bus.Tag);
             Assert.NotNull(bus.GetComponent<VehicleController>());
+        }
+        // Only the chosen bus is out of the depot, and only it has been dressed so far.
+        Assert.Single(cars.Children, b => b.ActiveSelf);
+        Assert.Single(cars.Children, b => !b.IsBuildPending);
+        foreach (var bus in cars.Children)
+        {
+            bus.BuildNow();
             Assert.Equal("Celebration", bus.GetChild(0).Name);
             Assert.False(bus.GetChild(0).ActiveSelf);
         }
-        // Only the chosen bus is out of the depot.
-        Assert.Single(cars.Children, b => b.ActiveSelf);
 
         foreach (var name in new[] { ObjectNames.GameplaySound, ObjectNames.LevelCompleteSound, ObjectNames.LevelFailSound, ObjectNames.ButtonClick })
             Assert.NotNull(scene.Find(name)!.GetComponent<AudioSource>()!.Clip);

@@ -16,9 +16,11 @@ public sealed class ContentLevelGroups : ILevelGroups
 
     public ContentLevelGroups(LevelCatalogue? catalogue = null) => _catalogue = catalogue ?? LevelCatalogue.Shipped;
 
-    public LevelBuild Build(Scene scene, int series, int level, SceneObject seriesRoot)
+    public float LevelTimeSeconds(int series, int level) => _catalogue.For(series, level).LevelTime;
+
+    public LevelBuild Build(Scene scene, int series, int level, SceneObject group)
     {
-        var roles = LevelBuilder.Build(scene, _catalogue.For(series, level), series, seriesRoot);
+        var roles = LevelBuilder.BuildInto(scene, _catalogue.For(series, level), series, group);
         roles.RespawnCheckpoint?.AddComponent<lastCheckPointScript>();
         if (roles.ParkingBay is { } bay)
         {

@@ -13,9 +13,10 @@ using Kerbside.Game.Presentation.Art;
 namespace Kerbside.Game.Scenes.Gameplay;
 
 /// <summary>
-/// Builds the "Gameplay" scene: every level of the four series under "Env" (all switched off until the controller picks
+/// Builds the "Gameplay" scene: the four series of level groups under "Env" (all switched off until the controller picks
 /// one), their spawn points, the garage's buses under "Cars", the controller, the sounds, the cameras and the heads-up
-/// display with its dialogs. Levels and buses come from the two sources given to the constructor.
+/// display with its dialogs. Levels and buses come from the two sources given to the constructor. Only the level and the
+/// bus the stored progress will play are built with the scene; any other level or bus is built when first switched on.
 /// </summary>
 public sealed class GameplayScene
 {
@@ -24,6 +25,7 @@ public sealed class GameplayScene
 
     private readonly ILevelGroups _levels;
     private readonly IBusList _buses;
+    private readonly bool _autoplay;
 
     public GameplayScene(ILevelGroups? levels = null, IBusList? buses = null, bool autoplay = false)
     {
@@ -32,28 +34,38 @@ public sealed class GameplayScene
         _autoplay = autoplay;
     }
 
-    private readonly bool _autoplay;
-
+    /// <summary>Builds the whole scene at once.</summary>
     public void Build(Scene scene)
     {
+        foreach (var _ in BuildInSteps(scene)) { }
+    }
+
+    /// <summary>Builds the scene a part at a time, yielding the fraction done, so a background load moves its bar.</summary>
+    public IEnumerable<float> BuildInSteps(Scene scene)
+    {
+        var played = PlayedAddress.From(scene.Runtime.Preferences, _buses.Buses.Count);
         var sun = scene.Create("Sun").AddComponent<Sun>();
         sun.Direction = new Vector3(0.55f, -0.75f, -0.35f);
         World(scene);
-
         var sounds = Sounds(scene);
         var camera = Cameras(scene);
+        yield return 0.1f;
+
         var settings = scene.Create("Vehicle settings").AddComponent<VehicleSettings>();
         // Tilt and wheel steering follow the pointer; with the autopilot driving, only its own presses count.
         if (_autoplay) settings.Enabled = false;
-
         var handlerObject = scene.Create(ObjectNames.GameplayHandler);
         var handler = new GameplayScript();
         var hud = GameplayHud.Build(scene, handler, settings);
+        yield return 0.3f;
 
-        var (env, spawnGroups, times, bays) = Levels(scene);
-        var cars = Buses(scene, handler);
+        var (env, spawnGroups) = Levels(scene, played, camera, hud);
+        yield return 0.7f;
 
-        handlerObject.AddComponent(new LevelClockPreset { Times = times, Handler = handler });
+        var cars = Buses(scene, handler, played.Bus);
+        yield return 0.9f;
+
+        handlerObject.AddComponent(new LevelClockPreset { TimeOf = _levels.LevelTimeSeconds, Handler = handler });
         handlerObject.AddComponent(handler);
         var pause = handlerObject.AddComponent<PauseMenuScript>();
         var objective = handlerObject.AddComponent<ObjectiveDialogScript>();
@@ -63,7 +75,6 @@ public sealed class GameplayScene
         handler.Cars = cars;
         handler.Env = env;
         handler.SeriesCarsSpawnPoint = spawnGroups;
-        handler.LevelTime = times[0, 0];
         handler.checkpointsound = sounds.Checkpoint;
         handler.BGsound = sounds.Music;
         handler.TTOsound = sounds.Countdown;
@@ -71,14 +82,7 @@ public sealed class GameplayScene
         handler.myVehicleSettings = settings;
         handler.myVehicleCamera = camera.GetComponent<VehicleCamera>();
         handler.myCameraClass = camera.GetComponent<CameraClass>();
-
-        foreach (var bay in bays)
-        {
-            bay.MainCamera ??= camera;
-            bay.Characters ??= bay.SceneObject.FindChild(ObjectNames.Characters);
-            bay.parkingImage ??= hud.ParkingFill;
-            bay.ParkingCamera ??= ParkingCamera(scene, bay.SceneObject);
-        }
+        yield return 1f;
     }
 
     private static void World(Scene scene)
@@ -151,33 +155,48 @@ public sealed class GameplayScene
         return o;
     }
 
-    private (SceneObject Env, SceneObject[] SpawnGroups, float[,] Times, List<FinalPositionScript> Bays) Levels(Scene scene)
+    private (SceneObject Env, SceneObject[] SpawnGroups) Levels(Scene scene, PlayedAddress played, SceneObject camera, GameplayHud hud)
     {
         const int Series = GameplayScript.SeriesInScene, Levels = GameplayScript.LevelsPerSeries;
         var env = scene.Create("Env");
         var spawnRoot = scene.Create("Spawn points");
         var groups = new SceneObject[Series];
-        var times = new float[Series, Levels];
-        var bays = new List<FinalPositionScript>();
-        float lift = _buses.Buses.Max(b => new VehicleController { Profile = b.Handling }.RideHeight) + 0.05f;
+        float lift = 0;
+        foreach (var b in _buses.Buses) lift = MathF.Max(lift, new VehicleController { Profile = b.Handling }.RideHeight);
+        lift += 0.05f;
         for (int s = 1; s <= Series; s++)
         {
             var seriesRoot = scene.Create($"Series {s}", env);
             groups[s - 1] = scene.Create($"Spawn points {s}", spawnRoot);
             for (int l = 1; l <= Levels; l++)
             {
-                var built = _levels.Build(scene, s, l, seriesRoot);
-                if (built.Group.Parent != seriesRoot || seriesRoot.ChildCount != l)
-                    throw new InvalidOperationException($"Level {s}-{l} must be built as child {l - 1} of its series root.");
-                built.Group.SetActive(false);
-                times[s - 1, l - 1] = built.LevelTimeSeconds;
+                var group = scene.Create($"Level {l}", seriesRoot, active: false);
                 var spawn = scene.Create($"Spawn {s}-{l}", groups[s - 1]);
-                // Buses stand at different heights on their wheels: drop every one from just above the road.
-                spawn.Transform.SetPositionAndRotation(built.SpawnPosition + Vector3.UnitY * lift, built.SpawnRotation);
-                bays.AddRange(Bays(built.Group));
+                var level = new LevelSite(this, scene, s, l, spawn, lift, camera, hud);
+                if (s == played.SeriesGroup && l == played.Level) level.Build(group);
+                else group.BuildOnFirstActivation(level.Build);
             }
         }
-        return (env, groups, times, bays);
+        return (env, groups);
+    }
+
+    // What a level needs to be built later, into its own group, exactly as it would have been with the scene.
+    private sealed class LevelSite(GameplayScene owner, Scene scene, int series, int level, SceneObject spawn, float lift, SceneObject camera, GameplayHud hud)
+    {
+        public void Build(SceneObject group)
+        {
+            var built = owner._levels.Build(scene, series, level, group);
+            if (built.Group != group) throw new InvalidOperationException($"Level {series}-{level} must be built into its own group.");
+            // Buses stand at different heights on their wheels: drop every one from just above the road.
+            spawn.Transform.SetPositionAndRotation(built.SpawnPosition + Vector3.UnitY * lift, built.SpawnRotation);
+            foreach (var bay in Bays(group))
+            {
+                bay.MainCamera ??= camera;
+                bay.Characters ??= bay.SceneObject.FindChild(ObjectNames.Characters);
+                bay.parkingImage ??= hud.ParkingFill;
+                bay.ParkingCamera ??= ParkingCamera(scene, bay.SceneObject);
+            }
+        }
     }
 
     private static IEnumerable<FinalPositionScript> Bays(SceneObject o)
@@ -187,7 +206,7 @@ public sealed class GameplayScene
             foreach (var b in Bays(child)) yield return b;
     }
 
-    private SceneObject[] Buses(Scene scene, GameplayScript handler)
+    private SceneObject[] Buses(Scene scene, GameplayScript handler, int playedBus)
     {
         var cars = scene.Create(ObjectNames.Cars);
         var list = _buses.Buses;
@@ -199,20 +218,27 @@ public sealed class GameplayScene
             var controller = VehicleFactory.CreateBoxVehicle(scene, entry.Name, entry.Handling, at, Quaternion.Identity, cars);
             var bus = controller.SceneObject;
             bus.Tag = Tags.Player;
-            // Child 0 is the bus's own celebration: what a finish line switches on.
-            Celebration(scene, bus, entry.Handling.Size.Y);
-            var model = BusFleet.Build(scene, entry.ArtPreset, bus);
-            model.Transform.LocalPosition = new Vector3(0, -controller.RideHeight, 0);
-            var design = BusPresets.For(entry.ArtPreset);
-            var door = scene.Create(ObjectNames.Door, bus);
-            door.Transform.LocalPosition = new Vector3(BusDesign.WidthMetres / 2, -controller.RideHeight, BusModel.Axles(design).Front - 0.6f);
             bus.AddComponent<CheckPointScript>().Handler = handler;
             // The autopilot only presses the on-screen controls, so it drives exactly as a player could.
             if (_autoplay) bus.AddComponent<Autopilot.Autopilot>();
+            // The bus's looks wait in the depot until it is driven.
+            if (i == playedBus) Dress(scene, bus, entry, controller.RideHeight);
+            else bus.BuildOnFirstActivation(b => Dress(scene, b, entry, controller.RideHeight));
             bus.SetActive(false);
             buses[i] = bus;
         }
         return buses;
+    }
+
+    private static void Dress(Scene scene, SceneObject bus, BusEntry entry, float rideHeight)
+    {
+        // Child 0 is the bus's own celebration: what a finish line switches on.
+        Celebration(scene, bus, entry.Handling.Size.Y);
+        var model = BusFleet.Build(scene, entry.ArtPreset, bus);
+        model.Transform.LocalPosition = new Vector3(0, -rideHeight, 0);
+        var design = BusPresets.For(entry.ArtPreset);
+        var door = scene.Create(ObjectNames.Door, bus);
+        door.Transform.LocalPosition = new Vector3(BusDesign.WidthMetres / 2, -rideHeight, BusModel.Axles(design).Front - 0.6f);
     }
 
     private static void Celebration(Scene scene, SceneObject bus, float height)

@@ -1,6 +1,5 @@
 using Kerbside.Engine.Scenes;
 using Kerbside.Game.Level;
-using Kerbside.Game.Progress;
 
 namespace Kerbside.Game.Scenes.Gameplay;
 
@@ -10,18 +9,15 @@ namespace Kerbside.Game.Scenes.Gameplay;
 /// </summary>
 public sealed class LevelClockPreset : Component
 {
-    public float[,] Times = new float[0, 0];
+    /// <summary>The clock of a level group (series 1 to 4, level 1 to 6), seconds; asked only for the level played.</summary>
+    public Func<int, int, float>? TimeOf;
     public GameplayScript? Handler;
 
     protected override void OnCreate()
     {
-        if (Handler is null || Times.Length == 0) return;
-        var prefs = Runtime.Preferences;
-        int series = Math.Max(1, prefs.GetInt(Keys.SelectedMode, 1));
-        int level = prefs.GetInt(Keys.CurrentLevel(series), 1);
+        if (Handler is null || TimeOf is null) return;
         // Out-of-range numbers play the nearest level, as the controller does.
-        int s = Math.Clamp(series, 1, Times.GetLength(0));
-        int l = Math.Clamp(level, 1, Times.GetLength(1));
-        Handler.LevelTime = Times[s - 1, l - 1];
+        var played = PlayedAddress.From(Runtime.Preferences, busCount: 1);
+        Handler.LevelTime = TimeOf(played.SeriesGroup, played.Level);
     }
 }

@@ -26,9 +26,10 @@ public sealed class StraightRouteLevels : ILevelGroups
     /// <summary>Width of the level's bay, metres: a little tighter each level.</summary>
     public static float BayWidth(int level) => 4.6f - 0.12f * level;
 
-    public LevelBuild Build(Scene scene, int series, int level, SceneObject seriesRoot)
+    public float LevelTimeSeconds(int series, int level) => 60f + 10f * level;
+
+    public LevelBuild Build(Scene scene, int series, int level, SceneObject group)
     {
-        var group = scene.Create($"Level {series}-{level}", seriesRoot, active: false);
         float length = RouteLength(level);
         Road(scene, group, length);
         Street(scene, group, length, series * 7 + level);
@@ -47,7 +48,7 @@ public sealed class StraightRouteLevels : ILevelGroups
         if (EndsAtFinishLine(series, level)) FinishLine(scene, group, length);
         else Bay(scene, group, length, BayWidth(level), series + level);
 
-        return new LevelBuild(group, new Vector3(0, 0, -4), Quaternion.Identity, 60f + 10f * level);
+        return new LevelBuild(group, new Vector3(0, 0, -4), Quaternion.Identity, LevelTimeSeconds(series, level));
     }
 
     private static SceneObject Flat(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 at)

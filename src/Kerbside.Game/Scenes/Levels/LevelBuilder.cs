@@ -21,7 +21,16 @@ public static class LevelBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(data);
-        return new LevelWorkshop(scene, data, series, parent).Build();
+        return new LevelWorkshop(scene, data, series, scene.Create($"Level {data.Level}", parent, active: false)).Build();
+    }
+
+    /// <summary>Builds level <paramref name="data"/> of series <paramref name="series"/> into <paramref name="group"/>, an empty inactive object, and returns its roles.</summary>
+    public static LevelRoles BuildInto(Scene scene, LevelData data, int series, SceneObject group)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(group);
+        return new LevelWorkshop(scene, data, series, group).Build();
     }
 
     /// <summary>A spawn point object (position and rotation only) for a built level, named "Spawn" + level number.</summary>

@@ -35,13 +35,13 @@ internal sealed partial class LevelWorkshop
     private SceneObject _props = null!;
     private SceneObject _scenery = null!;
 
-    public LevelWorkshop(Scene scene, LevelData data, int series, SceneObject? parent)
+    public LevelWorkshop(Scene scene, LevelData data, int series, SceneObject group)
     {
         _scene = scene;
         _data = data;
         _series = series;
         _random = new Random(data.Seed * 7919 + series * 104729 + data.Level);
-        _group = scene.Create($"Level {data.Level}", parent, active: false);
+        _group = group;
     }
 
     private float Pavement => _data.Theme == LevelTheme.Town ? 2.4f : 1.6f;

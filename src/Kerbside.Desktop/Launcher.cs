@@ -79,42 +79,59 @@ internal static class Launcher
             return ExitNoDisplay;
         }
 
-        PreferenceStore store;
+        // A second copy is told at once, before any window opens; a race with another starting copy is still caught
+        // when the store takes the folder.
+        if (PreferenceStore.IsHeldElsewhere(options.DataFolder))
+            return AlreadyRunning(new PreferenceStoreLockedException(options.DataFolder, new IOException("The lock file is held.")), log);
+        // The first screens stand on the town backdrop.
+        MenuBackdrop.PaintAhead();
+        // Opening the store costs as much as everything else before the first frame: it runs while the window opens.
+        var opening = Task.Run(() => PreferenceStore.Open(options.DataFolder, log));
+        PreferenceStore? store = null;
         try
         {
-            store = PreferenceStore.Open(options.DataFolder, log);
-        }
-        catch (PreferenceStoreLockedException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            log.Error(e.Message);
-            return ExitAlreadyRunning;
-        }
-
-        using (store)
-        {
-            // Every start begins on low, which the first-start settings dialog shows ticked; a choice lasts until the game closes.
-            var quality = new QualitySettings(QualitySettings.Low);
-            var adverts = new CardAdvertising(new HouseAdverts());
-            var services = new GameServices(adverts, new FileAnalytics(options.DataFolder, clock, log),
-                new DesktopLinks(log), new DesktopLifetime(), quality, log, clock);
-            log.Info($"Kerbside starting in \"{startScene}\" with data in {options.DataFolder}");
-            try
+            GameHost StartHost()
             {
+                store = opening.GetAwaiter().GetResult();
+                // Every start begins on low, which the first-start settings dialog shows ticked; a choice lasts until the game closes.
+                var quality = new QualitySettings(QualitySettings.Low);
+                var adverts = new CardAdvertising(new HouseAdverts());
+                var services = new GameServices(adverts, new FileAnalytics(options.DataFolder, clock, log),
+                    new DesktopLinks(log), new DesktopLifetime(), quality, log, clock);
+                log.Info($"Kerbside starting in \"{startScene}\" with data in {options.DataFolder}");
                 GameHost host = options.Headless ? new HeadlessHost(catalog, store, services) : new GameHost(catalog, store, services);
                 adverts.Attach(host.Runtime);
                 if (firstAdvert is { } first) ShowWhenStarted(host, adverts, first, log);
-                return host is HeadlessHost headless
-                    ? RunHeadless(headless, startScene, options.Frames!.Value)
-                    : new Window(options, log, script).Run(host, startScene);
+                return host;
             }
-            catch (Exception e)
-            {
-                log.Error("Kerbside stopped because of an error.", e);
-                Console.Error.WriteLine($"Kerbside stopped because of an error: {e.Message} (details in {log.Path})");
-                return ExitFailed;
-            }
+
+            return options.Headless
+                ? RunHeadless((HeadlessHost)StartHost(), startScene, options.Frames!.Value)
+                : new Window(options, log, script).Run(StartHost, startScene);
         }
+        catch (PreferenceStoreLockedException e)
+        {
+            return AlreadyRunning(e, log);
+        }
+        catch (Exception e)
+        {
+            log.Error("Kerbside stopped because of an error.", e);
+            Console.Error.WriteLine($"Kerbside stopped because of an error: {e.Message} (details in {log.Path})");
+            return ExitFailed;
+        }
+        finally
+        {
+            // A store still opening when something else failed is closed once it is open.
+            (store ?? (opening.IsCompletedSuccessfully ? opening.Result : null))?.Dispose();
+            if (!opening.IsCompleted) opening.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        }
+    }
+
+    private static int AlreadyRunning(PreferenceStoreLockedException e, IPlatformLog log)
+    {
+        Console.Error.WriteLine(e.Message);
+        log.Error(e.Message);
+        return ExitAlreadyRunning;
     }
 
     // For screenshots and trying the cards out: the advert goes up as soon as the first scene is live.

@@ -39,23 +39,18 @@ internal sealed class Window
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ||
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
 
-    public int Run(GameHost host, string startScene)
+    /// <summary>
+    /// Opens the window, then runs the game <paramref name="startHost"/> gives, from <paramref name="startScene"/>.
+    /// The host is asked for once the window is open, so whatever it waits for (the saved progress) gets ready meanwhile.
+    /// </summary>
+    public int Run(Func<GameHost> startHost, string startScene)
     {
-        // The art is plain data: build it on other cores while the window opens.
-        _ = Task.Run(() =>
-        {
-            try
-            {
-                ArtLibrary.Prepare();
-                MenuArt.Prepare();
-            }
-            catch (Exception e) { _log.Error("Could not prepare the art in advance; scenes will build it as they need it.", e); }
-        });
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         InitWindow(Width, Height, Title);
         try
         {
+            var host = startHost();
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(640, 360);
             int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
@@ -91,6 +86,7 @@ internal sealed class Window
                 {
                     firstFrame = false;
                     _log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+                    PrepareArt();
                 }
             };
             host.Start(startScene);
@@ -130,6 +126,17 @@ internal sealed class Window
             CloseWindow();
         }
     }
+
+    // The menus' art is plain data: paint it on other cores behind the first screen, once that is up.
+    private void PrepareArt() => _ = Task.Run(() =>
+    {
+        try
+        {
+            ArtLibrary.Prepare();
+            MenuArt.Prepare();
+        }
+        catch (Exception e) { _log.Error("Could not prepare the art in advance; scenes will build it as they need it.", e); }
+    });
 
     private bool Capture(string path)
     {

@@ -22,9 +22,13 @@ internal sealed class UiTextures : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            t = LoadTextureFromImage(image);
+            // The smaller levels are made on the CPU and uploaded with the picture: software GL takes a tenth of a
+            // second to make them itself, which the first frame of the game would wait for.
+            var levels = ImageCopy(image);
+            ImageMipmaps(&levels);
+            t = LoadTextureFromImage(levels);
+            UnloadImage(levels);
         }
-        GenTextureMipmaps(ref t);
         SetTextureFilter(t, TextureFilter.Trilinear);
         SetTextureWrap(t, TextureWrap.Clamp);
         _textures[sprite] = t;

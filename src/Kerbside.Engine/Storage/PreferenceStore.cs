@@ -112,6 +112,31 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether another running game holds <paramref name="dataFolder"/> right now: a quick look that takes nothing, so a
+    /// second copy can say so before it opens a window. <see cref="Open"/> still decides.
+    /// </summary>
+    public static bool IsHeldElsewhere(string dataFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        string path = Path.Combine(Path.GetFullPath(dataFolder), LockFileName);
+        if (!File.Exists(path)) return false;
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            return false;
+        }
+        catch (IOException exception) when (exception.GetType() == typeof(IOException))
+        {
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Not a lock: Open meets the same problem and reports it.
+            return false;
+        }
+    }
+
     /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0) =>
         _slots.TryGetValue(key, out Slot slot) ? slot.Value.AsInt(defaultValue) : defaultValue;
@@ -301,10 +326,12 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
     private static bool IsDamage(SqliteException exception) =>
         exception.SqliteErrorCode is SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_FORMAT;
 
+    // The quick form reads every page and row but skips matching indexes to rows: it finds the damage a crash or a
+    // stray write leaves, without making every start pay for the full check.
     private static string? CheckIntegrity(SqliteConnection connection)
     {
         using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "PRAGMA integrity_check;";
+        command.CommandText = "PRAGMA quick_check;";
         using SqliteDataReader reader = command.ExecuteReader();
         if (!reader.Read())
             return "the integrity check gave no answer";

@@ -2,7 +2,8 @@ namespace Kerbside.Game.Content;
 
 /// <summary>
 /// The levels of the gameplay scene: four series of six, read from Levels/series1.json to Levels/series4.json and checked,
-/// so a level that cannot be built or finished stops the game at start with the file, level and field at fault.
+/// so a level that cannot be built or finished stops with the file, level and field at fault. The shipped files are each
+/// read and checked the first time one of their levels is asked for.
 /// </summary>
 public sealed class LevelCatalogue
 {
@@ -18,10 +19,18 @@ public sealed class LevelCatalogue
     /// <summary>Widest bay: the bus and 1.5 m either side.</summary>
     public const float WidestBay = 5.5f;
 
-    private static readonly Lazy<LevelCatalogue> ShippedCatalogue = new(Load);
-    private readonly LevelSeries[] _series;
+    private static readonly Lazy<LevelCatalogue> ShippedCatalogue = new(() => new LevelCatalogue(ReadShipped));
+    private readonly Lazy<LevelSeries>[] _series;
 
-    private LevelCatalogue(LevelSeries[] series) => _series = series;
+    private LevelCatalogue(Func<int, LevelSeries> read)
+    {
+        _series = new Lazy<LevelSeries>[SeriesCount];
+        for (int s = 1; s <= SeriesCount; s++)
+        {
+            int series = s;
+            _series[s - 1] = new Lazy<LevelSeries>(() => read(series));
+        }
+    }
 
     /// <summary>The levels shipped with the game, read and checked once.</summary>
     public static LevelCatalogue Shipped => ShippedCatalogue.Value;
@@ -34,22 +43,24 @@ public sealed class LevelCatalogue
     {
         if (series is < 1 or > SeriesCount) throw new ArgumentOutOfRangeException(nameof(series), series, $"Series run from 1 to {SeriesCount}.");
         if (level is < 1 or > LevelsPerSeries) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels run from 1 to {LevelsPerSeries}.");
-        return _series[series - 1].Levels[level - 1];
+        return _series[series - 1].Value.Levels[level - 1];
     }
 
     /// <summary>The six levels of series <paramref name="series"/>.</summary>
-    public IReadOnlyList<LevelData> Series(int series) => _series[series - 1].Levels;
+    public IReadOnlyList<LevelData> Series(int series) => _series[series - 1].Value.Levels;
 
-    /// <summary>Reads and checks the four shipped series files.</summary>
+    /// <summary>Reads and checks the four shipped series files now.</summary>
     public static LevelCatalogue Load()
     {
         var all = new LevelSeries[SeriesCount];
-        for (int s = 1; s <= SeriesCount; s++)
-        {
-            string file = FileOf(s);
-            all[s - 1] = Check(ContentFiles.Read<LevelSeries>(file), file, s);
-        }
-        return new LevelCatalogue(all);
+        for (int s = 1; s <= SeriesCount; s++) all[s - 1] = ReadShipped(s);
+        return new LevelCatalogue(s => all[s - 1]);
+    }
+
+    private static LevelSeries ReadShipped(int series)
+    {
+        string file = FileOf(series);
+        return Check(ContentFiles.Read<LevelSeries>(file), file, series);
     }
 
     /// <summary>Reads and checks one series file from JSON text, naming it <paramref name="fileName"/> in errors.</summary>

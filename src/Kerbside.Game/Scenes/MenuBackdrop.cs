@@ -13,6 +13,9 @@ public static class MenuBackdrop
 
     public static UiSprite Town => TownSprite.Value;
 
+    /// <summary>Starts painting the town on another core, so the first screen finds it ready; any thread.</summary>
+    public static void PaintAhead() => _ = Task.Run(() => TownSprite.Value);
+
     public static UiImage Add(Scene scene, UiSprite picture, int sortOrder = -10)
     {
         var canvas = UiFactory.Canvas(scene, "Backdrop", sortOrder).SceneObject;

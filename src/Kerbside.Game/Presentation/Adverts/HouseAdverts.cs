@@ -19,12 +19,19 @@ public sealed class HouseAdverts : IAdvertContent
         UiTheme.Accent, UiTheme.Calm, UiColour.FromRgb(0x2FA5A0), UiColour.FromRgb(0x8A4FE0),
     };
 
-    private readonly List<Lazy<AdvertCard>> _adverts = new();
-    private readonly int[] _turns;
+    private readonly BusCatalogue? _buses;
+    private List<Lazy<AdvertCard>>? _list;
+    private int[] _turns = [];
 
-    public HouseAdverts(BusCatalogue? buses = null)
+    // The garage's catalogue is read when the first advert is wanted, not while the game starts.
+    public HouseAdverts(BusCatalogue? buses = null) => _buses = buses;
+
+    private List<Lazy<AdvertCard>> Adverts => _list ??= List();
+
+    private List<Lazy<AdvertCard>> List()
     {
-        var catalogue = buses ?? BusCatalogue.Shipped;
+        var catalogue = _buses ?? BusCatalogue.Shipped;
+        var adverts = new List<Lazy<AdvertCard>>();
         var features = new Queue<Lazy<AdvertCard>>(new[]
         {
             new Lazy<AdvertCard>(Series), new Lazy<AdvertCard>(TimeTrial), new Lazy<AdvertCard>(Garage), new Lazy<AdvertCard>(Arcade),
@@ -34,28 +41,30 @@ public sealed class HouseAdverts : IAdvertContent
         {
             int busNumber = n;
             var entry = catalogue[n];
-            _adverts.Add(new Lazy<AdvertCard>(() => BusAdvert(entry, busNumber)));
-            if (n % 3 == 0 && features.Count > 0) _adverts.Add(features.Dequeue());
+            adverts.Add(new Lazy<AdvertCard>(() => BusAdvert(entry, busNumber)));
+            if (n % 3 == 0 && features.Count > 0) adverts.Add(features.Dequeue());
         }
-        while (features.Count > 0) _adverts.Add(features.Dequeue());
+        while (features.Count > 0) adverts.Add(features.Dequeue());
         // Each place starts a third of the way round from the last.
-        int third = Math.Max(1, _adverts.Count / 3);
+        int third = Math.Max(1, adverts.Count / 3);
         _turns = new[] { 0, third, 2 * third };
+        return adverts;
     }
 
     /// <summary>How many different adverts take turns.</summary>
-    public int Count => _adverts.Count;
+    public int Count => Adverts.Count;
 
     /// <summary>The advert at <paramref name="index"/> of the list (painted on first use).</summary>
-    public AdvertCard this[int index] => _adverts[index].Value;
+    public AdvertCard this[int index] => Adverts[index].Value;
 
     /// <inheritdoc/>
     public AdvertCard Next(AdvertKind kind)
     {
+        var adverts = Adverts;
         int place = Math.Clamp((int)kind, 0, _turns.Length - 1);
-        int index = _turns[place] % _adverts.Count;
+        int index = _turns[place] % adverts.Count;
         _turns[place] = index + 1;
-        return _adverts[index].Value;
+        return adverts[index].Value;
     }
 
     private static AdvertCard BusAdvert(Content.BusEntry bus, int busNumber) =>

@@ -6,13 +6,14 @@ namespace Kerbside.Game.Scenes.Gameplay;
 /// <summary>The garage's catalogue as the gameplay scene's bus list: the same fifteen buses, looks and handling.</summary>
 public sealed class CatalogueBusList : IBusList
 {
-    public CatalogueBusList(BusCatalogue? catalogue = null)
-    {
-        var c = catalogue ?? BusCatalogue.Shipped;
-        Buses = c.Buses.Select(b => new BusEntry(b.Name, IndexOf(b.Design), b.Profile)).ToArray();
-    }
+    private readonly BusCatalogue? _catalogue;
+    private BusEntry[]? _buses;
 
-    public IReadOnlyList<BusEntry> Buses { get; }
+    // Read when the scene is first built, not when the game starts.
+    public CatalogueBusList(BusCatalogue? catalogue = null) => _catalogue = catalogue;
+
+    public IReadOnlyList<BusEntry> Buses =>
+        _buses ??= (_catalogue ?? BusCatalogue.Shipped).Buses.Select(b => new BusEntry(b.Name, IndexOf(b.Design), b.Profile)).ToArray();
 
     private static int IndexOf(BusDesign design)
     {

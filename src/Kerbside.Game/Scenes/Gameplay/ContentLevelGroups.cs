@@ -12,15 +12,18 @@ namespace Kerbside.Game.Scenes.Gameplay;
 /// </summary>
 public sealed class ContentLevelGroups : ILevelGroups
 {
-    private readonly LevelCatalogue _catalogue;
+    private readonly LevelCatalogue? _catalogue;
 
-    public ContentLevelGroups(LevelCatalogue? catalogue = null) => _catalogue = catalogue ?? LevelCatalogue.Shipped;
+    // The shipped files are read when a level is first asked for, not when the game starts.
+    public ContentLevelGroups(LevelCatalogue? catalogue = null) => _catalogue = catalogue;
 
-    public float LevelTimeSeconds(int series, int level) => _catalogue.For(series, level).LevelTime;
+    private LevelCatalogue Catalogue => _catalogue ?? LevelCatalogue.Shipped;
+
+    public float LevelTimeSeconds(int series, int level) => Catalogue.For(series, level).LevelTime;
 
     public LevelBuild Build(Scene scene, int series, int level, SceneObject group)
     {
-        var roles = LevelBuilder.BuildInto(scene, _catalogue.For(series, level), series, group);
+        var roles = LevelBuilder.BuildInto(scene, Catalogue.For(series, level), series, group);
         roles.RespawnCheckpoint?.AddComponent<lastCheckPointScript>();
         if (roles.ParkingBay is { } bay)
         {

@@ -151,6 +151,19 @@ public sealed class MeshWriter
     public Mesh Build(string name) => new(name, _positions.ToArray(), _normals.ToArray(), _texCoords.ToArray(), _indices.ToArray(),
         _coloured ? _colours.ToArray() : null);
 
+    /// <summary>Empties the writer for another mesh, keeping the room it has grown, so a writer used again allocates nothing new.</summary>
+    public void Clear()
+    {
+        _positions.Clear();
+        _normals.Clear();
+        _texCoords.Clear();
+        _colours.Clear();
+        _indices.Clear();
+        Transform = Matrix4x4.Identity;
+        Colour = Colour.White;
+        _coloured = false;
+    }
+
     private static Vector3 At(Vector2 p, float y) => new(p.X, y, p.Y);
 
     private int Reserve(int count)

@@ -160,20 +160,34 @@ public sealed class LevelBuildTests
     }
 
     [Fact]
-    public void BuildingALevelTwice_GivesTheSameLevel()
+    public void BuildingALevelTwice_GivesTheSameLevel_EvenAfterAnotherLevelWasBuilt()
     {
-        static List<(string, Vector3)> Layout()
+        static List<(string, Vector3, int, Vector3, int)> Layout(int level)
         {
-            var list = new List<(string, Vector3)>();
+            var list = new List<(string, Vector3, int, Vector3, int)>();
             using var game = TestGame.WithScene(scene =>
             {
-                var roles = LevelBuilder.Build(scene, LevelCatalogue.Shipped.For(1, 6), 1);
-                foreach (var o in scene.AllObjects()) list.Add((o.Name, o.Transform.Position));
+                var roles = LevelBuilder.Build(scene, LevelCatalogue.Shipped.For(1, level), 1);
+                foreach (var o in scene.AllObjects())
+                {
+                    // The surfaces are written with writers an earlier level has used: their shape and colours must not carry over.
+                    var mesh = o.GetComponent<MeshRenderer>()?.Mesh;
+                    var sum = Vector3.Zero;
+                    int colours = 0;
+                    if (mesh is not null)
+                    {
+                        foreach (var p in mesh.Positions) sum += p;
+                        foreach (var c in mesh.Colours) colours = colours * 31 + c.GetHashCode();
+                    }
+                    list.Add((o.Name, o.Transform.Position, mesh?.VertexCount ?? 0, sum, colours));
+                }
             });
             return list;
         }
 
-        Assert.Equal(Layout(), Layout());
+        var first = Layout(6);
+        Layout(2);
+        Assert.Equal(first, Layout(6));
     }
 
     [Fact]

@@ -11,14 +11,19 @@ namespace Kerbside.Game.Scenes.Levels;
 internal sealed class MeshBatch(string name, Material material, bool shadows)
 {
     private const int Limit = 56_000;
+
+    // Writers grown by earlier levels, one per kind of batch, so building a level fills room it already has instead of growing it again.
+    [ThreadStatic] private static Dictionary<string, MeshWriter>? _spare;
+
     private readonly List<Mesh> _done = new();
-    private MeshWriter _writer = new();
+    private MeshWriter? _writer;
 
     /// <summary>The writer to add the next piece to; call before each piece so a full mesh is closed first.</summary>
     public MeshWriter Writer
     {
         get
         {
+            _writer ??= _spare is not null && _spare.Remove(name, out var spare) ? spare : new MeshWriter();
             if (_writer.VertexCount > Limit) Flush();
             return _writer;
         }
@@ -28,14 +33,16 @@ internal sealed class MeshBatch(string name, Material material, bool shadows)
     public void Place(Scene scene, SceneObject parent)
     {
         Flush();
+        if (_writer is not null) (_spare ??= new Dictionary<string, MeshWriter>(StringComparer.Ordinal))[name] = _writer;
+        _writer = null;
         for (int i = 0; i < _done.Count; i++)
             ArtParts.Object(scene, _done.Count == 1 ? name : $"{name} {i + 1}", _done[i], material, parent, shadows);
     }
 
     private void Flush()
     {
-        if (_writer.VertexCount == 0) return;
+        if (_writer is null || _writer.VertexCount == 0) return;
         _done.Add(_writer.Build($"{name} {_done.Count + 1}"));
-        _writer = new MeshWriter();
+        _writer.Clear();
     }
 }

@@ -128,7 +128,14 @@ public sealed class LoadingScreenTests
         loading.loadingscreen();
         game.Step();
         Assert.NotNull(game.Scene.Find(LoadingPanel.Root));
-        game.RunUntil(() => game.Scene.Name == SceneNames.Gameplay, 600, "the gameplay scene");
+        // The level is built a part a frame, so the bar is seen on its way up, not only empty and full.
+        var seen = new HashSet<float>();
+        game.RunUntil(() =>
+        {
+            if (loading.LoadingImage is { } bar) seen.Add(bar.FillFraction);
+            return game.Scene.Name == SceneNames.Gameplay;
+        }, 600, "the gameplay scene");
         Assert.Equal(SceneNames.GameplayIndex, game.Scene.BuildIndex);
+        Assert.True(seen.Count(f => f is > 0f and < 0.9f) >= 2, $"the bar showed only {string.Join(", ", seen.Order())}");
     }
 }

@@ -54,8 +54,9 @@ try
             break;
         case "level":
             bool levelPhases = options.Flag("--phases");
+            var levels = options.Text("--levels") is { } list ? LevelCase.ParseList(list) : LevelBench.Default;
             options.ThrowOnUnused();
-            rows.AddRange(LevelBench.Run(levelPhases, output));
+            rows.AddRange(LevelBench.Run(levels, levelPhases, 2, output));
             break;
         case "store":
             bool verbose = options.Flag("--verbose");

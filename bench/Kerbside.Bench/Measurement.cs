@@ -21,5 +21,9 @@ internal sealed record Measurement(string Name, double Value, string Unit, doubl
     public static Measurement Info(string name, double value, string unit, int digits = 3) =>
         new(name, value, unit, null, Digits: digits);
 
+    /// <summary>A figure that could not be measured: shown as missed, with the reason in its name.</summary>
+    public static Measurement Failed(string name, string unit, double? goal, string reason) =>
+        new($"{name} (not measured: {(reason.Length > 90 ? reason[..90] + "..." : reason)})", double.NaN, unit, goal ?? 0, GoalInclusive: true);
+
     private string Format(double v) => v.ToString("N" + Digits, CultureInfo.InvariantCulture) + " " + Unit;
 }

@@ -29,6 +29,16 @@ internal sealed class Options
         return value;
     }
 
+    public string? Text(string name)
+    {
+        int i = _args.IndexOf(name);
+        if (i < 0) return null;
+        _used.Add(i);
+        _used.Add(i + 1);
+        if (i + 1 >= _args.Count) throw new UsageException($"{name} needs a value.");
+        return _args[i + 1];
+    }
+
     public void ThrowOnUnused()
     {
         var unused = _args.Where((_, i) => !_used.Contains(i)).ToList();

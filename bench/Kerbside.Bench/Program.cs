@@ -1,20 +1,33 @@
 using Kerbside.Bench;
 using Kerbside.Bench.Frame;
+using Kerbside.Bench.Idle;
 using Kerbside.Bench.Level;
+using Kerbside.Bench.Loading;
 using Kerbside.Bench.Physics;
 using Kerbside.Bench.Processes;
+using Kerbside.Bench.Rendering;
 using Kerbside.Bench.Store;
+using Kerbside.Bench.Fps;
+using Kerbside.Bench.WindowRuns;
 
 const string Usage = """
     Kerbside benchmarks. Usage: Kerbside.Bench <command> [options]
       frame   [--frames N] [--phases]  steady frame of 1,000 objects: mean time and bytes allocated per frame
       physics [--steps N]              bus, 500 fixed volumes, 20 crates: time, bytes and collections per physics step
-      level   [--phases]               series 1 level 1 played headlessly by the autopilot: speed against the bare physics step, bytes per driving frame
-      render  [options]                showcase with 1,000 renderers in a window (needs a display): ours against a plain raylib loop
+      level   [--phases] [--levels 1-1,1-4]
+                                       levels played headlessly by the autopilot: frame against the bare Jitter2 step of the same
+                                       world in the same frames, bytes per driving frame, simulated speed
+      idle    [--frames N]             bytes allocated per steady frame, headless: main menu, garage, a level
+      load    [--runs N]               Select in the garage to the level's first frame: in a window (first and warm), and headless
+                                       in this process (time and bytes per load)
+      fps     [--frames N]             frame times in a window: main menu, garage, three levels, against a bare Raylib-cs loop
+                                       drawing the same triangles as a few merged meshes
+      render  [options]                showcase with 1,000 renderers in a window: ours against a plain raylib loop
       store   [--verbose]              BenchmarkDotNet: SetInt on the frame thread, commit of 100 changed keys
-      start   [--runs N]               desktop program, start to first frame (--headless --frames 1), median
-      memory  [--runs N]               desktop program, peak resident memory of --headless --frames 600
-      all                              frame, start and memory in their quick form, then store
+      start   [--runs N]               desktop program start to first frame: headless, and in a window against a bare window
+      memory  [--runs N]               desktop program peak resident memory: in a window (main menu, a level) and headless
+      all                              every benchmark above in its quick form
+    The window benchmarks need a display; without one they run again under xvfb-run when it is installed.
     Exit code: 0 when every goal is met, 1 when one is missed or a run fails, 2 for bad usage or an unbuilt desktop program.
     """;
 
@@ -25,14 +38,21 @@ if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
     return args.Length == 0 ? 2 : 0;
 }
 
-string command = args[0];
-if (command == PeakMemory.HelperCommand)
+if (args[0] == PeakMemory.HelperCommand)
     return args.Length < 2 ? 2 : PeakMemory.RunHelper(args[1..], output);
-// The renderer benchmark opens its own window and reports in its own table.
-if (command == "render")
-    return Kerbside.Bench.Rendering.RenderBench.Run(args[1..], output);
+if (args[0] == BareWindow.Command)
+    return BareWindow.Run(output);
+if (args[0] == WindowLoad.Command)
+    return args.Length == 2 && int.TryParse(args[1], out int warmLoads) ? WindowLoad.RunChild(warmLoads, output) : 2;
 
-var options = new Options(args[1..]);
+// A child run of a window benchmark: the parent reads the measurements back from its output.
+bool child = args[0] == ChildBench.Command && args.Length > 1;
+string[] commandArgs = child ? args[1..] : args;
+string command = commandArgs[0];
+if (!child && command is "all" or "render" or "fps" or "load" or "memory" or "start" && Display.RerunUnderXvfb(args, output) is { } code)
+    return code;
+
+var options = new Options(commandArgs[1..]);
 var rows = new List<Measurement>();
 try
 {
@@ -54,8 +74,27 @@ try
             break;
         case "level":
             bool levelPhases = options.Flag("--phases");
+            var levels = options.Text("--levels") is { } list ? LevelCase.ParseList(list) : LevelBench.Default;
             options.ThrowOnUnused();
-            rows.AddRange(LevelBench.Run(levelPhases, output));
+            rows.AddRange(LevelBench.Run(levels, levelPhases, 2, output));
+            break;
+        case "idle":
+            int idleFrames = options.Int("--frames", 600);
+            options.ThrowOnUnused();
+            rows.AddRange(IdleBench.Run(idleFrames, output));
+            break;
+        case "load":
+            int loadRuns = options.Int("--runs", 3);
+            options.ThrowOnUnused();
+            rows.AddRange(LoadBench.Run(loadRuns, output));
+            break;
+        case "fps":
+            int fpsFrames = options.Int("--frames", FpsBench.DefaultFrames);
+            options.ThrowOnUnused();
+            rows.AddRange(FpsBench.Run(fpsFrames, output));
+            break;
+        case "render":
+            rows.AddRange(RenderBench.Measure(RenderBench.Parse(commandArgs[1..]), output));
             break;
         case "store":
             bool verbose = options.Flag("--verbose");
@@ -75,10 +114,18 @@ try
         case "all":
             options.ThrowOnUnused();
             var program = RequireProgram(output);
-            rows.AddRange(FrameBench.Run(FrameOptions.Quick, output));
-            rows.AddRange(StartBench.Run(program, 5, output));
-            rows.AddRange(MemoryBench.Run(program, 1, output));
-            rows.AddRange(StoreBench.Run(false, output));
+            // Every part runs and reports; one that cannot finish is a missed row, never a missing one.
+            var window = TimeSpan.FromMinutes(10);
+            Part("frame", () => FrameBench.Run(FrameOptions.Quick, output));
+            Part("physics", () => PhysicsBench.Run(5_000, output));
+            Part("level", () => LevelBench.Run(LevelBench.Default, false, 1, output));
+            Part("idle", () => IdleBench.Run(300, output));
+            Part("store", () => StoreBench.Run(false, output));
+            Part("start", () => StartBench.Run(program, 5, output));
+            Part("memory", () => MemoryBench.Run(program, 1, output));
+            Part("load", () => LoadBench.Run(2, output));
+            Part("fps", () => ChildBench.Run("fps", ["--frames", FpsBench.QuickFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)], output, window));
+            Part("render", () => ChildBench.Run("render", ["--frames", "150", "--runs", "3"], output, window));
             break;
         default:
             Console.Error.WriteLine($"Unknown command \"{command}\".");
@@ -93,13 +140,29 @@ catch (UsageException e)
 }
 catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
 {
+    rows.Add(Measurement.Failed(command, "", null, e.Message));
     ResultTable.Print(output, rows);
+    if (child) ChildBench.Write(output, rows);
     Console.Error.WriteLine($"{command}: the benchmark could not finish: {e.Message}");
     return 1;
 }
 
 ResultTable.Print(output, rows);
+if (child) ChildBench.Write(output, rows);
 return rows.Any(r => r.Met == false) ? 1 : 0;
+
+void Part(string name, Func<IReadOnlyList<Measurement>> run)
+{
+    try
+    {
+        rows.AddRange(run());
+    }
+    catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
+    {
+        Console.Error.WriteLine($"{name}: the benchmark could not finish: {e.Message}");
+        rows.Add(Measurement.Failed(name, "", null, e.Message.ReplaceLineEndings(" ")));
+    }
+}
 
 static DesktopProgram RequireProgram(TextWriter output)
 {

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Kerbside.Bench.Frame;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Physics;
@@ -12,159 +11,161 @@ using Kerbside.Game.Autopilot;
 using Kerbside.Game.Level;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
-using Kerbside.Game.Variants;
 
 namespace Kerbside.Bench.Level;
 
 /// <summary>
-/// The first level of series 1 played headlessly by the autopilot, from the scene load to the complete dialog, against the
-/// bare physics step of the same world with no behaviours running. Measures simulated seconds per wall-clock second, the mean
-/// frame against the bare step, and the managed bytes of each steady driving frame (from "GO!" until the bus parks).
+/// Levels of the shipped game played headlessly by the autopilot, from the scene load to the end dialog, after one
+/// unmeasured play of the same level. In every frame of the measured play the Jitter2 step of the scene's own world is
+/// timed too, so the frame is set against the bare step of the same world in the same frames (the bus awake and driving,
+/// crates and balls as the play leaves them). Also simulated seconds per wall-clock second and managed bytes per steady
+/// driving frame (from "GO!" until the bus parks or stops past the finish).
 /// </summary>
 internal static class LevelBench
 {
     public const double RealTimeGoal = 150;
     public const double FrameToStepGoal = 1.2;
 
-    // Level 1 gives 120 s; the countdown and boarding come on top.
-    private const int MaxFrames = 60 * 150;
+    // The first play of a process is mostly loading and compiling; the tiered JIT needs a few more to settle.
+    private const int MinWarmUpPlays = 3;
 
-    public static IReadOnlyList<Measurement> Run(bool showPhases, TextWriter output)
+    // The longest level gives 180 s; the countdown and boarding come on top.
+    private const int MaxFrames = 60 * 220;
+
+    /// <summary>
+    /// A parking route (the first level), a finish line (a time trial with an overrun) and the busiest level: the ball
+    /// game, with the most bodies and volumes in play of any shipped level.
+    /// </summary>
+    public static readonly LevelCase[] Default =
+    [
+        new(1, 1, "parking route"),
+        new(1, 4, "finish line"),
+        new(1, 6, "busiest"),
+    ];
+
+    public static IReadOnlyList<Measurement> Run(IReadOnlyList<LevelCase> levels, bool showPhases, double warmUpSeconds, TextWriter output)
     {
-        // The first play compiles the level's code; its figures are not kept.
-        var warmUp = Play(countBytes: false);
-        var timed = Play(countBytes: false);
-        var counted = Play(countBytes: true);
+        var rows = new List<Measurement>();
+        foreach (var level in levels) rows.AddRange(RunLevel(level, showPhases, warmUpSeconds, output));
+        return rows;
+    }
+
+    private static IReadOnlyList<Measurement> RunLevel(LevelCase level, bool showPhases, double warmUpSeconds, TextWriter output)
+    {
+        string name = $"level {level.Series}-{level.Level} ({level.Label})";
+        // Plays until the JIT has settled (a single play is too short for the tiered compiler to finish), as in a long session.
+        long warmStarted = Stopwatch.GetTimestamp();
+        int warmPlays = 0;
+        do
+        {
+            Play(level, byPhase: false);
+            warmPlays++;
+        }
+        while (warmPlays < MinWarmUpPlays || Stopwatch.GetElapsedTime(warmStarted).TotalSeconds < warmUpSeconds);
+        double warmSeconds = Stopwatch.GetElapsedTime(warmStarted).TotalSeconds;
+        var play = Play(level, byPhase: false);
         // When a steady frame allocates, a further play pins the bytes to a frame phase.
-        var probed = showPhases || counted.SteadyBytes > 0 ? Play(countBytes: true, byPhase: true) : null;
-        if (counted.Frames != timed.Frames)
-            output.WriteLine($"level: note: the counted play took {counted.Frames} frames, the timed one {timed.Frames}.");
+        var probed = showPhases || play.Steady.Bytes > 0 ? Play(level, byPhase: true) : null;
 
-        BareSteps(timed.PhysicsSteps);
-        var bare = BareSteps(timed.PhysicsSteps);
-
-        double simulated = timed.Frames * (double)GameClock.FixedStepSeconds;
-        double wall = timed.LoadSeconds + timed.RunSeconds;
-        double frameMs = timed.RunSeconds * 1000 / timed.Frames;
-        double stepMs = bare.Seconds * 1000 / bare.Steps;
-        double bytesPerFrame = counted.SteadyFrames == 0 ? double.NaN : (double)counted.SteadyBytes / counted.SteadyFrames;
+        double simulated = play.All.Frames * (double)GameClock.FixedStepSeconds;
+        double wall = play.LoadSeconds + Seconds(play.All.FrameTicks);
+        double frameMs = play.Steady.FrameMilliseconds;
+        double stepMs = play.Steady.StepMillisecondsPerFrame;
+        double bytesPerFrame = play.Steady.Frames == 0 ? double.NaN : (double)play.Steady.Bytes / play.Steady.Frames;
 
         output.WriteLine(Invariant(
-            $"level: series 1 level 1, {timed.Frames} frames ({simulated:F1} s simulated, {timed.PhysicsSteps} physics steps) in {wall * 1000:F0} ms: load {timed.LoadSeconds * 1000:F1} ms, frames {timed.RunSeconds * 1000:F0} ms; warm-up play {warmUp.RunSeconds * 1000:F0} ms"));
+            $"{name}: {play.All.Frames} frames ({simulated:F1} s simulated, {play.All.Steps} Jitter2 steps) in {wall * 1000:F0} ms: load {play.LoadSeconds * 1000:F1} ms; after {warmPlays} warm-up plays in {warmSeconds:F1} s"));
         output.WriteLine(Invariant(
-            $"level: world of {bare.Bodies} bodies and {bare.Volumes} volumes; bare step {stepMs:F4} ms over {bare.Steps} steps, whole frame {frameMs:F4} ms"));
+            $"{name}: {play.Bodies} moving bodies, {play.Volumes} volumes; awake in Jitter2 while driving: {play.Steady.MeanAwake:F1} of {play.JitterBodies} bodies"));
         output.WriteLine(Invariant(
-            $"level: steady driving {counted.SteadyFrames} frames, {counted.SteadyBytes} bytes; whole play {counted.AllBytes} bytes, {counted.Collections} gen-0 collections"));
+            $"{name}: steady driving {play.Steady.Frames} frames: frame {frameMs:F4} ms, Jitter2 step {stepMs:F4} ms per frame ({play.Steady.Steps} steps); whole play: frame {play.All.FrameMilliseconds:F4} ms, step {play.All.StepMillisecondsPerFrame:F4} ms"));
+        output.WriteLine(Invariant(
+            $"{name}: steady driving allocated {play.Steady.Bytes} bytes; whole play {play.All.Bytes} bytes, {play.Collections} gen-0 collections"));
         // Frames are counted from the scene load; a checkpoint or the parking bay shows up as one frame here.
-        foreach (var (frame, bytes) in counted.Allocating)
-            output.WriteLine(Invariant($"level: steady frame {frame} ({frame * (double)GameClock.FixedStepSeconds:F2} s) allocated {bytes} bytes"));
-        if (probed?.Probe is { } probe) PrintPhases(probe, output);
+        foreach (var (frame, bytes) in play.Allocating.Take(20))
+            output.WriteLine(Invariant($"{name}: steady frame {frame} ({frame * (double)GameClock.FixedStepSeconds:F2} s) allocated {bytes} bytes"));
+        if (play.Allocating.Count > 20) output.WriteLine($"{name}: ... {play.Allocating.Count - 20} more allocating frames");
+        if (probed?.Probe is { } probe) PrintPhases(name, probe, output);
 
         return
         [
-            new Measurement("level: simulated per wall-clock second", simulated / wall, "x", RealTimeGoal, Digits: 1) { Above = true },
-            new Measurement("level: whole frame / bare step", frameMs / stepMs, "x", FrameToStepGoal, GoalInclusive: true, Digits: 2),
-            new Measurement("level: allocated, steady driving", bytesPerFrame, "B/frame", 0, GoalInclusive: true, Digits: 1),
-            Measurement.Info("level: mean frame", frameMs, "ms", 4),
-            Measurement.Info("level: bare physics step", stepMs, "ms", 4),
-            Measurement.Info("level: scene load", timed.LoadSeconds * 1000, "ms", 1),
+            new Measurement($"{name}: frame / bare Jitter2 step", frameMs / stepMs, "x", FrameToStepGoal, GoalInclusive: true, Digits: 2),
+            new Measurement($"{name}: allocated, steady driving", bytesPerFrame, "B/frame", 0, GoalInclusive: true, Digits: 1),
+            new Measurement($"{name}: simulated per wall-clock second", simulated / wall, "x", RealTimeGoal, Digits: 1) { Above = true },
+            Measurement.Info($"{name}: frame, steady driving", frameMs, "ms", 4),
+            Measurement.Info($"{name}: bare Jitter2 step, same frames", stepMs, "ms", 4),
+            Measurement.Info($"{name}: scene load", play.LoadSeconds * 1000, "ms", 1),
         ];
     }
 
-    private static PlayResult Play(bool countBytes, bool byPhase = false)
+    private static PlayResult Play(LevelCase level, bool byPhase)
     {
-        ResetLevelState();
-        var host = NewHost();
+        CrossSceneState.ResetToAppStart();
+        var host = NewHost(level);
         long started = Stopwatch.GetTimestamp();
         host.Start(SceneNames.Gameplay);
         long loaded = Stopwatch.GetTimestamp();
         var handler = host.Scene.FindObjectOfType<GameplayScript>()
             ?? throw new InvalidOperationException("The gameplay scene has no level handler.");
+        var world = PhysicsWorld.Of(host.Scene);
+        using var timer = new JitterStepTimer(world);
 
-        int frames = 0;
-        long steadyBytes = 0;
-        int steadyFrames = 0;
-        long allBytes = 0;
-        int gen0 = GC.CollectionCount(0);
+        var all = new Tally();
+        var steady = new Tally();
         var allocating = new List<(int Frame, long Bytes)>();
+        int gen0 = GC.CollectionCount(0);
         PhaseProbe? probe = null;
         Autopilot? pilot = null;
-        if (!countBytes)
+        int frames = 0;
+        while (!Ended(handler) && frames < MaxFrames)
         {
-            while (!Ended(handler) && frames < MaxFrames)
+            pilot ??= ActivePilot(host.Scene);
+            bool driving = pilot is { State: AutopilotState.Driving };
+            if (byPhase && driving)
             {
-                host.Step();
+                probe ??= new PhaseProbe(host);
+                probe.Run(1);
                 frames++;
+                continue;
+            }
+            long steps0 = timer.Steps;
+            long stepTicks0 = timer.Ticks;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            long ticks0 = Stopwatch.GetTimestamp();
+            host.Step();
+            long ticks = Stopwatch.GetTimestamp() - ticks0;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            frames++;
+            var frame = new FrameSample(ticks, timer.Ticks - stepTicks0, timer.Steps - steps0, bytes, timer.ActiveBodies);
+            all.Add(frame);
+            // A frame counts as steady when the bus was driving before and after it.
+            if (driving && pilot!.State == AutopilotState.Driving)
+            {
+                steady.Add(frame);
+                if (bytes > 0) allocating.Add((frames, bytes));
             }
         }
-        else
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            while (!Ended(handler) && frames < MaxFrames)
-            {
-                pilot ??= ActivePilot(host.Scene);
-                bool steady = pilot is { State: AutopilotState.Driving };
-                if (steady && byPhase)
-                {
-                    probe ??= new PhaseProbe(host);
-                    probe.Run(1);
-                    frames++;
-                    continue;
-                }
-                long b = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                frames++;
-                // A frame counts as steady when the bus was driving before and after it.
-                if (steady && pilot!.State == AutopilotState.Driving)
-                {
-                    long d = GC.GetAllocatedBytesForCurrentThread() - b;
-                    if (d > 0) allocating.Add((frames, d));
-                    steadyBytes += d;
-                    steadyFrames++;
-                }
-            }
-            allBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        long ended = Stopwatch.GetTimestamp();
         int collections = GC.CollectionCount(0) - gen0;
 
         if (handler.GameCompleteDialog is not { ActiveInHierarchy: true })
-            throw new InvalidOperationException($"The autopilot did not complete the level in {frames} frames.");
-        long physicsSteps = PhysicsWorld.Of(host.Scene).StepCount;
+            throw new InvalidOperationException($"The autopilot did not complete level {level.Series}-{level.Level} in {frames} frames.");
+        if (handler.SelectedSeries != level.Series || handler.PlayedLevel != level.Level)
+            throw new InvalidOperationException($"Level {level.Series}-{level.Level} was asked for, {handler.SelectedSeries}-{handler.PlayedLevel} was played.");
+        var result = new PlayResult(Seconds(loaded - started), all, steady, world.BodyCount, world.VolumeCount, timer.AllBodies,
+            collections, probe, allocating);
         int failures = host.Runtime.Failures.Count;
         host.Shutdown();
-        if (failures > 0) throw new InvalidOperationException($"{failures} hooks failed during the play.");
-        return new PlayResult(frames, physicsSteps, Seconds(loaded - started), Seconds(ended - loaded),
-            steadyFrames, steadyBytes, allBytes, collections, probe, allocating);
-    }
-
-    /// <summary>
-    /// The same world stepped on its own: the scene loaded and run until the bus is out, then only the physics world's
-    /// step, with no behaviour's hooks and no other system.
-    /// </summary>
-    private static BareResult BareSteps(long steps)
-    {
-        ResetLevelState();
-        var host = NewHost();
-        host.Start(SceneNames.Gameplay);
-        if (!host.RunUntil(() => ActivePilot(host.Scene) is not null, 60 * 5))
-            throw new InvalidOperationException("The player's bus did not come out.");
-        var world = PhysicsWorld.Of(host.Scene);
-        ISceneSystem system = world;
-        long started = Stopwatch.GetTimestamp();
-        for (long i = 0; i < steps; i++) system.PhysicsStep(GameClock.FixedStepSeconds);
-        double seconds = Seconds(Stopwatch.GetTimestamp() - started);
-        var result = new BareResult(steps, seconds, world.BodyCount, world.VolumeCount);
-        host.Shutdown();
+        if (failures > 0) throw new InvalidOperationException($"{failures} hooks failed during the play of level {level.Series}-{level.Level}.");
         return result;
     }
 
-    private static HeadlessHost NewHost()
+    private static HeadlessHost NewHost(LevelCase level)
     {
         var doubles = TestServices.Create();
         var prefs = new MemoryPreferences();
-        prefs.SetInt(Keys.SelectedMode, 1);
-        prefs.SetInt(Keys.CurrentLevel(1), 1);
+        prefs.SetInt(Keys.SelectedMode, level.Series);
+        prefs.SetInt(Keys.CurrentLevel(level.Series), level.Level);
+        prefs.SetInt(Keys.TotalLevels(level.Series), GameplayScript.LevelsPerSeries);
         return new HeadlessHost(GameCatalog.Create(new GameLaunch(Autoplay: true)), prefs, doubles.Services);
     }
 
@@ -178,12 +179,9 @@ internal static class LevelBench
         return null;
     }
 
-    /// <summary>The level's static state outlives a scene, as the game needs; each play starts as a fresh run would.</summary>
-    private static void ResetLevelState() => CrossSceneState.ResetToAppStart();
-
-    private static void PrintPhases(PhaseProbe probe, TextWriter output)
+    private static void PrintPhases(string name, PhaseProbe probe, TextWriter output)
     {
-        output.WriteLine($"level: steady driving by frame phase, {probe.Frames} frames:");
+        output.WriteLine($"{name}: steady driving by frame phase, {probe.Frames} frames:");
         for (int i = 0; i < PhaseProbe.PhaseNames.Length; i++)
             output.WriteLine(Invariant($"  {PhaseProbe.PhaseNames[i],-24} {probe.BytesPerFrame(i),10:F1} B/frame {probe.MicrosecondsPerFrame(i),10:F2} us/frame"));
     }
@@ -192,8 +190,40 @@ internal static class LevelBench
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
-    private sealed record PlayResult(int Frames, long PhysicsSteps, double LoadSeconds, double RunSeconds,
-        int SteadyFrames, long SteadyBytes, long AllBytes, int Collections, PhaseProbe? Probe, List<(int Frame, long Bytes)> Allocating);
+    private readonly record struct FrameSample(long FrameTicks, long StepTicks, long Steps, long Bytes, int Awake);
 
-    private readonly record struct BareResult(long Steps, double Seconds, int Bodies, int Volumes);
+    /// <summary>Sums over a set of frames.</summary>
+    private sealed class Tally
+    {
+        public int Frames { get; private set; }
+
+        public long FrameTicks { get; private set; }
+
+        public long StepTicks { get; private set; }
+
+        public long Steps { get; private set; }
+
+        public long Bytes { get; private set; }
+
+        private long _awake;
+
+        public void Add(FrameSample frame)
+        {
+            Frames++;
+            FrameTicks += frame.FrameTicks;
+            StepTicks += frame.StepTicks;
+            Steps += frame.Steps;
+            Bytes += frame.Bytes;
+            _awake += frame.Awake;
+        }
+
+        public double FrameMilliseconds => Frames == 0 ? double.NaN : Seconds(FrameTicks) * 1000 / Frames;
+
+        public double StepMillisecondsPerFrame => Frames == 0 ? double.NaN : Seconds(StepTicks) * 1000 / Frames;
+
+        public double MeanAwake => Frames == 0 ? double.NaN : (double)_awake / Frames;
+    }
+
+    private sealed record PlayResult(double LoadSeconds, Tally All, Tally Steady, int Bodies, int Volumes, int JitterBodies,
+        int Collections, PhaseProbe? Probe, List<(int Frame, long Bytes)> Allocating);
 }

@@ -21,49 +21,43 @@ namespace Kerbside.Bench.Rendering;
 /// raylib loop drawing the same meshes, in one process; then the real program's start to its first drawn frame and its peak resident memory
 /// with the showcase open, from child processes.
 /// </summary>
-public static partial class RenderBench
+internal static partial class RenderBench
 {
     public const int Renderers = 1000;
     private const double FrameGoalRatio = 1.25;
     private const double FirstFrameGoalMs = 500;
     private const double MemoryGoalMb = 300;
 
-    public static int Run(string[] args, TextWriter output)
+    /// <summary>The command line's options for <see cref="Measure"/>; null with a message on bad usage.</summary>
+    public sealed record RenderOptions(int Frames = 300, int Runs = 5, bool Program = true, bool Multisampled = true);
+
+    public const string Usage = "Usage: Kerbside.Bench render [--frames N (30 or more)] [--runs N] [--frames-only] [--single-sampled]";
+
+    public static RenderOptions Parse(string[] args)
     {
-        int frames = 300, runs = 5;
-        bool program = true, multisampled = true;
+        var o = new RenderOptions();
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int f) && f >= 30) frames = f;
-            else if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[++i], out int r) && r >= 1) runs = r;
-            else if (args[i] == "--frames-only") program = false;
-            else if (args[i] == "--single-sampled") multisampled = false;
-            else
-            {
-                Console.Error.WriteLine("Usage: Kerbside.Bench render [--frames N (30 or more)] [--runs N] [--frames-only] [--single-sampled]");
-                return 2;
-            }
+            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int f) && f >= 30) o = o with { Frames = f };
+            else if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[++i], out int r) && r >= 1) o = o with { Runs = r };
+            else if (args[i] == "--frames-only") o = o with { Program = false };
+            else if (args[i] == "--single-sampled") o = o with { Multisampled = false };
+            else throw new UsageException(Usage);
         }
-        if (!Window.DisplayAvailable())
-        {
-            Console.Error.WriteLine("render needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\".");
-            return 2;
-        }
-
-        var rows = new List<Row>();
-        Frames(frames, multisampled, output, rows);
-        if (program) Program(runs, output, rows);
-
-        output.WriteLine();
-        output.WriteLine($"{"measure",-58} {"value",14} {"goal",12}  met");
-        foreach (var r in rows)
-            output.WriteLine($"{r.What,-58} {r.Value,14} {r.Goal,12}  {(r.Met is null ? "" : r.Met.Value ? "yes" : "NO")}");
-        return rows.All(r => r.Met != false) ? 0 : 1;
+        return o;
     }
 
-    private sealed record Row(string What, string Value, string Goal = "", bool? Met = null);
+    public static IReadOnlyList<Measurement> Measure(RenderOptions options, TextWriter output)
+    {
+        if (!Window.DisplayAvailable())
+            return [Measurement.Failed("render: scene renderer / plain loop", "x", FrameGoalRatio, "no display")];
+        var rows = new List<Measurement>();
+        Frames(options.Frames, options.Multisampled, output, rows);
+        if (options.Program) Program(options.Runs, output, rows);
+        return rows;
+    }
 
-    private static void Frames(int frames, bool multisampledWindow, TextWriter output, List<Row> rows)
+    private static void Frames(int frames, bool multisampledWindow, TextWriter output, List<Measurement> rows)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         // The game opens its window multisampled; --single-sampled opens a plain one to see what the surface itself costs.
@@ -92,8 +86,8 @@ public static partial class RenderBench
             var (asBuiltLow, _, _) = Measure(host, renderer, doubles.Quality, each0);
             doubles.Quality.Level = 2;
             var (asBuiltHigh, _, _) = Measure(host, renderer, doubles.Quality, each0);
-            rows.Add(new Row($"showcase as built ({showcase} renderers), quality 1 low, ms", Ms(asBuiltLow)));
-            rows.Add(new Row($"showcase as built ({showcase} renderers), quality 2 high, ms", Ms(asBuiltHigh)));
+            rows.Add(Measurement.Info($"render: showcase as built ({showcase} renderers), quality 1 low", asBuiltLow, "ms", 1));
+            rows.Add(Measurement.Info($"render: showcase as built ({showcase} renderers), quality 2 high", asBuiltHigh, "ms", 1));
 
             TopUp(scene, world);
             output.WriteLine($"Showcase: {showcase} renderers, topped up to {world.Renderers.Count} with props in view.");
@@ -136,16 +130,16 @@ public static partial class RenderBench
             var (lowMs, _, _) = Measure(host, renderer, doubles.Quality, each);
 
             double ratio = ours / bare;
-            rows.Add(new Row($"plain raylib loop, {drawnAll} meshes, ms per frame", Ms(bare)));
-            rows.Add(new Row($"scene renderer, same {drawnAll} drawn, ms per frame", Ms(ours)));
-            rows.Add(new Row("scene renderer / plain loop", ratio.ToString("0.00", CultureInfo.InvariantCulture), $"<= {FrameGoalRatio:0.00}", ratio <= FrameGoalRatio));
-            rows.Add(new Row($"bytes allocated in {oursFrames} steady frames (whole frame)", oursBytes.ToString(CultureInfo.InvariantCulture), "0", oursBytes == 0));
-            rows.Add(new Row($"bytes allocated in {oursFrames} steady frames (drawing only)", drawBytes.ToString(CultureInfo.InvariantCulture), "0", drawBytes == 0));
-            rows.Add(new Row($"scene renderer with culling ({drawnCulled} drawn), ms", Ms(culledMs)));
-            rows.Add(new Row("  + 4x multisampling, ms", Ms(msaaMs)));
-            rows.Add(new Row("  + sun shadows (no multisampling), ms", Ms(shadowMs)));
-            rows.Add(new Row("quality 2 high (multisampling, shadows), ms", Ms(highMs)));
-            rows.Add(new Row("quality 1 low (shorter draw distance), ms", Ms(lowMs)));
+            rows.Add(Measurement.Info($"render: plain raylib loop, {drawnAll} meshes", bare, "ms", 1));
+            rows.Add(Measurement.Info($"render: scene renderer, same {drawnAll} drawn", ours, "ms", 1));
+            rows.Add(new Measurement("render: scene renderer / plain loop", ratio, "x", FrameGoalRatio, GoalInclusive: true, Digits: 2));
+            rows.Add(new Measurement($"render: bytes allocated in {oursFrames} steady frames (whole frame)", oursBytes, "B", 0, GoalInclusive: true, Digits: 0));
+            rows.Add(new Measurement($"render: bytes allocated in {oursFrames} steady frames (drawing only)", drawBytes, "B", 0, GoalInclusive: true, Digits: 0));
+            rows.Add(Measurement.Info($"render: scene renderer with culling ({drawnCulled} drawn)", culledMs, "ms", 1));
+            rows.Add(Measurement.Info("render: with 4x multisampling", msaaMs, "ms", 1));
+            rows.Add(Measurement.Info("render: with sun shadows (no multisampling)", shadowMs, "ms", 1));
+            rows.Add(Measurement.Info("render: quality 2 high (multisampling, shadows)", highMs, "ms", 1));
+            rows.Add(Measurement.Info("render: quality 1 low (shorter draw distance)", lowMs, "ms", 1));
             host.Shutdown();
         }
         finally
@@ -254,7 +248,7 @@ public static partial class RenderBench
         }
     }
 
-    private static void Program(int runs, TextWriter output, List<Row> rows)
+    private static void Program(int runs, TextWriter output, List<Measurement> rows)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
         var showcase = new List<double>();
@@ -267,9 +261,9 @@ public static partial class RenderBench
         var (_, peak) = FirstFrame(program, new[] { "--scene", SceneNames.Showcase, "--frames", "600" });
         double showcaseMs = Median(showcase), consentMs = Median(consent);
         output.WriteLine($"First frame, showcase: {string.Join(", ", showcase.Select(Ms))} ms; first scene: {string.Join(", ", consent.Select(Ms))} ms");
-        rows.Add(new Row($"start to first drawn frame, first scene, median of {runs} (ms)", Ms(consentMs), $"< {FirstFrameGoalMs:0}", consentMs < FirstFrameGoalMs));
-        rows.Add(new Row($"start to first drawn frame, showcase, median of {runs} (ms)", Ms(showcaseMs), $"< {FirstFrameGoalMs:0}", showcaseMs < FirstFrameGoalMs));
-        rows.Add(new Row("peak resident memory, showcase open 600 frames (MB)", (peak / 1024.0 / 1024.0).ToString("0", CultureInfo.InvariantCulture), $"< {MemoryGoalMb:0}", peak / 1024.0 / 1024.0 < MemoryGoalMb));
+        rows.Add(new Measurement($"render: start to first drawn frame, first scene, median of {runs}", consentMs, "ms", FirstFrameGoalMs, Digits: 1));
+        rows.Add(new Measurement($"render: start to first drawn frame, showcase, median of {runs}", showcaseMs, "ms", FirstFrameGoalMs, Digits: 1));
+        rows.Add(new Measurement("render: peak resident memory, showcase open 600 frames", peak / 1024.0 / 1024.0, "MiB", MemoryGoalMb, Digits: 0));
     }
 
     // Runs the program once in a fresh data folder; returns the first-frame time it logged and its peak resident memory.
@@ -278,7 +272,7 @@ public static partial class RenderBench
         var folder = Directory.CreateTempSubdirectory("kerbside-bench-");
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var psi = new ProcessStartInfo(Processes.DesktopProgram.DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             psi.ArgumentList.Add(program);
             foreach (var a in args) psi.ArgumentList.Add(a);
             psi.ArgumentList.Add("--data-dir");

@@ -1,0 +1,95 @@
+using System.Globalization;
+using Kerbside.Bench.Loading;
+using Kerbside.Engine.Hosting;
+using Kerbside.Engine.Testing;
+using Kerbside.Engine.Testing.Storage;
+using Kerbside.Game.Autopilot;
+using Kerbside.Game.Progress;
+using Kerbside.Game.Scenes;
+
+namespace Kerbside.Bench.Idle;
+
+/// <summary>
+/// Managed bytes allocated per steady frame on a headless host, on the three screens a player spends time on: the main menu
+/// (turntable turning, banner up), the garage of level 1, and level 1 with the autopilot driving. Each screen is first left to
+/// settle (panels in, the first frames' caches filled), then a run of frames is counted on the frame thread.
+/// </summary>
+internal static class IdleBench
+{
+    private const int SettleFrames = 240;
+
+    public static IReadOnlyList<Measurement> Run(int frames, TextWriter output)
+    {
+        // Once through every screen first, so the counted pass finds the code compiled.
+        Menu(frames, output: null);
+        Garage(frames, output: null);
+        Level(frames, output: null);
+        return
+        [
+            new Measurement("idle: allocated, main menu", Menu(frames, output), "B/frame", 0, GoalInclusive: true, Digits: 1),
+            new Measurement("idle: allocated, garage", Garage(frames, output), "B/frame", 0, GoalInclusive: true, Digits: 1),
+            new Measurement("idle: allocated, level 1-1 driving", Level(frames, output), "B/frame", 0, GoalInclusive: true, Digits: 1),
+        ];
+    }
+
+    private static double Menu(int frames, TextWriter? output)
+    {
+        var host = NewHost(SceneNames.MainMenu);
+        MenuRoute.ToMainMenu(host);
+        host.Step(SettleFrames);
+        return Count(host, "main menu", frames, output);
+    }
+
+    private static double Garage(int frames, TextWriter? output)
+    {
+        var host = NewHost(SceneNames.MainMenu);
+        MenuRoute.ToGarage(host);
+        host.Step(SettleFrames);
+        return Count(host, "garage", frames, output);
+    }
+
+    private static double Level(int frames, TextWriter? output)
+    {
+        CrossSceneState.ResetToAppStart();
+        var host = NewHost(SceneNames.Gameplay);
+        if (!host.RunUntil(() => host.Scene.FindObjectOfType<Autopilot>() is { State: AutopilotState.Driving }, 60 * 10))
+            throw new InvalidOperationException("The autopilot did not start driving level 1-1.");
+        host.Step(SettleFrames);
+        return Count(host, "level 1-1 driving", frames, output);
+    }
+
+    private static double Count(HeadlessHost host, string what, int frames, TextWriter? output)
+    {
+        string scene = host.Scene.Name;
+        int allocating = 0;
+        long total = 0, largest = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            if (bytes > 0) allocating++;
+            largest = Math.Max(largest, bytes);
+        }
+        if (host.Scene.Name != scene) throw new InvalidOperationException($"The {what} left its scene while it was counted.");
+        int failures = host.Runtime.Failures.Count;
+        host.Shutdown();
+        if (failures > 0) throw new InvalidOperationException($"{failures} hooks failed on the {what}.");
+        output?.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"idle: {what}: {frames} frames, {total} bytes, {allocating} frames allocated (largest {largest} bytes)"));
+        return (double)total / frames;
+    }
+
+    // A fresh in-memory store on level 1 of series 1, the adverts doubled.
+    private static HeadlessHost NewHost(string scene)
+    {
+        var doubles = TestServices.Create();
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(Keys.SelectedMode, 1);
+        prefs.SetInt(Keys.CurrentLevel(1), 1);
+        var host = new HeadlessHost(GameCatalog.Create(new GameLaunch(Autoplay: true)), prefs, doubles.Services);
+        host.Start(scene);
+        return host;
+    }
+}

@@ -26,15 +26,18 @@ public sealed class PhysicsWorld : ISceneSystem
     private readonly Dictionary<ulong, VolumeShape> _shapes = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<VolumeShape> _triggers = new();
-    private HashSet<ObjectPair> _overlaps = new();
-    private HashSet<ObjectPair> _previousOverlaps = new();
-    private readonly List<ObjectPair> _enters = new();
-    private readonly List<ObjectPair> _exits = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly Dictionary<ArbiterKey, (VolumeShape A, VolumeShape B)> _arbiters = new();
-    private readonly Dictionary<ObjectPair, int> _touching = new(UnorderedPairComparer.Instance);
-    private readonly List<PendingContact> _contactEnters = new();
-    private readonly List<PendingContact> _contactBuffer = new();
+    // Room made up front for a busy moment, so the first trigger or contact of a drive allocates nothing.
+    private const int EventRoom = 32;
+
+    private HashSet<ObjectPair> _overlaps = new(EventRoom);
+    private HashSet<ObjectPair> _previousOverlaps = new(EventRoom);
+    private readonly List<ObjectPair> _enters = new(EventRoom);
+    private readonly List<ObjectPair> _exits = new(EventRoom);
+    private readonly List<IDynamicTreeProxy> _candidates = new(4 * EventRoom);
+    private readonly Dictionary<ArbiterKey, (VolumeShape A, VolumeShape B)> _arbiters = new(4 * EventRoom);
+    private readonly Dictionary<ObjectPair, int> _touching = new(EventRoom, UnorderedPairComparer.Instance);
+    private readonly List<PendingContact> _contactEnters = new(EventRoom);
+    private readonly List<PendingContact> _contactBuffer = new(EventRoom);
     private readonly List<ArbiterKey> _purge = new();
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private readonly int[] _collisionMasks = new int[PhysicsLayers.Count];

@@ -54,7 +54,7 @@ internal sealed class WindowGame : IDisposable
         File.WriteAllLines(walkPath, walkLines);
         var options = new LaunchOptions(_folder.Path, startScene, Headless: false, Frames: null, ScreenshotPath: null, Fullscreen: false,
             Autoplay: Autoplay, ScriptPath: walkPath);
-        return new Kerbside.Desktop.Window(options, _log, WalkScript.Load(walkPath)).Run(Host, startScene);
+        return new Kerbside.Desktop.Window(options, _log, WalkScript.Load(walkPath)).Run(() => Host, startScene);
     }
 
     public void Dispose()

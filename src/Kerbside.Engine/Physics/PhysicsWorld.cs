@@ -26,24 +26,33 @@ public sealed class PhysicsWorld : ISceneSystem
     private readonly Dictionary<ulong, VolumeShape> _shapes = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<VolumeShape> _triggers = new();
-    private HashSet<ObjectPair> _overlaps = new();
-    private HashSet<ObjectPair> _previousOverlaps = new();
-    private readonly List<ObjectPair> _enters = new();
-    private readonly List<ObjectPair> _exits = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly Dictionary<ArbiterKey, (VolumeShape A, VolumeShape B)> _arbiters = new();
-    private readonly Dictionary<ObjectPair, int> _touching = new(UnorderedPairComparer.Instance);
-    private readonly List<PendingContact> _contactEnters = new();
-    private readonly List<PendingContact> _contactBuffer = new();
+    // Room made up front for a busy moment, so the first trigger or contact of a drive allocates nothing.
+    private const int EventRoom = 32;
+
+    private HashSet<ObjectPair> _overlaps = new(EventRoom);
+    private HashSet<ObjectPair> _previousOverlaps = new(EventRoom);
+    private readonly List<ObjectPair> _enters = new(EventRoom);
+    private readonly List<ObjectPair> _exits = new(EventRoom);
+    private readonly List<IDynamicTreeProxy> _candidates = new(4 * EventRoom);
+    private readonly Dictionary<ArbiterKey, (VolumeShape A, VolumeShape B)> _arbiters = new(4 * EventRoom);
+    private readonly Dictionary<ObjectPair, int> _touching = new(EventRoom, UnorderedPairComparer.Instance);
+    private readonly List<PendingContact> _contactEnters = new(EventRoom);
+    private readonly List<PendingContact> _contactBuffer = new(EventRoom);
     private readonly List<ArbiterKey> _purge = new();
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private readonly int[] _collisionMasks = new int[PhysicsLayers.Count];
     private readonly Action<Arbiter> _beginCollide;
     private readonly Action<Arbiter> _endCollide;
+    private readonly Dictionary<ulong, RayBox> _rayBoxes = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private int _rayMask;
     private bool _rayTriggers;
     private PhysicsBody? _rayIgnore;
+    private Vector3 _rayOrigin;
+    private Vector3 _rayDirection;
+    private float _rayNearest;
+    private Vector3 _rayNormal;
+    private RigidBodyShape? _rayShape;
     private bool _disposed;
 
     private PhysicsWorld(Scene scene)
@@ -130,10 +139,18 @@ public sealed class PhysicsWorld : ISceneSystem
         _rayMask = layerMask;
         _rayTriggers = hitTriggers;
         _rayIgnore = ignore;
-        bool found = _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayFilter, null, out var proxy, out var normal, out float lambda);
+        _rayOrigin = origin;
+        _rayDirection = dir;
+        _rayNearest = maxDistance;
+        _rayShape = null;
+        // The filter tests each shape the tree offers and keeps the nearest hit itself.
+        _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayFilter, null, out _, out _, out _);
         _rayIgnore = null;
-        if (!found || proxy is not RigidBodyShape shape || !_shapes.TryGetValue(shape.ShapeId, out var entry)) return false;
-        hit = new RayHit(entry.Volume, entry.Owner, origin + dir * lambda, normal, lambda);
+        var shape = _rayShape;
+        _rayShape = null;
+        if (shape is null || !_shapes.TryGetValue(shape.ShapeId, out var entry)) return false;
+        float lambda = _rayNearest;
+        hit = new RayHit(entry.Volume, entry.Owner, origin + dir * lambda, _rayNormal, lambda);
         return true;
     }
 
@@ -349,6 +366,7 @@ public sealed class PhysicsWorld : ISceneSystem
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             entry.Shapes.Add(shape);
             _shapes[shape.ShapeId] = entry;
+            if (s is BoxShape box) _rayBoxes[shape.ShapeId] = plain ? new RayBox(box.Size, Vector3.Zero, Quaternion.Identity) : new RayBox(box.Size, offset, turn);
         }
         _shapeBuffer.Clear();
         volume.Attachment = entry;
@@ -370,7 +388,11 @@ public sealed class PhysicsWorld : ISceneSystem
         volume.Attachment = null;
         VolumeCount--;
         if (volume.MovedHandler is not null) volume.Transform.Moved -= volume.MovedHandler;
-        foreach (var s in e.Shapes) _shapes.Remove(s.ShapeId);
+        foreach (var s in e.Shapes)
+        {
+            _shapes.Remove(s.ShapeId);
+            _rayBoxes.Remove(s.ShapeId);
+        }
         if (e.IsTrigger) _triggers.Remove(e);
         PurgeContacts(e);
         if (_disposed) return;
@@ -434,7 +456,24 @@ public sealed class PhysicsWorld : ISceneSystem
         if (proxy is not RigidBodyShape s || !_shapes.TryGetValue(s.ShapeId, out var e)) return false;
         if (e.IsTrigger && !_rayTriggers) return false;
         if (_rayIgnore is not null && e.Owner == _rayIgnore) return false;
-        return PhysicsLayers.InMask(e.Layer, _rayMask);
+        if (!PhysicsLayers.InMask(e.Layer, _rayMask)) return false;
+        bool met;
+        Vector3 normal;
+        float lambda;
+        if (_rayBoxes.TryGetValue(s.ShapeId, out var box)) met = box.RayCast(s.RigidBody, _rayOrigin, _rayDirection, out normal, out lambda);
+        else
+        {
+            met = s.RayCast(_rayOrigin, _rayDirection, out var jn, out lambda);
+            normal = jn;
+        }
+        if (met && lambda < _rayNearest)
+        {
+            _rayNearest = lambda;
+            _rayNormal = normal;
+            _rayShape = s;
+        }
+        // Tested here already: the tree need not test it again.
+        return false;
     }
 
     private bool AcceptsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)

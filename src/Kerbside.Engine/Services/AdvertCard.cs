@@ -19,4 +19,7 @@ public sealed record AdvertCard(string Kicker, string Headline, string Body)
 
     /// <summary>A small square picture for the banner; the banner uses <see cref="Picture"/> when unset.</summary>
     public UiSprite? Icon { get; init; }
+
+    /// <summary>The banner's one line: the kicker and the headline. Made with the card, so a banner turn builds no text.</summary>
+    public string BannerLine { get; } = Kicker.Length == 0 ? Headline : Kicker + ": " + Headline;
 }

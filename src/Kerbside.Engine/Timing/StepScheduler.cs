@@ -26,11 +26,7 @@ internal sealed class StepScheduler
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
             var e = _entries[i];
-            if (e.Owner == owner && (step is null || Same(e.Step, step)))
-            {
-                e.Cancelled = true;
-                _entries.RemoveAt(i);
-            }
+            if (e.Owner == owner && (step is null || Same(e.Step, step))) _entries.RemoveAt(i);
         }
     }
 
@@ -71,7 +67,8 @@ internal sealed class StepScheduler
 
     private static bool Same(Action a, Action b) => a.Method == b.Method && ReferenceEquals(a.Target, b.Target);
 
-    private sealed class Entry
+    // A value in the list, so scheduling a step allocates nothing once the list has grown to the scene's busiest moment.
+    private struct Entry
     {
         public Entry(Behaviour owner, Action step, double due, float interval, long sequence)
         {
@@ -91,7 +88,5 @@ internal sealed class StepScheduler
         public float Interval { get; }
 
         public long Sequence { get; set; }
-
-        public bool Cancelled { get; set; }
     }
 }

@@ -95,7 +95,7 @@ public sealed class AdvertBannerView : Behaviour
     private void Show(AdvertCard card)
     {
         Card = card;
-        _text.Text = card.Kicker.Length == 0 ? card.Headline : card.Kicker + ": " + card.Headline;
+        _text.Text = card.BannerLine;
         _iconBack.Colour = card.Accent;
         _icon.Sprite = card.Icon ?? card.Picture;
         _icon.Colour = _icon.Sprite is null ? UiColour.Transparent : UiColour.White;

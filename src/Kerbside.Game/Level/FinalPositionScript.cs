@@ -24,13 +24,15 @@ public sealed class FinalPositionScript : Behaviour
     private bool isReadyTostartParking;
     private bool isPassengerIsInTheBus;
     private float _fill;
-    private Action? _doorOpen;
+    private readonly Action _doorOpen;
 
     public UiImage? parkingImage;
     public SceneObject? MainCamera;
     public SceneObject? ParkingCamera;
     public SceneObject[] Buses = [];
     public SceneObject? Characters;
+
+    public FinalPositionScript() => _doorOpen = DoorOpenButtonClicked;
 
     /// <summary>Whether the parking sequence has begun (the bus is frozen on the bay).</summary>
     public bool IsParking => isReadyTostartParking;
@@ -103,7 +105,7 @@ public sealed class FinalPositionScript : Behaviour
         ParkingCamera?.SetActive(true);
         SceneObject.FindChild(ObjectNames.Arrow)?.SetActive(false);
         if (SceneObject.ChildCount > 0) SceneObject.GetChild(0).SetActive(false);
-        Schedule(_doorOpen ??= DoorOpenButtonClicked, DoorOpensAfterSeconds);
+        Schedule(_doorOpen, DoorOpensAfterSeconds);
     }
 
     private void DriveBusAgain()

@@ -7,9 +7,12 @@ public sealed class disableThis : Behaviour
 {
     public const float ShowSeconds = 1.3f;
 
-    private Action? _offimage;
+    // Made with the object: a copy of a notice gets its own when it is made, not when it is first shown.
+    private readonly Action _offimage;
 
-    protected override void OnActivate() => Schedule(_offimage ??= offimage, ShowSeconds);
+    public disableThis() => _offimage = offimage;
+
+    protected override void OnActivate() => Schedule(_offimage, ShowSeconds);
 
     public void offimage() => SceneObject.SetActive(false);
 }

@@ -85,6 +85,28 @@ public sealed class CheckpointRouteTests : LevelTestBase
     }
 
     [Fact]
+    public void CheckpointsFurtherApartThanTheNoticeTime_ShowTheNoticeMadeAhead_InFrontOfTheCanvas()
+    {
+        using var game = PlayRoute();
+        var made = Assert.Single(NoticesMade());
+        Assert.Empty(NoticesShown());
+
+        LevelWorld.Teleport(World.PlayerBus, OnGround(First));
+        game.Step();
+        Assert.Same(made, Assert.Single(NoticesShown()));
+        game.StepSeconds(1.5);
+        Assert.Empty(NoticesShown());
+        // Something new on the canvas meanwhile: the notice still comes up over it.
+        game.Scene.Create("Later", World.Canvas);
+        LevelWorld.Teleport(World.PlayerBus, OnGround(Second));
+        game.Step();
+
+        Assert.Same(made, Assert.Single(NoticesShown()));
+        Assert.Single(NoticesMade());
+        Assert.Same(made, World.Canvas.Children[^1]);
+    }
+
+    [Fact]
     public void Checkpoints_DoNotCountWhileTheGameIsFrozen()
     {
         using var game = PlayRoute();
@@ -107,7 +129,7 @@ public sealed class CheckpointRouteTests : LevelTestBase
         LevelWorld.Teleport(World.PlayerBus, OnGround(First));
         game.Step(2);
         Assert.Equal(0, counter.checkpointcount);
-        Assert.Empty(NoticesMade());
+        Assert.Empty(NoticesShown());
     }
 
     [Fact]

@@ -41,6 +41,26 @@ public sealed class HouseAdvertsTests
         Assert.DoesNotContain(firsts[0], new[] { interstitials[0], firsts[1] });
     }
 
+    [Fact]
+    public async Task Next_HasTheNextAdvertOfThePlacePaintedOnAnotherThread_BeforeItsTurn()
+    {
+        var queued = new List<IThreadPoolWorkItem>();
+        var adverts = new HouseAdverts(queue: queued.Add);
+
+        var first = adverts.Next(AdvertKind.Banner);
+        var painting = Assert.Single(queued);
+        Assert.False(adverts.IsPainted(1));
+        await Task.Run(painting.Execute);
+
+        Assert.True(adverts.IsPainted(1));
+        Assert.Same(adverts[1], adverts.Next(AdvertKind.Banner));
+        Assert.NotSame(first, adverts[1]);
+        // Each turn queues the one after it, once.
+        Assert.Equal(2, queued.Count);
+        adverts.Next(AdvertKind.Interstitial);
+        Assert.Equal(3, queued.Count);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]

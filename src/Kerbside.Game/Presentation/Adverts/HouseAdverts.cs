@@ -10,7 +10,9 @@ namespace Kerbside.Game.Presentation.Adverts;
 /// <summary>
 /// The game's own adverts: every bus of the garage but the first one, the series and the modes, the garage itself.
 /// The banner, the interstitials and the rewarded cards each take their turn through the same list from a different
-/// place, so two adverts in a row rarely repeat. Pictures are painted the first time an advert is shown.
+/// place, so two adverts in a row rarely repeat. An advert's pictures are painted off the frame thread while the one before
+/// it in the same place is on show, so a banner turn paints nothing on the frame thread; one asked for before its painting
+/// was queued is painted where it is asked for.
 /// </summary>
 public sealed class HouseAdverts : IAdvertContent
 {
@@ -20,13 +22,20 @@ public sealed class HouseAdverts : IAdvertContent
     };
 
     private readonly BusCatalogue? _buses;
-    private List<Lazy<AdvertCard>>? _list;
+    private readonly Action<IThreadPoolWorkItem> _queue;
+    private List<Lazy<AdvertCard>>? _adverts;
     private int[] _turns = [];
+    private PaintAhead[] _painting = [];
+
+    /// <summary>Adverts for <paramref name="buses"/>; <paramref name="queue"/> runs the paintings ahead (the thread pool unless given).</summary>
+    public HouseAdverts(BusCatalogue? buses = null, Action<IThreadPoolWorkItem>? queue = null)
+    {
+        _queue = queue ?? QueueOnPool;
+        _buses = buses;
+    }
 
     // The garage's catalogue is read when the first advert is wanted, not while the game starts.
-    public HouseAdverts(BusCatalogue? buses = null) => _buses = buses;
-
-    private List<Lazy<AdvertCard>> Adverts => _list ??= List();
+    private List<Lazy<AdvertCard>> Adverts => _adverts ??= List();
 
     private List<Lazy<AdvertCard>> List()
     {
@@ -48,6 +57,7 @@ public sealed class HouseAdverts : IAdvertContent
         // Each place starts a third of the way round from the last.
         int third = Math.Max(1, adverts.Count / 3);
         _turns = new[] { 0, third, 2 * third };
+        _painting = adverts.Select(a => new PaintAhead(a)).ToArray();
         return adverts;
     }
 
@@ -64,8 +74,23 @@ public sealed class HouseAdverts : IAdvertContent
         int place = Math.Clamp((int)kind, 0, _turns.Length - 1);
         int index = _turns[place] % adverts.Count;
         _turns[place] = index + 1;
-        return adverts[index].Value;
+        var card = adverts[index].Value;
+        Queue((index + 1) % adverts.Count);
+        return card;
     }
+
+    /// <summary>Whether the advert at <paramref name="index"/> has been painted already.</summary>
+    public bool IsPainted(int index) => Adverts[index].IsValueCreated;
+
+    private void Queue(int index)
+    {
+        var painting = _painting[index];
+        if (painting.Queued || Adverts[index].IsValueCreated) return;
+        painting.Queued = true;
+        _queue(painting);
+    }
+
+    private static void QueueOnPool(IThreadPoolWorkItem item) => ThreadPool.UnsafeQueueUserWorkItem(item, preferLocal: false);
 
     private static AdvertCard BusAdvert(Content.BusEntry bus, int busNumber) =>
         new("New in the garage", bus.Name,
@@ -107,4 +132,22 @@ public sealed class HouseAdverts : IAdvertContent
             Picture = AdvertPictures.SquareOf(Backdrops.Garage),
             Icon = HudArt.Cash,
         };
+
+    // One per advert, made with the list, so queueing a painting allocates nothing on the frame thread.
+    private sealed class PaintAhead(Lazy<AdvertCard> advert) : IThreadPoolWorkItem
+    {
+        public bool Queued { get; set; }
+
+        public void Execute()
+        {
+            try
+            {
+                _ = advert.Value;
+            }
+            catch (Exception)
+            {
+                // The advert keeps its failure; the frame thread meets it when it asks, as without painting ahead.
+            }
+        }
+    }
 }

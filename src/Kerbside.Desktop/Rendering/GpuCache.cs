@@ -55,6 +55,12 @@ internal sealed unsafe class GpuCache : IDisposable
         return gpu;
     }
 
+    /// <summary>Lets go of a mesh that will not be drawn again (a merged batch that was rebuilt).</summary>
+    public void Release(EngineMesh mesh)
+    {
+        if (_meshes.Remove(mesh, out var e)) UnloadMesh(e.Gpu);
+    }
+
     /// <summary>A new scene is on screen: let go of what the last few scenes stopped drawing.</summary>
     public void SceneChanged()
     {

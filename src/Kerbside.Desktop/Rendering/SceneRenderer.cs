@@ -28,10 +28,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private ShadowMap? _shadowMap;
     private bool _shadowsUnavailable;
     private Scene? _lastScene;
-    private MeshRenderer[] _translucent = new MeshRenderer[32];
-    private float[] _translucentDistance = new float[32];
+    private Queued[] _translucent = new Queued[32];
     private int _translucentCount;
+    private Queued[] _opaque = new Queued[256];
+    private int _opaqueCount;
+    private HashSet<Mesh> _batchMeshes = new(ReferenceEqualityComparer.Instance);
+    private HashSet<Mesh> _nextBatchMeshes = new(ReferenceEqualityComparer.Instance);
     private long _framesDrawn;
+    private readonly DrawTiming? _timing = DrawTiming.FromEnvironment();
+    private long _triangles;
+    private int _shadowCalls;
 
     public SceneRenderer(IPlatformLog log)
     {
@@ -84,11 +90,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var world = scene.GetSystem<RenderWorld>();
         var camera = world?.CurrentCamera;
         if (world is null || camera is null) return false;
+        _timing?.FrameStarted();
+        _triangles = 0;
+        _shadowCalls = 0;
         if (!ReferenceEquals(scene, _lastScene))
         {
             _lastScene = scene;
+            ReleaseBatches();
             _cache.SceneChanged();
+            Prepare(scene);
         }
+        if (world.MergeStatic()) UploadBatches(world);
 
         var profile = ProfileOverride ?? QualityProfile.ForLevel(quality.Level);
         _multisampling.Set(profile.Multisampling);
@@ -124,7 +136,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         int drawn = 0, culled = 0;
         _translucentCount = 0;
-        var renderers = world.Renderers;
+        _opaqueCount = 0;
+        float detail = profile.DetailDistanceMetres;
+        // A thing this wide at this distance (per metre of distance) covers the smallest pixel count drawn.
+        float smallest = profile.SmallestPixels * 2f * MathF.Tan(camera.FieldOfViewDegrees * MathF.PI / 360f) / MathF.Max(height, 1);
+        var renderers = world.LooseRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -132,34 +148,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var material = r.Material;
             if (mesh is null || material is null) continue;
             var pose = world.PoseOf(r.Transform);
-            if (!InView(mesh, pose, eye, far, out float distance) && Culling)
+            bool visible = InView(mesh, pose, eye, far, out float distance, out float radius);
+            if (Culling && (!visible || 2 * radius < smallest * distance))
             {
                 culled++;
                 continue;
             }
-            if (material.IsTranslucent)
+            if (mesh.Simplified is { } simpler && distance - radius > detail) mesh = simpler;
+            Queue(mesh, material, pose, distance);
+        }
+        var batches = world.StaticBatches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            bool visible = BoxInView(b.BoundsMin, b.BoundsMax, eye, far, out float distance);
+            if (!visible && Culling)
             {
-                QueueTranslucent(r, distance);
+                culled++;
                 continue;
             }
-            DrawOne(mesh, material, pose);
+            var mesh = distance > detail ? b.Far : b.Mesh;
+            if (mesh.TriangleCount == 0) continue;
+            Queue(mesh, b.Material, Matrix4x4.Identity, distance);
+        }
+        // Nearest first: what stands in front hides what is behind before the rasteriser shades it.
+        SortByDistance(_opaque, _opaqueCount, nearFirst: true);
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref var q = ref _opaque[i];
+            DrawOne(q.Mesh, q.Material, q.Pose);
             drawn++;
         }
+        Array.Clear(_opaque, 0, _opaqueCount);
         if (_translucentCount > 0)
         {
-            SortTranslucentFarFirst();
+            SortByDistance(_translucent, _translucentCount, nearFirst: false);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _translucentCount; i++)
             {
-                var r = _translucent[i];
-                DrawOne(r.Mesh!, r.Material!, world.PoseOf(r.Transform));
+                ref var q = ref _translucent[i];
+                DrawOne(q.Mesh, q.Material, q.Pose);
                 drawn++;
             }
             Rlgl.EnableDepthMask();
             Array.Clear(_translucent, 0, _translucentCount);
         }
         EndMode3D();
+        _timing?.SubmissionEnded(drawn, culled, _triangles, _shadowCalls);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -186,6 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawOne(Mesh mesh, EngineMaterial material, in Matrix4x4 pose)
     {
         var gpu = _cache.Get(mesh);
+        _triangles += mesh.TriangleCount;
         _shader.SetSurface(material.Emissive, material.Gloss, material.TextureOffset, material.TextureScale);
         var (r, g, b, a) = material.Colour.ToBytes();
         _lit.Maps[0].Color = new Color(r, g, b, a);
@@ -258,19 +295,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         // Drawing back faces into the map keeps lit faces from shadowing themselves.
         Rlgl.SetCullFace(0);
-        var renderers = world.Renderers;
+        var renderers = world.LooseRenderers;
         float reach = HalfExtent * 1.4f;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.CastsShadows || r.Mesh is not { } mesh || r.Material is not { } material || material.Emissive || material.IsTranslucent) continue;
             var pose = world.PoseOf(r.Transform);
-            var centre = Vector3.Transform(mesh.BoundsCentre, pose);
-            var d = centre - focus;
-            d -= sunDirection * Vector3.Dot(d, sunDirection);
             float radius = mesh.BoundingRadius * MaxScale(pose);
-            if (d.Length() > reach + radius) continue;
+            if (!InShadowReach(Vector3.Transform(mesh.BoundsCentre, pose), radius, focus, sunDirection, reach)) continue;
             DrawMesh(_cache.Get(mesh), _depth, Matrix4x4.Transpose(pose));
+            _shadowCalls++;
+        }
+        var batches = world.StaticBatches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!b.CastsShadows || b.Material.Emissive || b.Material.IsTranslucent || b.Mesh.TriangleCount == 0) continue;
+            var centre = (b.BoundsMin + b.BoundsMax) / 2;
+            if (!InShadowReach(centre, Vector3.Distance(b.BoundsMax, centre), focus, sunDirection, reach)) continue;
+            DrawMesh(_cache.Get(b.Mesh), _depth, Matrix4x4.Identity);
+            _shadowCalls++;
         }
         Rlgl.SetCullFace(1);
         EndMode3D();
@@ -292,10 +337,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _planes[3] = Normalised(c4 - c2);
     }
 
-    private bool InView(Mesh mesh, in Matrix4x4 pose, Vector3 eye, float far, out float distance)
+    private bool InView(Mesh mesh, in Matrix4x4 pose, Vector3 eye, float far, out float distance, out float radius)
     {
         var centre = Vector3.Transform(mesh.BoundsCentre, pose);
-        float radius = mesh.BoundingRadius * MaxScale(pose);
+        radius = mesh.BoundingRadius * MaxScale(pose);
         distance = Vector3.Distance(centre, eye);
         if (distance - radius > far) return false;
         for (int i = 0; i < _planes.Length; i++)
@@ -306,36 +351,89 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private void QueueTranslucent(MeshRenderer r, float distance)
+    // The distance is to the nearest point of the box: the level of detail follows what the camera is closest to.
+    private bool BoxInView(Vector3 min, Vector3 max, Vector3 eye, float far, out float distance)
     {
-        if (_translucentCount == _translucent.Length)
+        distance = Vector3.Distance(Vector3.Clamp(eye, min, max), eye);
+        if (distance > far) return false;
+        for (int i = 0; i < _planes.Length; i++)
         {
-            Array.Resize(ref _translucent, _translucent.Length * 2);
-            Array.Resize(ref _translucentDistance, _translucentDistance.Length * 2);
+            var p = _planes[i];
+            // The box's corner furthest along the plane's normal: if even that is behind the plane, the whole box is.
+            float x = p.X >= 0 ? max.X : min.X, y = p.Y >= 0 ? max.Y : min.Y, z = p.Z >= 0 ? max.Z : min.Z;
+            if (p.X * x + p.Y * y + p.Z * z + p.W < 0) return false;
         }
-        _translucent[_translucentCount] = r;
-        _translucentDistance[_translucentCount] = distance;
-        _translucentCount++;
+        return true;
     }
 
-    // Few see-through things are on screen at once: an insertion sort does, and allocates nothing.
-    private void SortTranslucentFarFirst()
+    private static bool InShadowReach(Vector3 centre, float radius, Vector3 focus, Vector3 sunDirection, float reach)
     {
-        for (int i = 1; i < _translucentCount; i++)
+        var d = centre - focus;
+        d -= sunDirection * Vector3.Dot(d, sunDirection);
+        return d.Length() <= reach + radius;
+    }
+
+    private void Queue(Mesh mesh, EngineMaterial material, in Matrix4x4 pose, float distance)
+    {
+        ref var queue = ref material.IsTranslucent ? ref _translucent : ref _opaque;
+        ref int count = ref material.IsTranslucent ? ref _translucentCount : ref _opaqueCount;
+        if (count == queue.Length) Array.Resize(ref queue, queue.Length * 2);
+        queue[count++] = new Queued(mesh, material, pose, distance);
+    }
+
+    // A frame holds a few hundred draws at most, nearly in last frame's order: an insertion sort does, and allocates nothing.
+    private static void SortByDistance(Queued[] items, int count, bool nearFirst)
+    {
+        for (int i = 1; i < count; i++)
         {
-            var r = _translucent[i];
-            float d = _translucentDistance[i];
+            var item = items[i];
             int j = i - 1;
-            while (j >= 0 && _translucentDistance[j] < d)
+            while (j >= 0 && (nearFirst ? items[j].Distance > item.Distance : items[j].Distance < item.Distance))
             {
-                _translucent[j + 1] = _translucent[j];
-                _translucentDistance[j + 1] = _translucentDistance[j];
+                items[j + 1] = items[j];
                 j--;
             }
-            _translucent[j + 1] = r;
-            _translucentDistance[j + 1] = d;
+            items[j + 1] = item;
         }
     }
+
+    // Everything the scene may draw is sent to the card as it loads, inactive objects too, so nothing uploads mid-play.
+    private void Prepare(Scene scene)
+    {
+        foreach (var o in scene.AllObjects())
+            foreach (var c in o.Components)
+            {
+                if (c is not MeshRenderer r) continue;
+                for (var m = r.Mesh; m is not null; m = m.Simplified)
+                    if (m.TriangleCount > 0) _cache.Get(m);
+                if (r.Material is { } material) _cache.Get(material.MainTexture);
+            }
+    }
+
+    private void UploadBatches(RenderWorld world)
+    {
+        _nextBatchMeshes.Clear();
+        var batches = world.StaticBatches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            foreach (var m in (ReadOnlySpan<Mesh>)[b.Mesh, b.Far])
+                if (m.TriangleCount > 0 && _nextBatchMeshes.Add(m)) _cache.Get(m);
+            _cache.Get(b.Material.MainTexture);
+        }
+        foreach (var m in _batchMeshes)
+            if (!_nextBatchMeshes.Contains(m)) _cache.Release(m);
+        (_batchMeshes, _nextBatchMeshes) = (_nextBatchMeshes, _batchMeshes);
+        _nextBatchMeshes.Clear();
+    }
+
+    private void ReleaseBatches()
+    {
+        foreach (var m in _batchMeshes) _cache.Release(m);
+        _batchMeshes.Clear();
+    }
+
+    private readonly record struct Queued(Mesh Mesh, EngineMaterial Material, Matrix4x4 Pose, float Distance);
 
     private static float MaxScale(in Matrix4x4 m)
     {

@@ -49,6 +49,9 @@ public sealed class Mesh
     /// <summary>Identity, unique in the process.</summary>
     public int Id { get; }
 
+    /// <summary>A cheaper stand-in with the same outline and colours, drawn instead from afar; null draws this mesh at every distance.</summary>
+    public Mesh? Simplified { get; set; }
+
     /// <summary>Bumped by <see cref="MarkChanged"/>; the desktop uploads again when it differs from what it holds.</summary>
     public int Version { get; private set; }
 

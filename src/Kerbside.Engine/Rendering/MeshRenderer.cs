@@ -11,6 +11,7 @@ public sealed class MeshRenderer : Component
     private Mesh? _mesh;
     private Material? _material;
     private bool _castsShadows = true;
+    private bool _static;
     private RenderWorld? _world;
 
     /// <summary>The mesh drawn; nothing is drawn while it is null.</summary>
@@ -32,6 +33,24 @@ public sealed class MeshRenderer : Component
     {
         get => _castsShadows;
         set => _castsShadows = value;
+    }
+
+    /// <summary>
+    /// Never moves, changes mesh or material, or switches on and off while the level it belongs to is in play (buildings, trees, kerbs):
+    /// such renderers are merged with their neighbours of the same material into a few meshes and drawn from those.
+    /// Switching one off still works, but rebuilds its neighbours' merged mesh. Off by default.
+    /// </summary>
+    public bool Static
+    {
+        get => _static;
+        set
+        {
+            if (value == _static) return;
+            var world = _world;
+            world?.Remove(this);
+            _static = value;
+            world?.Add(this);
+        }
     }
 
     /// <summary>

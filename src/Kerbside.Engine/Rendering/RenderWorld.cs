@@ -10,6 +10,9 @@ namespace Kerbside.Engine.Rendering;
 public sealed class RenderWorld : ISceneSystem
 {
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<MeshRenderer> _loose = new();
+    private readonly StaticMerge _static = new();
+    private Func<Transform, Matrix4x4>? _poseOf;
     private readonly List<RenderCamera> _cameras = new();
     private readonly List<Sun> _suns = new();
     private long _activations;
@@ -23,6 +26,21 @@ public sealed class RenderWorld : ISceneSystem
 
     /// <summary>Renderers on active objects with the component enabled, in the order they switched on.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>The renderers drawn one by one: those in <see cref="Renderers"/> not marked <see cref="MeshRenderer.Static"/>.</summary>
+    public IReadOnlyList<MeshRenderer> LooseRenderers => _loose;
+
+    /// <summary>The static renderers merged by material into one mesh per ground cell, as of the last <see cref="MergeStatic"/>.</summary>
+    public IReadOnlyList<StaticBatch> StaticBatches => _static.Batches;
+
+    /// <summary>Side of the square ground cells static renderers are merged in, metres: smaller cells are culled more finely but drawn in more calls.</summary>
+    public float StaticCellMetres { get; set; } = 32f;
+
+    /// <summary>Static pieces with a bounding radius below this, metres, are left out of a batch's version for the distance.</summary>
+    public float SmallRadiusMetres { get; set; } = 0.8f;
+
+    /// <summary>Bumped whenever a renderer switches on or off, so a drawer can tell when to look for meshes it has not seen.</summary>
+    public long RendererChanges { get; private set; }
 
     /// <summary>Enabled cameras on active objects.</summary>
     public IReadOnlyList<RenderCamera> Cameras => _cameras;
@@ -64,11 +82,35 @@ public sealed class RenderWorld : ISceneSystem
     /// <summary>Where <paramref name="transform"/> is drawn this frame (see <see cref="PoseProvider"/>).</summary>
     public Matrix4x4 PoseOf(Transform transform) => PoseProvider is { } p ? p(transform) : transform.World;
 
+    /// <summary>
+    /// Brings <see cref="StaticBatches"/> up to date with the static renderers that switched on or off since the last call, rebuilding
+    /// only the cells they touch (at each renderer's pose at this moment); returns whether any batch changed. Costs nothing when nothing
+    /// changed; the drawer calls it before each frame, so the work falls on the frame a level group is switched on.
+    /// </summary>
+    public bool MergeStatic()
+    {
+        if (!_static.HasChanges) return false;
+        _poseOf ??= PoseOf;
+        return _static.Merge(_poseOf, StaticCellMetres, SmallRadiusMetres);
+    }
+
     internal long NextActivation() => ++_activations;
 
-    internal void Add(MeshRenderer r) => _renderers.Add(r);
+    internal void Add(MeshRenderer r)
+    {
+        _renderers.Add(r);
+        if (r.Static) _static.Add(r);
+        else _loose.Add(r);
+        RendererChanges++;
+    }
 
-    internal void Remove(MeshRenderer r) => RemoveFrom(_renderers, r);
+    internal void Remove(MeshRenderer r)
+    {
+        RemoveFrom(_renderers, r);
+        if (r.Static) _static.Remove(r);
+        else RemoveFrom(_loose, r);
+        RendererChanges++;
+    }
 
     internal void Add(RenderCamera c) => _cameras.Add(c);
 
@@ -82,6 +124,8 @@ public sealed class RenderWorld : ISceneSystem
     void ISceneSystem.Unload()
     {
         _renderers.Clear();
+        _loose.Clear();
+        _static.Clear();
         _cameras.Clear();
         _suns.Clear();
     }

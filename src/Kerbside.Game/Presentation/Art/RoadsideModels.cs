@@ -58,17 +58,27 @@ public static class RoadsideModels
         }
     });
 
-    private static readonly Lazy<Mesh> TreeMesh = ArtParts.Once("Tree", w =>
+    private static readonly Lazy<Mesh> TreeMesh = new(() =>
     {
-        w.Colour = Palette.Bark;
-        MeshBuilder.AddCylinder(w, new Vector3(0, 1.2f, 0), 0.28f, 0.2f, 2.4f, 7);
-        w.Colour = Palette.Leaf;
-        MeshBuilder.AddEllipsoid(w, new Vector3(0, 3.4f, 0), new Vector3(1.9f, 1.7f, 1.9f), 8, 6);
-        w.Colour = Palette.LeafLight;
-        MeshBuilder.AddEllipsoid(w, new Vector3(0.7f, 4.4f, 0.4f), new Vector3(1.2f, 1.1f, 1.2f), 7, 5);
-        w.Colour = Palette.GrassDark;
-        MeshBuilder.AddEllipsoid(w, new Vector3(-0.9f, 3.0f, -0.5f), new Vector3(1.1f, 1f, 1.1f), 7, 5);
+        var tree = TreeOf(1f, "Tree");
+        tree.Simplified = TreeOf(0.6f, "Tree simple");
+        return tree;
     });
+
+    // Detail scales the segments round the trunk and the crowns; the distant tree keeps the outline with fewer faces.
+    private static Mesh TreeOf(float detail, string name)
+    {
+        int N(int segments) => Math.Max(4, (int)MathF.Round(segments * detail));
+        var w = new MeshWriter { Colour = Palette.Bark };
+        MeshBuilder.AddCylinder(w, new Vector3(0, 1.2f, 0), 0.28f, 0.2f, 2.4f, N(7));
+        w.Colour = Palette.Leaf;
+        MeshBuilder.AddEllipsoid(w, new Vector3(0, 3.4f, 0), new Vector3(1.9f, 1.7f, 1.9f), N(8), N(6));
+        w.Colour = Palette.LeafLight;
+        MeshBuilder.AddEllipsoid(w, new Vector3(0.7f, 4.4f, 0.4f), new Vector3(1.2f, 1.1f, 1.2f), N(7), Math.Max(3, N(5)));
+        w.Colour = Palette.GrassDark;
+        MeshBuilder.AddEllipsoid(w, new Vector3(-0.9f, 3.0f, -0.5f), new Vector3(1.1f, 1f, 1.1f), N(7), Math.Max(3, N(5)));
+        return w.Build(name);
+    }
 
     private static readonly Lazy<Mesh> PineMesh = ArtParts.Once("Pine", w =>
     {
@@ -182,9 +192,15 @@ public static class RoadsideModels
 
     private static Mesh BuildingMesh(BuildingStyle style, int floors, int width, int depth) =>
         Buildings.GetOrAdd((style, floors, width, depth),
-            k => new Lazy<Mesh>(() => BuildBuilding(k.Item1, Math.Max(1, k.Item2), Math.Max(4, k.Item3), Math.Max(4, k.Item4)))).Value;
+            k => new Lazy<Mesh>(() =>
+            {
+                var mesh = BuildBuilding(k.Item1, Math.Max(1, k.Item2), Math.Max(4, k.Item3), Math.Max(4, k.Item4), simple: false);
+                mesh.Simplified = BuildBuilding(k.Item1, Math.Max(1, k.Item2), Math.Max(4, k.Item3), Math.Max(4, k.Item4), simple: true);
+                return mesh;
+            })).Value;
 
-    private static Mesh BuildBuilding(BuildingStyle style, int floors, int width, int depth)
+    // The simple version is for the distance: the same walls, windows as flat panes and no small parts.
+    private static Mesh BuildBuilding(BuildingStyle style, int floors, int width, int depth, bool simple)
     {
         var wall = style switch
         {
@@ -204,7 +220,8 @@ public static class RoadsideModels
         for (int f = 1; f < floors; f++) MeshBuilder.AddBox(w, new Vector3(0, f * Storey + 0.2f, 0), new Vector3(width + 0.12f, 0.16f, depth + 0.12f));
         w.Colour = Palette.Roof;
         MeshBuilder.AddBox(w, new Vector3(0, h + 0.45f, 0), new Vector3(width - 0.6f, 0.1f, depth - 0.6f));
-        MeshBuilder.AddRoundedBox(w, new Vector3(width * 0.25f, h + 0.9f, depth * 0.15f), new Vector3(1.4f, 1f, 1.4f), 0.1f, 1);
+        if (simple) MeshBuilder.AddBox(w, new Vector3(width * 0.25f, h + 0.9f, depth * 0.15f), new Vector3(1.4f, 1f, 1.4f));
+        else MeshBuilder.AddRoundedBox(w, new Vector3(width * 0.25f, h + 0.9f, depth * 0.15f), new Vector3(1.4f, 1f, 1.4f), 0.1f, 1);
 
         // Windows on every face, a door and an awning on the front.
         int across = Math.Max(1, (int)(width / 2.6f)), deep = Math.Max(1, (int)(depth / 2.6f));
@@ -215,14 +232,14 @@ public static class RoadsideModels
             {
                 float x = -width / 2f + width * (i + 0.5f) / across;
                 if (f == 0 && i == across / 2) continue;
-                Window(w, new Vector3(x, y, -depth / 2f), -Vector3.UnitZ, trim);
-                Window(w, new Vector3(x, y, depth / 2f), Vector3.UnitZ, trim);
+                Window(w, new Vector3(x, y, -depth / 2f), -Vector3.UnitZ, trim, simple);
+                Window(w, new Vector3(x, y, depth / 2f), Vector3.UnitZ, trim, simple);
             }
             for (int i = 0; i < deep; i++)
             {
                 float z = -depth / 2f + depth * (i + 0.5f) / deep;
-                Window(w, new Vector3(-width / 2f, y, z), -Vector3.UnitX, trim);
-                Window(w, new Vector3(width / 2f, y, z), Vector3.UnitX, trim);
+                Window(w, new Vector3(-width / 2f, y, z), -Vector3.UnitX, trim, simple);
+                Window(w, new Vector3(width / 2f, y, z), Vector3.UnitX, trim, simple);
             }
         }
         float doorX = -width / 2f + width * (across / 2 + 0.5f) / across;
@@ -231,18 +248,32 @@ public static class RoadsideModels
         w.Colour = Colour.FromHex("#6B3E2A");
         MeshBuilder.AddBox(w, new Vector3(doorX, 1.2f, -depth / 2f - 0.1f), new Vector3(1.3f, 2.3f, 0.1f));
         var stripeA = style == BuildingStyle.Teal ? Colour.FromHex("#FFC61A") : Colour.FromHex("#E8283C");
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < (simple ? 0 : 6); i++)
         {
             w.Colour = i % 2 == 0 ? stripeA : Colour.FromHex("#FAFAF7");
             float x = doorX - 1.5f + 0.5f + i * 0.4f;
             w.With(Matrix4x4.CreateRotationX(-0.45f) * Matrix4x4.CreateTranslation(x, 2.95f, -depth / 2f - 0.55f), w.Colour,
                 m => MeshBuilder.AddBox(m, Vector3.Zero, new Vector3(0.4f, 0.06f, 1.1f)));
         }
-        return w.Build($"Building {style} {floors}x{width}x{depth}");
+        if (simple)
+        {
+            w.Colour = stripeA;
+            w.With(Matrix4x4.CreateRotationX(-0.45f) * Matrix4x4.CreateTranslation(doorX, 2.95f, -depth / 2f - 0.55f), stripeA,
+                m => MeshBuilder.AddBox(m, Vector3.Zero, new Vector3(2.4f, 0.06f, 1.1f)));
+        }
+        return w.Build($"Building {style} {floors}x{width}x{depth}{(simple ? " simple" : "")}");
     }
 
-    private static void Window(MeshWriter w, Vector3 at, Vector3 normal, Colour frame)
+    private static void Window(MeshWriter w, Vector3 at, Vector3 normal, Colour frame, bool simple)
     {
+        if (simple)
+        {
+            // Flat panes where the frame and the glass face out: from afar the depth of the sill does not show.
+            var across = Vector3.Cross(Vector3.UnitY, normal);
+            Pane(w, at + normal * 0.1f, across, 0.72f, 0.87f, frame);
+            Pane(w, at + normal * 0.12f, across, 0.6f, 0.75f, Palette.WindowBlue);
+            return;
+        }
         var size = MathF.Abs(normal.X) > 0.5f ? new Vector3(0.12f, 1.6f, 1.3f) : new Vector3(1.3f, 1.6f, 0.12f);
         w.Colour = frame;
         MeshBuilder.AddBox(w, at + normal * 0.04f, size + new Vector3(0.14f, 0.14f, 0.14f) * (Vector3.One - Vector3.Abs(normal)));
@@ -251,6 +282,14 @@ public static class RoadsideModels
         w.Colour = frame;
         MeshBuilder.AddBox(w, at + normal * 0.12f + new Vector3(0, -0.05f, 0), MathF.Abs(normal.X) > 0.5f ? new Vector3(0.06f, 1.4f, 0.08f) : new Vector3(0.08f, 1.4f, 0.06f));
         MeshBuilder.AddBox(w, at + normal * 0.06f + new Vector3(0, -0.85f, 0) + normal * 0.1f, MathF.Abs(normal.X) > 0.5f ? new Vector3(0.25f, 0.1f, 1.5f) : new Vector3(1.5f, 0.1f, 0.25f));
+    }
+
+    private static void Pane(MeshWriter w, Vector3 centre, Vector3 across, float halfWidth, float halfHeight, Colour colour)
+    {
+        w.Colour = colour;
+        var u = across * halfWidth;
+        var v = Vector3.UnitY * halfHeight;
+        w.Quad(centre - u - v, centre + u - v, centre + u + v, centre - u + v);
     }
 
     // A V pointing along -Z in the ground plane (x, z).

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Kerbside.Engine.Scenes;
+
+namespace Kerbside.Engine.Rendering;
+
+/// <summary>
+/// Keeps a render world's static renderers merged by material and shadow flag into one mesh per ground cell,
+/// rebuilding only the cells whose renderers switched on or off. Main thread only.
+/// </summary>
+internal sealed class StaticMerge
+{
+    // Below the 16-bit index limit with room for one more piece of any size.
+    private const int VertexBudget = 60_000;
+
+    private readonly Dictionary<CellKey, Cell> _cells = new();
+    private readonly List<MeshRenderer> _pending = new();
+    private readonly Dictionary<MeshRenderer, List<Cell>> _placed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<StaticBatch> _batches = new();
+    private readonly List<CellKey> _emptied = new();
+    private int[] _remap = new int[256];
+
+    public IReadOnlyList<StaticBatch> Batches => _batches;
+
+    public bool HasChanges { get; private set; }
+
+    public void Add(MeshRenderer r)
+    {
+        _pending.Add(r);
+        HasChanges = true;
+    }
+
+    public void Remove(MeshRenderer r)
+    {
+        if (_placed.Remove(r, out var cells))
+        {
+            foreach (var c in cells)
+            {
+                c.Members.RemoveAll(m => ReferenceEquals(m.Renderer, r));
+                c.Dirty = true;
+            }
+            HasChanges = true;
+        }
+        else if (_pending.Remove(r)) HasChanges = true;
+    }
+
+    public void Clear()
+    {
+        _cells.Clear();
+        _pending.Clear();
+        _placed.Clear();
+        _batches.Clear();
+        HasChanges = false;
+    }
+
+    /// <summary>Places the renderers added since the last call and rebuilds the cells that changed; returns whether any batch changed.</summary>
+    public bool Merge(Func<Transform, Matrix4x4> poseOf, float cellMetres, float smallRadiusMetres)
+    {
+        if (!HasChanges) return false;
+        HasChanges = false;
+        foreach (var r in _pending) Place(r, poseOf(r.Transform), cellMetres);
+        _pending.Clear();
+        bool any = false;
+        foreach (var (key, cell) in _cells)
+        {
+            if (!cell.Dirty) continue;
+            cell.Dirty = false;
+            cell.Batches.Clear();
+            any = true;
+            if (cell.Members.Count == 0) _emptied.Add(key);
+            else Build(key, cell, smallRadiusMetres);
+        }
+        foreach (var k in _emptied) _cells.Remove(k);
+        _emptied.Clear();
+        if (!any) return false;
+        _batches.Clear();
+        foreach (var c in _cells.Values) _batches.AddRange(c.Batches);
+        return true;
+    }
+
+    private void Place(MeshRenderer r, Matrix4x4 pose, float cellMetres)
+    {
+        var cells = new List<Cell>(1);
+        _placed[r] = cells;
+        if (r.Mesh is not { TriangleCount: > 0 } mesh || r.Material is not { } material) return;
+        var centre = Vector3.Transform(mesh.BoundsCentre, pose);
+        float radius = mesh.BoundingRadius * MaxScale(pose);
+        if (radius <= cellMetres)
+        {
+            Join(cells, new CellKey(material, r.CastsShadows, CellOf(centre.X, cellMetres), CellOf(centre.Z, cellMetres)), new Member(r, mesh, pose, radius, null));
+            return;
+        }
+        // Long pieces (a level's roads, the ground) are cut along the cell lines, so each part is left out on its own when out of view.
+        var byCell = new Dictionary<(int X, int Z), List<int>>();
+        var pos = mesh.Positions;
+        var idx = mesh.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            var c = Vector3.Transform((pos[idx[t]] + pos[idx[t + 1]] + pos[idx[t + 2]]) / 3, pose);
+            var k = (CellOf(c.X, cellMetres), CellOf(c.Z, cellMetres));
+            if (!byCell.TryGetValue(k, out var list)) byCell[k] = list = new List<int>();
+            list.Add(t);
+        }
+        foreach (var (k, tris) in byCell)
+            Join(cells, new CellKey(material, r.CastsShadows, k.X, k.Z), new Member(r, mesh, pose, radius, tris.ToArray()));
+    }
+
+    private void Join(List<Cell> placedIn, CellKey key, Member member)
+    {
+        if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new Cell();
+        cell.Members.Add(member);
+        cell.Dirty = true;
+        placedIn.Add(cell);
+    }
+
+    private void Build(CellKey key, Cell cell, float smallRadiusMetres)
+    {
+        var members = cell.Members;
+        bool farDiffers = false;
+        foreach (var m in members)
+            if (m.Triangles is null && (m.Mesh.Simplified is not null || m.Radius < smallRadiusMetres)) farDiffers = true;
+        int from = 0, part = 1;
+        while (from < members.Count)
+        {
+            int to = from, vertices = 0;
+            while (to < members.Count && (to == from || vertices + VertexCountOf(members[to]) <= VertexBudget)) vertices += VertexCountOf(members[to++]);
+            string name = $"{key.Material.Name} cell {key.X},{key.Z}{(key.Shadows ? "" : " unshadowed")} {part}";
+            var near = Write(name, members, from, to, far: false, smallRadiusMetres);
+            var far = farDiffers ? Write(name + " far", members, from, to, far: true, smallRadiusMetres) : near;
+            cell.Batches.Add(new StaticBatch(near, far, key.Material, key.Shadows));
+            from = to;
+            part++;
+        }
+    }
+
+    private static int VertexCountOf(Member m) => m.Triangles is null ? m.Mesh.VertexCount : Math.Min(m.Mesh.VertexCount, m.Triangles.Length * 3);
+
+    private Mesh Write(string name, List<Member> members, int from, int to, bool far, float smallRadiusMetres)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var texCoords = new List<Vector2>();
+        var colours = new List<Colour>();
+        var indices = new List<ushort>();
+        bool coloured = false;
+        for (int i = from; i < to; i++)
+        {
+            var m = members[i];
+            var mesh = m.Mesh;
+            if (far && m.Triangles is null)
+            {
+                if (m.Radius < smallRadiusMetres) continue;
+                mesh = mesh.Simplified ?? mesh;
+            }
+            Matrix4x4.Invert(m.Pose, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            // A mirroring pose turns faces inside out unless each triangle's winding is turned back.
+            bool mirrored = m.Pose.GetDeterminant() < 0;
+            var pos = mesh.Positions;
+            var nrm = mesh.Normals;
+            var uv = mesh.TexCoords;
+            var col = mesh.Colours;
+            var idx = mesh.Indices;
+            if (_remap.Length < mesh.VertexCount) _remap = new int[Math.Max(mesh.VertexCount, _remap.Length * 2)];
+            Array.Fill(_remap, -1, 0, mesh.VertexCount);
+            int triangles = m.Triangles?.Length ?? idx.Length / 3;
+            for (int t = 0; t < triangles; t++)
+            {
+                int first = m.Triangles is null ? t * 3 : m.Triangles[t];
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = idx[first + (mirrored ? (3 - k) % 3 : k)];
+                    if (_remap[v] < 0)
+                    {
+                        _remap[v] = positions.Count;
+                        positions.Add(Vector3.Transform(pos[v], m.Pose));
+                        var n = Vector3.TransformNormal(nrm[v], normalMatrix);
+                        float len = n.Length();
+                        normals.Add(len > 1e-12f ? n / len : Vector3.UnitY);
+                        texCoords.Add(uv[v]);
+                        var c = mesh.HasColours ? col[v] : Colour.White;
+                        if (c != Colour.White) coloured = true;
+                        colours.Add(c);
+                    }
+                    indices.Add((ushort)_remap[v]);
+                }
+            }
+        }
+        return new Mesh(name, positions.ToArray(), normals.ToArray(), texCoords.ToArray(), indices.ToArray(), coloured ? colours.ToArray() : null);
+    }
+
+    private static int CellOf(float metres, float cellMetres) => (int)MathF.Floor(metres / cellMetres);
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private readonly record struct CellKey(Material Material, bool Shadows, int X, int Z);
+
+    private sealed record Member(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 Pose, float Radius, int[]? Triangles);
+
+    private sealed class Cell
+    {
+        public List<Member> Members { get; } = new();
+
+        public List<StaticBatch> Batches { get; } = new();
+
+        public bool Dirty { get; set; }
+    }
+}

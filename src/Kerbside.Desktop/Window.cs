@@ -7,6 +7,7 @@ using Kerbside.Desktop.Audio;
 using Kerbside.Desktop.Ui;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Ui;
 using Kerbside.Game.Presentation.Art;
 using Kerbside.Game.Scenes.Menu;
 using Raylib_cs;
@@ -73,7 +74,9 @@ internal sealed class Window
             host.Draw = scene =>
             {
                 BeginDrawing();
-                bool drew3D = world.Draw(scene, host.Runtime.Services.Quality);
+                // A full-screen card in front (the loading panel) hides the world: its frames cost only the card.
+                bool covered = scene.GetSystem<UiSystem>() is { } ui && UiOverlay.CoveringCanvas(ui) is not null;
+                bool drew3D = !covered && world.Draw(scene, host.Runtime.Services.Quality);
                 if (!drew3D || renderer.Wanted(scene)) renderer.Draw(scene, backdrop: !drew3D);
                 overlay.WorldCamera = drew3D ? world.LastCamera : null;
                 overlay.Draw(scene, host.Runtime.OverlayIfAny);

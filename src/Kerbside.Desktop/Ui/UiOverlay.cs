@@ -57,11 +57,14 @@ internal sealed class UiOverlay : IDisposable
         if (ui is null) return;
 
         // Canvases below sort order 0 are backdrops: the world's texts go over them, everything else over the texts.
-        bool worldDrawn = false;
+        // Under an opaque screen in front, neither is seen.
+        var cover = CoveringCanvas(ui);
+        bool worldDrawn = cover is not null;
         var canvases = ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
+            if (cover is not null && canvas.SortOrder < cover.SortOrder) continue;
             if (!worldDrawn && canvas.SortOrder >= 0)
             {
                 DrawWorldTexts(ui);
@@ -80,6 +83,15 @@ internal sealed class UiOverlay : IDisposable
                 DrawFocusRing(focused);
             }
         }
+    }
+
+    /// <summary>The canvas of the opaque screen in front, once it is fully shown; null when the world and lower canvases show.</summary>
+    public static Canvas? CoveringCanvas(UiSystem ui)
+    {
+        if (ui.FrontScreen is not { Opaque: true, IsActiveAndEnabled: true } screen) return null;
+        for (var o = screen.SceneObject; o is not null; o = o.Parent)
+            if (o.GetComponent<UiRect>() is { } rect && rect.Alpha < 1f) return null;
+        return screen.SceneObject.GetComponentInParent<Canvas>();
     }
 
     /// <summary>The card shown while the window is out of focus and the game is held.</summary>

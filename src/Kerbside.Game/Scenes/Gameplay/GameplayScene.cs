@@ -49,7 +49,6 @@ public sealed class GameplayScene
         World(scene);
         var sounds = Sounds(scene);
         var camera = Cameras(scene);
-        yield return 0.1f;
 
         var settings = scene.Create("Vehicle settings").AddComponent<VehicleSettings>();
         // Tilt and wheel steering follow the pointer; with the autopilot driving, only its own presses count.
@@ -57,13 +56,13 @@ public sealed class GameplayScene
         var handlerObject = scene.Create(ObjectNames.GameplayHandler);
         var handler = new GameplayScript();
         var hud = GameplayHud.Build(scene, handler, settings);
+        // Few steps: each one shows the bar a frame longer before the level.
         yield return 0.3f;
 
         var (env, spawnGroups) = Levels(scene, played, camera, hud);
         yield return 0.7f;
 
         var cars = Buses(scene, handler, played.Bus);
-        yield return 0.9f;
 
         handlerObject.AddComponent(new LevelClockPreset { TimeOf = _levels.LevelTimeSeconds, Handler = handler });
         handlerObject.AddComponent(handler);

@@ -20,6 +20,10 @@ public sealed class UiSystem : ISceneSystem
     private readonly List<UiScreen> _screens = new();
     private readonly List<Button> _focusable = new();
     private readonly List<PointerTarget> _targets = new();
+    private readonly List<LayoutNode> _nodes = new();
+    private Frame[] _frames = [];
+    private int[] _frameStamps = [];
+    private int _stamp;
     private int _gatheredVersion = -1;
     private int _gatheredCanvases = -1;
     private Button? _hit;
@@ -82,6 +86,7 @@ public sealed class UiSystem : ISceneSystem
         PointerOverInterface = false;
         var pointer = _scene.Runtime.Input.PointerPixels;
         // Later targets lie in front of earlier ones: the last one under the pointer takes it.
+        _stamp++;
         Canvas? fitted = null;
         var canvasPoint = Vector2.Zero;
         for (int i = 0; i < _targets.Count; i++)
@@ -93,7 +98,8 @@ public sealed class UiSystem : ISceneSystem
                 fitted = t.Canvas;
                 canvasPoint = fitted.Fit.ToCanvas(pointer);
             }
-            if (!t.Rect.Contains(canvasPoint)) continue;
+            ref readonly var f = ref FrameOf(t.Node);
+            if (!new UiArea(f.Origin.X, f.Origin.Y, f.Size.X * f.Scale, f.Size.Y * f.Scale).Contains(canvasPoint)) continue;
             _hit = t.Button;
             hitScreen = t.Screen;
             PointerOverInterface = true;
@@ -336,14 +342,45 @@ public sealed class UiSystem : ISceneSystem
         _buttonScreens.Clear();
         _screens.Clear();
         _targets.Clear();
+        _nodes.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            Walk(canvas, canvas.SceneObject, null);
+            Walk(canvas, canvas.SceneObject, null, -1);
         }
+        if (_frames.Length < _nodes.Count)
+        {
+            _frames = new Frame[_nodes.Count * 2];
+            _frameStamps = new int[_nodes.Count * 2];
+        }
+        Array.Clear(_frameStamps);
+        _stamp = 0;
     }
 
-    private void Walk(Canvas canvas, SceneObject o, UiScreen? screen)
+    // A rectangle's frame from its parent's, each worked out once a refresh, as UiRect.Layout would from the bottom up.
+    private ref readonly Frame FrameOf(int node)
+    {
+        ref var frame = ref _frames[node];
+        if (_frameStamps[node] == _stamp) return ref frame;
+        var n = _nodes[node];
+        if (n.Canvas is not null)
+        {
+            var a = n.Canvas.Area;
+            frame = new Frame(a.Position, 1f, a.Size);
+        }
+        else
+        {
+            var parent = n.Parent >= 0
+                ? FrameOf(n.Parent)
+                : new Frame(Vector2.Zero, 1f, CanvasFit.ReferenceSize);
+            n.Rect!.Place(parent.Origin, parent.Scale, parent.Size, out var origin, out float scale, out var size);
+            frame = new Frame(origin, scale, size);
+        }
+        _frameStamps[node] = _stamp;
+        return ref frame;
+    }
+
+    private void Walk(Canvas canvas, SceneObject o, UiScreen? screen, int parentNode)
     {
         if (!o.ActiveInHierarchy) return;
         var own = o.GetComponent<UiScreen>();
@@ -361,12 +398,23 @@ public sealed class UiSystem : ISceneSystem
         }
         // Every rectangle is kept: whether it stops the pointer may change from frame to frame.
         var rect = o.GetComponent<UiRect>();
-        if (rect is not null) _targets.Add(new PointerTarget(canvas, rect, button, screen));
+        var ownCanvas = o.GetComponent<Canvas>();
+        if (rect is not null || ownCanvas is not null)
+        {
+            _nodes.Add(new LayoutNode(rect, ownCanvas, parentNode));
+            parentNode = _nodes.Count - 1;
+        }
+        if (rect is not null) _targets.Add(new PointerTarget(canvas, rect, button, screen, parentNode));
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Walk(canvas, children[i], screen);
+        for (int i = 0; i < children.Count; i++) Walk(canvas, children[i], screen, parentNode);
     }
 
-    private readonly record struct PointerTarget(Canvas Canvas, UiRect Rect, Button? Button, UiScreen? Screen);
+    private readonly record struct PointerTarget(Canvas Canvas, UiRect Rect, Button? Button, UiScreen? Screen, int Node);
+
+    // What lays a rectangle out: its own canvas, or its rectangle inside the nearest such node above it.
+    private readonly record struct LayoutNode(UiRect? Rect, Canvas? Canvas, int Parent);
+
+    private readonly record struct Frame(Vector2 Origin, float Scale, Vector2 Size);
 
     private void Guard(Action action)
     {

@@ -105,6 +105,23 @@ public sealed class TreeChangeTests
     }
 
     [Fact]
+    public void APanelShrinkingWithItsButtons_TakesThePointerWhereTheyNowAre()
+    {
+        using var menu = new Menu();
+        var group = UiFactory.Fill(menu.Canvas.SceneObject, "Group");
+        menu.Play.SceneObject.SetParent(group.SceneObject, keepWorldPose: false);
+        menu.Game.Step();
+        Assert.Equal("Play", menu.ClickAt(PlaySpot));
+
+        // A pop animation: the panel's scale changes, the tree does not.
+        group.Scale = 0.5f;
+        Assert.Null(menu.ClickAt(PlaySpot));
+        Assert.Equal("Play", menu.ClickAt(PlaySpot / 2));
+        group.Offset = new Vector2(200, 0);
+        Assert.Equal("Play", menu.ClickAt(PlaySpot / 2 + new Vector2(200, 0)));
+    }
+
+    [Fact]
     public void AButtonShownByAClick_TakesTheVeryNextClick()
     {
         using var menu = new Menu();

@@ -52,22 +52,22 @@ internal static class FpsBench
             using var overlay = new UiOverlay();
             var drawer = new TimedDraw(world, overlay, new PlaceholderRenderer());
 
-            var menu = Measure("main menu", drawer, frames, SceneNames.MainMenu, null, MenuRoute.ToMainMenu, output);
+            var (menu, _) = Measure("main menu", drawer, frames, SceneNames.MainMenu, null, MenuRoute.ToMainMenu, output);
             rows.Add(new Measurement("fps: main menu, median frame", menu.Frame.Median, "ms", MedianFrameGoalMilliseconds, GoalInclusive: true, Digits: 2));
             AddCommon(rows, "main menu", menu);
 
-            var garage = Measure("garage", drawer, frames, SceneNames.MainMenu, null, MenuRoute.ToGarage, output);
+            var (garage, _) = Measure("garage", drawer, frames, SceneNames.MainMenu, null, MenuRoute.ToGarage, output);
             rows.Add(Measurement.Info("fps: garage, median frame", garage.Frame.Median, "ms", 2));
             AddCommon(rows, "garage", garage);
 
             foreach (var level in LevelBench.Default)
             {
                 string name = $"level {level.Series}-{level.Level} ({level.Label})";
-                var played = Measure(name, drawer, frames, SceneNames.Gameplay, level, WaitForDriving, output);
-                var bare = Bare(played, world, frames, output, name);
-                rows.Add(new Measurement($"fps: {name}, frame / bare loop (medians)", played.Frame.Median / bare.Median, "x", LevelToBareGoal, GoalInclusive: true, Digits: 2));
+                var (played, bare) = Measure(name, drawer, frames, SceneNames.Gameplay, level, WaitForDriving, output,
+                    f => Bare(f, world, frames, output, name));
+                rows.Add(new Measurement($"fps: {name}, frame / bare loop (medians)", played.Frame.Median / bare!.Median, "x", LevelToBareGoal, GoalInclusive: true, Digits: 2));
                 rows.Add(new Measurement($"fps: {name}, median frame", played.Frame.Median, "ms", MedianFrameGoalMilliseconds, GoalInclusive: true, Digits: 2));
-                rows.Add(Measurement.Info($"fps: {name}, bare loop median frame", bare.Median, "ms", 2));
+                rows.Add(Measurement.Info($"fps: {name}, bare loop median frame", bare!.Median, "ms", 2));
                 AddCommon(rows, name, played);
             }
         }
@@ -87,8 +87,9 @@ internal static class FpsBench
         rows.Add(new Measurement($"fps: {name}, allocated per frame, window", f.BytesPerFrame, "B/frame", 0, GoalInclusive: true, Digits: 1));
     }
 
-    private static SceneFrames Measure(string name, TimedDraw drawer, int frames, string scene, LevelCase? level,
-        Action<HeadlessHost> reach, TextWriter output)
+    // The bare loop, when given, runs while the scene is still loaded, so it can take the scene's triangles.
+    private static (SceneFrames Frames, Series? Bare) Measure(string name, TimedDraw drawer, int frames, string scene, LevelCase? level,
+        Action<HeadlessHost> reach, TextWriter output, Func<SceneFrames, Series>? bare = null)
     {
         CrossSceneState.ResetToAppStart();
         using var game = new WindowGame(autoplay: true, headless: true, stored: prefs =>
@@ -111,12 +112,13 @@ internal static class FpsBench
         for (int i = 0; i < frames; i++) drawer.Frame(host);
         var result = drawer.End();
         if (host.Scene.Name != live) throw new InvalidOperationException($"The {name} left its scene while it was measured.");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"fps: {name}: {frames} frames, median {result.Frame.Median:F2} ms, p99 {result.Frame.P99:F2} ms; world CPU {result.WorldCpu.Mean:F2} ms (wall {result.WorldWall.Mean:F2}), interface CPU {result.UiCpu.Mean:F2} ms, flush {result.Flush.Mean:F2} ms; {result.Drawn} renderers drawn; {result.BytesPerFrame:F1} B/frame"));
+        var bareFrames = bare?.Invoke(result);
         int failures = host.Runtime.Failures.Count;
         host.Shutdown();
         if (failures > 0) throw new InvalidOperationException($"{failures} hooks failed on the {name}.");
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fps: {name}: {frames} frames, median {result.Frame.Median:F2} ms, p99 {result.Frame.P99:F2} ms; world CPU {result.WorldCpu.Mean:F2} ms (wall {result.WorldWall.Mean:F2}), interface CPU {result.UiCpu.Mean:F2} ms, flush {result.Flush.Mean:F2} ms; {result.Drawn} renderers drawn; {result.BytesPerFrame:F1} B/frame"));
-        return result;
+        return (result, bareFrames);
     }
 
     private static void WaitForDriving(HeadlessHost host)
@@ -128,7 +130,7 @@ internal static class FpsBench
     private static Series Bare(SceneFrames played, SceneRenderer renderer, int frames, TextWriter output, string name)
     {
         var far = QualityProfile.Low.DrawDistanceMetres;
-        using var merged = new MergedWorld(played.World, played.Path, far, renderer.Shader);
+        using var merged = new MergedWorld(played.World, played.Path, far, GetScreenWidth() / (float)Math.Max(1, GetScreenHeight()), renderer.Shader);
         var light = FrameLight.From(played.World.Sun, far);
         new Multisampling().Set(false);
         var times = new double[frames];
@@ -153,7 +155,7 @@ internal static class FpsBench
         }
         var series = new Series(times);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fps: {name}, bare loop: {merged.Triangles} triangles of {merged.Renderers} renderers in {merged.MeshCount} meshes, median {series.Median:F2} ms, p99 {series.P99:F2} ms"));
+            $"fps: {name}, bare loop: {merged.Triangles} triangles of {merged.Renderers} renderers (the level's last frame drew {played.Drawn}) in {merged.MeshCount} meshes, median {series.Median:F2} ms, p99 {series.P99:F2} ms"));
         return series;
     }
 

@@ -7,7 +7,8 @@ using static Raylib_cs.Raylib;
 namespace Kerbside.Bench.Fps;
 
 /// <summary>
-/// The triangles of a scene's opaque renderers near a camera path, baked into world space with their material colour as vertex
+/// The triangles of a scene's opaque renderers in view somewhere along a camera path (a sphere against the view cone within the
+/// draw distance, as a renderer culls), baked into world space with their material colour as vertex
 /// colour and merged into a few large meshes: what a hand-made Raylib-cs program would draw for the same picture, with no
 /// per-object work at all. Textures are left out (one white texture), so it is the cheaper side of the comparison.
 /// </summary>
@@ -16,7 +17,7 @@ internal sealed unsafe class MergedWorld : IDisposable
     private readonly List<Raylib_cs.Mesh> _meshes = [];
     private readonly Raylib_cs.Material _material;
 
-    public MergedWorld(RenderWorld world, IReadOnlyList<Camera3D> path, float drawDistance, LitShader shader)
+    public MergedWorld(RenderWorld world, IReadOnlyList<Camera3D> path, float drawDistance, float aspect, LitShader shader)
     {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -28,7 +29,7 @@ internal sealed unsafe class MergedWorld : IDisposable
             var pose = world.PoseOf(r.Transform);
             var centre = Vector3.Transform(mesh.BoundsCentre, pose);
             float radius = mesh.BoundingRadius * new Vector3(pose.M11, pose.M12, pose.M13).Length();
-            if (!Near(path, centre, radius + drawDistance)) continue;
+            if (!InViewOnPath(path, centre, radius, drawDistance, aspect)) continue;
             if (positions.Count + mesh.VertexCount > ushort.MaxValue) Flush(positions, normals, colours, indices);
             int first = positions.Count;
             var (cr, cg, cb, ca) = material.Colour.ToBytes();
@@ -68,11 +69,24 @@ internal sealed unsafe class MergedWorld : IDisposable
         _meshes.Clear();
     }
 
-    private static bool Near(IReadOnlyList<Camera3D> path, Vector3 point, float distance)
+    private static bool InViewOnPath(IReadOnlyList<Camera3D> path, Vector3 centre, float radius, float far, float aspect)
     {
-        for (int i = 0; i < path.Count; i += 10)
-            if (Vector3.DistanceSquared(path[i].Position, point) <= distance * distance) return true;
-        return path.Count > 0 && Vector3.DistanceSquared(path[^1].Position, point) <= distance * distance;
+        for (int i = 0; i < path.Count; i++)
+            if (InView(path[i], centre, radius, far, aspect)) return true;
+        return false;
+    }
+
+    // The view as a cone round the camera's axis that holds the corners of the picture.
+    private static bool InView(Camera3D camera, Vector3 centre, float radius, float far, float aspect)
+    {
+        var axis = Vector3.Normalize(camera.Target - camera.Position);
+        var d = centre - camera.Position;
+        float along = Vector3.Dot(d, axis);
+        if (along < -radius || along > far + radius) return false;
+        float tanHalf = MathF.Tan(camera.FovY * MathF.PI / 360f) * MathF.Sqrt(1 + aspect * aspect);
+        float halfAngle = MathF.Atan(tanHalf);
+        float across = (d - along * axis).Length();
+        return across * MathF.Cos(halfAngle) - along * MathF.Sin(halfAngle) <= radius;
     }
 
     private void Flush(List<Vector3> positions, List<Vector3> normals, List<Color> colours, List<ushort> indices)

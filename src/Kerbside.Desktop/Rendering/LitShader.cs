@@ -10,8 +10,10 @@ namespace Kerbside.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Every face is flat and the sun is far off, so the light a corner gets is the light of its whole face: it is worked out per corner
+    // and folded into the colour handed on. The rasteriser (in software on many machines) then sets up far fewer values per triangle;
+    // only what a variant needs is passed at all: texture coordinates when textured, the normal for gloss, the sun's view for shadows.
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -19,49 +21,82 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
+        uniform vec3 sunDir;
+        uniform vec3 sunColour;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform float emissive;
+        out vec3 fragPosition;
+        out vec4 fragColor;
+        #ifdef TEXTURED
         uniform vec2 texOffset;
         uniform vec2 texScale;
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
+        #endif
+        #ifdef GLOSS
+        flat out vec3 fragNormal;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
         out vec4 fragLight;
+        out vec3 fragSunLit;
+        flat out float fragNdl;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
+            #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * texScale + texOffset;
-            fragColor = vertexColor;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            #endif
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            #ifdef GLOSS
+            fragNormal = n;
+            #endif
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            // A little wrap-around keeps faces turned from the sun from going flat and grey.
+            float wrap = max((dot(n, -sunDir) + 0.25) / 1.25, 0.0);
+            bool glows = emissive > 0.5;
+            #ifdef SHADOWS
             fragLight = lightVP * world;
+            fragNdl = max(dot(n, -sunDir), 0.0);
+            fragSunLit = glows ? vec3(0.0) : vertexColor.rgb * sunColour * wrap;
+            fragColor = glows ? vertexColor : vec4(vertexColor.rgb * ambient, vertexColor.a);
+            #else
+            fragColor = glows ? vertexColor : vec4(vertexColor.rgb * (ambient + sunColour * wrap), vertexColor.a);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec4 fragLight;
-        uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 sunDir;
         uniform vec3 sunColour;
         uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
         uniform vec3 fogColour;
         uniform float fogDensity;
         uniform float emissive;
         uniform float gloss;
+        out vec4 finalColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        #ifdef GLOSS
+        flat in vec3 fragNormal;
+        #endif
+        #ifdef SHADOWS
+        in vec4 fragLight;
+        in vec3 fragSunLit;
+        flat in float fragNdl;
+        uniform sampler2D shadowMap;
         uniform int shadowsOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
-        out vec4 finalColor;
 
         float sunVisible(float ndl)
         {
@@ -70,35 +105,36 @@ internal sealed class LitShader : IDisposable
             float bias = mix(0.0025, 0.0008, ndl);
             return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
         }
+        #endif
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 colour;
+            vec4 tint = colDiffuse;
+            #ifdef TEXTURED
+            tint *= texture(texture0, fragTexCoord);
+            #endif
+            vec4 base = tint * fragColor;
+            vec3 colour = base.rgb;
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
-            if (emissive > 0.5)
+            float shade = 1.0;
+            #ifdef SHADOWS
+            if (shadowsOn == 1 && fragNdl > 0.0) shade = 1.0 - shadowStrength * (1.0 - sunVisible(fragNdl));
+            colour += tint.rgb * fragSunLit * shade;
+            #endif
+            #ifdef GLOSS
+            if (emissive < 0.5 && gloss > 0.0)
             {
-                colour = base.rgb;
-            }
-            else
-            {
-                vec3 n = normalize(fragNormal);
+                vec3 n = fragNormal;
                 float ndl = max(dot(n, -sunDir), 0.0);
-                // A little wrap-around keeps faces turned from the sun from going flat and grey.
-                float sun = max((dot(n, -sunDir) + 0.25) / 1.25, 0.0);
-                if (shadowsOn == 1 && ndl > 0.0) sun *= 1.0 - shadowStrength * (1.0 - sunVisible(ndl));
-                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                colour = base.rgb * (ambient + sunColour * sun);
-                if (gloss > 0.0)
-                {
-                    vec3 v = toEye / max(dist, 0.0001);
-                    vec3 h = normalize(v - sunDir);
-                    float shine = pow(max(dot(n, h), 0.0), 40.0) * gloss * (sun / max(ndl, 0.0001));
-                    float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * gloss * 0.25;
-                    colour += sunColour * shine * 0.7 + skyAmbient * rim;
-                }
+                float sun = max((dot(n, -sunDir) + 0.25) / 1.25, 0.0) * shade;
+                vec3 v = toEye / max(dist, 0.0001);
+                vec3 h = normalize(v - sunDir);
+                float shine = pow(max(dot(n, h), 0.0), 40.0) * gloss * (sun / max(ndl, 0.0001));
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * gloss * 0.25;
+                colour += sunColour * shine * 0.7 + skyAmbient * rim;
             }
+            #endif
             float f = 1.0 - exp(-(dist * fogDensity) * (dist * fogDensity));
             if (emissive > 0.5) f *= 0.5;
             finalColor = vec4(mix(colour, fogColour, clamp(f, 0.0, 1.0)), base.a);
@@ -110,9 +146,15 @@ internal sealed class LitShader : IDisposable
     private float _lastEmissive = float.NaN, _lastGloss = float.NaN;
     private Vector2 _lastOffset = new(float.NaN), _lastScale = new(float.NaN);
 
-    public LitShader()
+    /// <summary>
+    /// One variant of the world shader: <paramref name="shadows"/> reads the sun's shadow map, <paramref name="gloss"/> adds the paint's
+    /// highlight, <paramref name="textured"/> samples the main texture. Each costs the rasteriser more per triangle, so only draws that need one pay.
+    /// </summary>
+    public LitShader(bool shadows, bool gloss = false, bool textured = false)
     {
-        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        HasShadows = shadows;
+        string head = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (gloss ? "#define GLOSS\n" : "") + (textured ? "#define TEXTURED\n" : "");
+        Shader = LoadShaderFromMemory(head + VertexSource, head + FragmentSource);
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("The world shader did not compile on this graphics driver.");
         _viewPos = Loc("viewPos");
         _sunDir = Loc("sunDir");
@@ -134,6 +176,12 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
+    /// <summary>Whether this shader reads the shadow map.</summary>
+    public bool HasShadows { get; }
+
+    /// <summary>The frame this variant was last given its frame values in.</summary>
+    public long FrameSet { get; set; } = -1;
+
     public int ShadowMapLocation => _shadowMap;
 
     public void SetFrame(in FrameLight light, Vector3 viewPosition)
@@ -151,6 +199,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>Shadows for this frame: the light's view-projection (raylib's layout) and the map's texel size, or off.</summary>
     public void SetShadows(bool on, Matrix4x4 lightViewProjection, float texel)
     {
+        if (!HasShadows) return;
         SetShaderValue(Shader, _shadowsOn, on ? 1 : 0, ShaderUniformDataType.Int);
         if (!on) return;
         SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);

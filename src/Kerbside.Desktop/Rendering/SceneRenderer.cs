@@ -20,6 +20,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly IPlatformLog _log;
     private readonly GpuCache _cache = new();
     private readonly LitShader _shader;
+    // Indexed by shadows (4), gloss (2) and texture (1): each draw runs the cheapest variant its material allows.
+    private readonly LitShader?[] _variants = new LitShader?[8];
+    private bool _frameShadows;
+    private FrameLight _frameLight;
+    private Vector3 _frameEye;
+    private Matrix4x4 _frameLightViewProjection;
+    private float _frameTexel;
     private readonly Multisampling _multisampling = new();
     private readonly Vector4[] _planes = new Vector4[4];
     private Raylib_cs.Material _lit;
@@ -42,7 +49,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(IPlatformLog log)
     {
         _log = log;
-        _shader = new LitShader();
+        // The variants without shadows are made now, so none compiles mid-play; the shadowed ones when high quality is first drawn.
+        for (int i = 0; i < 4; i++) _variants[i] = new LitShader(shadows: false, gloss: (i & 2) != 0, textured: (i & 1) != 0);
+        _shader = _variants[0]!;
         _lit = LoadMaterialDefault();
         _lit.Shader = _shader.Shader;
         _depth = LoadMaterialDefault();
@@ -117,20 +126,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The very first picture goes out without shadows: making the shadow target and filling it would hold it up.
         bool shadows = profile.Shadows && _framesDrawn > 0 && EnsureShadowMap(profile.ShadowMapSize);
         Matrix4x4 lightViewProjection = default;
-        if (shadows) lightViewProjection = DrawShadowMap(world, eye, forward, light.SunDirection);
-        _shader.SetShadows(shadows, lightViewProjection, shadows ? 1f / _shadowMap!.Size : 0f);
+        if (shadows) lightViewProjection = DrawShadowMap(world, eye, forward, light.SunDirection, profile.DetailDistanceMetres);
+        _frameShadows = shadows;
+        _frameLight = light;
+        _frameEye = eye;
+        _frameLightViewProjection = lightViewProjection;
+        _frameTexel = shadows ? 1f / _shadowMap!.Size : 0f;
+        if (shadows)
+            for (int i = 4; i < 8; i++) _variants[i] ??= new LitShader(shadows: true, gloss: (i & 2) != 0, textured: (i & 1) != 0);
 
         SetFrustum(eye, forward, up, camera.FieldOfViewDegrees, aspect, camera.NearClip, far);
         Rlgl.SetClipPlanes(camera.NearClip, far);
         var view = new Camera3D(eye, eye + forward, up, camera.FieldOfViewDegrees, CameraProjection.Perspective);
         LastCamera = view;
         BeginMode3D(view);
-        _shader.SetFrame(light, eye);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.EnableTexture(_shadowMap!.DepthTexture);
-            SetShaderValue(_shader.Shader, _shader.ShadowMapLocation, ShadowSlot, ShaderUniformDataType.Int);
             Rlgl.ActiveTextureSlot(0);
         }
 
@@ -157,19 +170,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mesh.Simplified is { } simpler && distance - radius > detail) mesh = simpler;
             Queue(mesh, material, pose, distance);
         }
-        var batches = world.StaticBatches;
-        for (int i = 0; i < batches.Count; i++)
+        var blocks = world.StaticBlocks;
+        for (int i = 0; i < blocks.Count; i++)
         {
-            var b = batches[i];
-            bool visible = BoxInView(b.BoundsMin, b.BoundsMax, eye, far, out float distance);
+            var block = blocks[i];
+            bool visible = BoxInView(block.BoundsMin, block.BoundsMax, eye, far, out float distance);
             if (!visible && Culling)
             {
                 culled++;
                 continue;
             }
-            var mesh = distance > detail ? b.Far : b.Mesh;
-            if (mesh.TriangleCount == 0) continue;
-            Queue(mesh, b.Material, Matrix4x4.Identity, distance);
+            if (distance > detail)
+            {
+                // All of the block is far off: its distant meshes in a call or two instead of a call per cell.
+                for (int k = 0; k < block.Far.Count; k++) Queue(block.Far[k], block.Material, Matrix4x4.Identity, distance);
+                continue;
+            }
+            var cells = block.Cells;
+            for (int k = 0; k < cells.Count; k++)
+            {
+                var b = cells[k];
+                if (!BoxInView(b.BoundsMin, b.BoundsMax, eye, far, out float cellDistance) && Culling)
+                {
+                    culled++;
+                    continue;
+                }
+                var mesh = cellDistance > detail ? b.Far : b.Mesh;
+                if (mesh.TriangleCount > 0) Queue(mesh, b.Material, Matrix4x4.Identity, cellDistance);
+            }
         }
         // Nearest first: what stands in front hides what is behind before the rasteriser shades it.
         SortByDistance(_opaque, _opaqueCount, nearFirst: true);
@@ -212,7 +240,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _cache.Dispose();
         _shadowMap?.Dispose();
-        _shader.Dispose();
+        foreach (var v in _variants) v?.Dispose();
         if (IsShaderValid(_depthShader)) UnloadShader(_depthShader);
         // The materials' maps were made by raylib; their shaders and textures are unloaded above or are raylib's own.
         MemFree(_lit.Maps);
@@ -223,11 +251,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var gpu = _cache.Get(mesh);
         _triangles += mesh.TriangleCount;
-        _shader.SetSurface(material.Emissive, material.Gloss, material.TextureOffset, material.TextureScale);
+        var shader = Variant(material);
+        shader.SetSurface(material.Emissive, material.Gloss, material.TextureOffset, material.TextureScale);
+        _lit.Shader = shader.Shader;
         var (r, g, b, a) = material.Colour.ToBytes();
         _lit.Maps[0].Color = new Color(r, g, b, a);
         _lit.Maps[0].Texture = _cache.Get(material.MainTexture);
         DrawMesh(gpu, _lit, Matrix4x4.Transpose(pose));
+    }
+
+    private LitShader Variant(EngineMaterial material)
+    {
+        int index = (_frameShadows ? 4 : 0) | (material.Gloss > 0 && !material.Emissive ? 2 : 0) | (material.MainTexture is not null ? 1 : 0);
+        var v = _variants[index]!;
+        if (v.FrameSet == _framesDrawn) return v;
+        v.FrameSet = _framesDrawn;
+        v.SetShadows(_frameShadows, _frameLightViewProjection, _frameTexel);
+        v.SetFrame(_frameLight, _frameEye);
+        if (_frameShadows) SetShaderValue(v.Shader, v.ShadowMapLocation, ShadowSlot, ShaderUniformDataType.Int);
+        return v;
     }
 
     private void DrawSky(in FrameLight light, Vector3 forward, float fovDegrees, int width, int height)
@@ -262,7 +304,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return _shadowMap is not null;
     }
 
-    private Matrix4x4 DrawShadowMap(RenderWorld world, Vector3 eye, Vector3 forward, Vector3 sunDirection)
+    private Matrix4x4 DrawShadowMap(RenderWorld world, Vector3 eye, Vector3 forward, Vector3 sunDirection, float detail)
     {
         var map = _shadowMap!;
         const float HalfExtent = 45f;
@@ -314,7 +356,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!b.CastsShadows || b.Material.Emissive || b.Material.IsTranslucent || b.Mesh.TriangleCount == 0) continue;
             var centre = (b.BoundsMin + b.BoundsMax) / 2;
             if (!InShadowReach(centre, Vector3.Distance(b.BoundsMax, centre), focus, sunDirection, reach)) continue;
-            DrawMesh(_cache.Get(b.Mesh), _depth, Matrix4x4.Identity);
+            var mesh = Vector3.Distance(Vector3.Clamp(eye, b.BoundsMin, b.BoundsMax), eye) > detail ? b.Far : b.Mesh;
+            if (mesh.TriangleCount == 0) continue;
+            DrawMesh(_cache.Get(mesh), _depth, Matrix4x4.Identity);
             _shadowCalls++;
         }
         Rlgl.SetCullFace(1);
@@ -421,6 +465,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (m.TriangleCount > 0 && _nextBatchMeshes.Add(m)) _cache.Get(m);
             _cache.Get(b.Material.MainTexture);
         }
+        var blocks = world.StaticBlocks;
+        for (int i = 0; i < blocks.Count; i++)
+            foreach (var m in blocks[i].Far)
+                if (_nextBatchMeshes.Add(m)) _cache.Get(m);
         foreach (var m in _batchMeshes)
             if (!_nextBatchMeshes.Contains(m)) _cache.Release(m);
         (_batchMeshes, _nextBatchMeshes) = (_nextBatchMeshes, _batchMeshes);

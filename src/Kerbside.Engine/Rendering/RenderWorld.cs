@@ -33,8 +33,11 @@ public sealed class RenderWorld : ISceneSystem
     /// <summary>The static renderers merged by material into one mesh per ground cell, as of the last <see cref="MergeStatic"/>.</summary>
     public IReadOnlyList<StaticBatch> StaticBatches => _static.Batches;
 
+    /// <summary>The same cells gathered in squares of neighbours, with their distant meshes merged again, as of the last <see cref="MergeStatic"/>.</summary>
+    public IReadOnlyList<StaticBlock> StaticBlocks => _static.Blocks;
+
     /// <summary>Side of the square ground cells static renderers are merged in, metres: smaller cells are culled more finely but drawn in more calls.</summary>
-    public float StaticCellMetres { get; set; } = 32f;
+    public float StaticCellMetres { get; set; } = 16f;
 
     /// <summary>Static pieces with a bounding radius below this, metres, are left out of a batch's version for the distance.</summary>
     public float SmallRadiusMetres { get; set; } = 0.8f;

@@ -4,15 +4,20 @@ using Kerbside.Engine.Scenes;
 namespace Kerbside.Engine.Rendering;
 
 /// <summary>
-/// Keeps a render world's static renderers merged by material and shadow flag into one mesh per ground cell,
-/// rebuilding only the cells whose renderers switched on or off. Main thread only.
+/// Keeps a render world's static renderers merged by material and shadow flag into one mesh per ground cell, and the cells'
+/// distant versions merged again per block of cells, rebuilding only what switched on or off. Main thread only.
 /// </summary>
 internal sealed class StaticMerge
 {
+    /// <summary>Cells along each side of a block.</summary>
+    public const int BlockCells = 4;
+
     // Below the 16-bit index limit with room for one more piece of any size.
     private const int VertexBudget = 60_000;
 
     private readonly Dictionary<CellKey, Cell> _cells = new();
+    private readonly Dictionary<CellKey, Block> _blocks = new();
+    private readonly List<StaticBlock> _blockList = new();
     private readonly List<MeshRenderer> _pending = new();
     private readonly Dictionary<MeshRenderer, List<Cell>> _placed = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> _batches = new();
@@ -20,6 +25,8 @@ internal sealed class StaticMerge
     private int[] _remap = new int[256];
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
+
+    public IReadOnlyList<StaticBlock> Blocks => _blockList;
 
     public bool HasChanges { get; private set; }
 
@@ -46,6 +53,8 @@ internal sealed class StaticMerge
     public void Clear()
     {
         _cells.Clear();
+        _blocks.Clear();
+        _blockList.Clear();
         _pending.Clear();
         _placed.Clear();
         _batches.Clear();
@@ -66,15 +75,70 @@ internal sealed class StaticMerge
             cell.Dirty = false;
             cell.Batches.Clear();
             any = true;
-            if (cell.Members.Count == 0) _emptied.Add(key);
+            cell.Block.Dirty = true;
+            if (cell.Members.Count == 0)
+            {
+                _emptied.Add(key);
+                cell.Block.Cells.Remove(cell);
+            }
             else Build(key, cell, smallRadiusMetres);
         }
         foreach (var k in _emptied) _cells.Remove(k);
         _emptied.Clear();
         if (!any) return false;
+        foreach (var (key, block) in _blocks)
+        {
+            if (!block.Dirty) continue;
+            block.Dirty = false;
+            if (block.Cells.Count == 0) _emptied.Add(key);
+            else Build(key, block, smallRadiusMetres);
+        }
+        foreach (var k in _emptied) _blocks.Remove(k);
+        _emptied.Clear();
         _batches.Clear();
-        foreach (var c in _cells.Values) _batches.AddRange(c.Batches);
+        _blockList.Clear();
+        foreach (var b in _blocks.Values)
+        {
+            _blockList.Add(b.Result!);
+            _batches.AddRange(b.Result!.Cells);
+        }
         return true;
+    }
+
+    private void Build(CellKey key, Block block, float smallRadiusMetres)
+    {
+        var cells = new List<StaticBatch>();
+        var members = new List<Member>();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var c in block.Cells)
+        {
+            cells.AddRange(c.Batches);
+            members.AddRange(c.Members);
+            foreach (var b in c.Batches)
+            {
+                min = Vector3.Min(min, b.BoundsMin);
+                max = Vector3.Max(max, b.BoundsMax);
+            }
+        }
+        var far = new List<Mesh>();
+        int from = 0;
+        while (from < members.Count)
+        {
+            int to = Chunk(members, from);
+            var mesh = Write($"{key.Material.Name} block {key.X},{key.Z}{(key.Shadows ? "" : " unshadowed")} {far.Count + 1}", members, from, to, far: true, smallRadiusMetres);
+            if (mesh.TriangleCount > 0) far.Add(mesh);
+            from = to;
+        }
+        block.Result = new StaticBlock(cells, far, key.Material, key.Shadows, min, max);
+    }
+
+    // Members from <paramref name="from"/> up to the returned index fit one mesh.
+    private static int Chunk(List<Member> members, int from)
+    {
+        int to = from, vertices = 0;
+        while (to < members.Count && (to == from || vertices + VertexCountOf(members[to]) <= VertexBudget)) vertices += VertexCountOf(members[to++]);
+        return to;
     }
 
     private void Place(MeshRenderer r, Matrix4x4 pose, float cellMetres)
@@ -106,7 +170,13 @@ internal sealed class StaticMerge
 
     private void Join(List<Cell> placedIn, CellKey key, Member member)
     {
-        if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new Cell();
+        if (!_cells.TryGetValue(key, out var cell))
+        {
+            var blockKey = key with { X = (int)MathF.Floor(key.X / (float)BlockCells), Z = (int)MathF.Floor(key.Z / (float)BlockCells) };
+            if (!_blocks.TryGetValue(blockKey, out var block)) _blocks[blockKey] = block = new Block();
+            _cells[key] = cell = new Cell(block);
+            block.Cells.Add(cell);
+        }
         cell.Members.Add(member);
         cell.Dirty = true;
         placedIn.Add(cell);
@@ -121,8 +191,7 @@ internal sealed class StaticMerge
         int from = 0, part = 1;
         while (from < members.Count)
         {
-            int to = from, vertices = 0;
-            while (to < members.Count && (to == from || vertices + VertexCountOf(members[to]) <= VertexBudget)) vertices += VertexCountOf(members[to++]);
+            int to = Chunk(members, from);
             string name = $"{key.Material.Name} cell {key.X},{key.Z}{(key.Shadows ? "" : " unshadowed")} {part}";
             var near = Write(name, members, from, to, far: false, smallRadiusMetres);
             var far = farDiffers ? Write(name + " far", members, from, to, far: true, smallRadiusMetres) : near;
@@ -202,11 +271,22 @@ internal sealed class StaticMerge
 
     private sealed record Member(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 Pose, float Radius, int[]? Triangles);
 
-    private sealed class Cell
+    private sealed class Cell(Block block)
     {
+        public Block Block { get; } = block;
+
         public List<Member> Members { get; } = new();
 
         public List<StaticBatch> Batches { get; } = new();
+
+        public bool Dirty { get; set; }
+    }
+
+    private sealed class Block
+    {
+        public List<Cell> Cells { get; } = new();
+
+        public StaticBlock? Result { get; set; }
 
         public bool Dirty { get; set; }
     }

@@ -58,6 +58,9 @@ public sealed class Scene
 
     internal RoutineRunner Routines { get; }
 
+    /// <summary>Counts changes to what is switched on and how objects hang together, so systems can keep lists until it moves.</summary>
+    internal int TreeVersion { get; set; }
+
     /// <summary>Number of behaviours visited by the per-frame phase (for diagnostics and benchmarks).</summary>
     public int UpdateHookCount => _update.Count;
 
@@ -281,6 +284,7 @@ public sealed class Scene
     private void ActivateComponent(Component c)
     {
         c.IsActivated = true;
+        TreeVersion++;
         if (c is Behaviour b)
         {
             if (b.Stage == ComponentStage.Created) _pendingStart.Add(b);
@@ -292,6 +296,7 @@ public sealed class Scene
     private void DeactivateComponent(Component c)
     {
         c.IsActivated = false;
+        TreeVersion++;
         if (c is Behaviour b)
         {
             _pendingStart.Remove(b);

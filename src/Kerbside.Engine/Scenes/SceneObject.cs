@@ -219,6 +219,7 @@ public sealed class SceneObject
         _parent = parent;
         if (parent is null) Scene.RootList.Add(this);
         else parent._children.Add(this);
+        Scene.TreeVersion++;
         Transform.MarkDirty();
         if (keepWorldPose)
         {
@@ -236,6 +237,7 @@ public sealed class SceneObject
         var list = _parent is null ? Scene.RootList : _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Scene.TreeVersion++;
     }
 
     /// <summary>Whether the object carries <paramref name="tag"/>.</summary>

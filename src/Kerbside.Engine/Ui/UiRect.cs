@@ -136,7 +136,12 @@ public sealed class UiRect : Component
             parentScale = 1f;
             parentSize = a.Size;
         }
+        Place(parentOrigin, parentScale, parentSize, out origin, out scale, out size);
+    }
 
+    /// <summary>This element's frame inside a parent frame already worked out (see <see cref="Layout"/>); not for a canvas's own rectangle.</summary>
+    internal void Place(Vector2 parentOrigin, float parentScale, Vector2 parentSize, out Vector2 origin, out float scale, out Vector2 size)
+    {
         var band0 = parentSize * AnchorMin;
         var band1 = parentSize * AnchorMax;
         size = Vector2.Max(Vector2.Zero, band1 - band0 + Size);

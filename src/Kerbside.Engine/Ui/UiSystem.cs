@@ -6,7 +6,9 @@ namespace Kerbside.Engine.Ui;
 
 /// <summary>
 /// The scene's user interface as a whole: its canvases, hit-testing, the pointer, keyboard and gamepad events of
-/// frame step 1, and focus navigation. Added to a scene by its first canvas. Main thread only.
+/// frame step 1, and focus navigation. Added to a scene by its first canvas. The screens, buttons and rectangles of the
+/// canvases are gathered once and gathered again only after the scene's tree changed (objects or components switched on
+/// or off, made, destroyed, moved to another parent or place); each frame only tests the pointer against them. Main thread only.
 /// </summary>
 public sealed class UiSystem : ISceneSystem
 {
@@ -17,6 +19,13 @@ public sealed class UiSystem : ISceneSystem
     private readonly List<UiScreen?> _buttonScreens = new();
     private readonly List<UiScreen> _screens = new();
     private readonly List<Button> _focusable = new();
+    private readonly List<PointerTarget> _targets = new();
+    private readonly List<LayoutNode> _nodes = new();
+    private Frame[] _frames = [];
+    private int[] _frameStamps = [];
+    private int _stamp;
+    private int _gatheredVersion = -1;
+    private int _gatheredCanvases = -1;
     private Button? _hit;
     private Button? _hovered;
     private Button? _pointerHeld;
@@ -68,23 +77,36 @@ public sealed class UiSystem : ISceneSystem
         FocusVisible = visible && button is not null;
     }
 
-    /// <summary>Rebuilds what the pointer and focus work from (the tree may have changed); <see cref="DispatchInput"/> does this itself.</summary>
+    /// <summary>Brings what the pointer and focus work from up to date (the tree may have changed); <see cref="DispatchInput"/> does this itself.</summary>
     public void Refresh()
     {
-        _buttons.Clear();
-        _buttonScreens.Clear();
-        _screens.Clear();
+        if (_gatheredVersion != _scene.TreeVersion || _gatheredCanvases != _canvases.Count) Gather();
         _hit = null;
+        UiScreen? hitScreen = null;
         PointerOverInterface = false;
         var pointer = _scene.Runtime.Input.PointerPixels;
-        for (int i = 0; i < _canvases.Count; i++)
+        // Later targets lie in front of earlier ones: the last one under the pointer takes it.
+        _stamp++;
+        Canvas? fitted = null;
+        var canvasPoint = Vector2.Zero;
+        for (int i = 0; i < _targets.Count; i++)
         {
-            var canvas = _canvases[i];
-            Walk(canvas.SceneObject, null, canvas.Fit.ToCanvas(pointer));
+            var t = _targets[i];
+            if (t.Button is null && !t.Rect.BlocksPointer) continue;
+            if (t.Canvas != fitted)
+            {
+                fitted = t.Canvas;
+                canvasPoint = fitted.Fit.ToCanvas(pointer);
+            }
+            ref readonly var f = ref FrameOf(t.Node);
+            if (!new UiArea(f.Origin.X, f.Origin.Y, f.Size.X * f.Scale, f.Size.Y * f.Scale).Contains(canvasPoint)) continue;
+            _hit = t.Button;
+            hitScreen = t.Screen;
+            PointerOverInterface = true;
         }
 
         var front = FrontScreen;
-        if (_hit is not null && !PointerMayReach(_buttonScreens[_buttons.IndexOf(_hit)], front)) _hit = null;
+        if (_hit is not null && !PointerMayReach(hitScreen, front)) _hit = null;
 
         _focusable.Clear();
         for (int i = 0; i < _buttons.Count; i++)
@@ -168,6 +190,7 @@ public sealed class UiSystem : ISceneSystem
         _buttonScreens.Clear();
         _screens.Clear();
         _focusable.Clear();
+        _targets.Clear();
         Focused = _hovered = _pointerHeld = _keyHeld = _hit = null;
     }
 
@@ -311,7 +334,53 @@ public sealed class UiSystem : ISceneSystem
     private static bool PointerMayReach(UiScreen? owner, UiScreen? front) =>
         front is null || owner == front || !front.BlocksBelow;
 
-    private void Walk(SceneObject o, UiScreen? screen, Vector2 pointer)
+    private void Gather()
+    {
+        _gatheredVersion = _scene.TreeVersion;
+        _gatheredCanvases = _canvases.Count;
+        _buttons.Clear();
+        _buttonScreens.Clear();
+        _screens.Clear();
+        _targets.Clear();
+        _nodes.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            Walk(canvas, canvas.SceneObject, null, -1);
+        }
+        if (_frames.Length < _nodes.Count)
+        {
+            _frames = new Frame[_nodes.Count * 2];
+            _frameStamps = new int[_nodes.Count * 2];
+        }
+        Array.Clear(_frameStamps);
+        _stamp = 0;
+    }
+
+    // A rectangle's frame from its parent's, each worked out once a refresh, as UiRect.Layout would from the bottom up.
+    private ref readonly Frame FrameOf(int node)
+    {
+        ref var frame = ref _frames[node];
+        if (_frameStamps[node] == _stamp) return ref frame;
+        var n = _nodes[node];
+        if (n.Canvas is not null)
+        {
+            var a = n.Canvas.Area;
+            frame = new Frame(a.Position, 1f, a.Size);
+        }
+        else
+        {
+            var parent = n.Parent >= 0
+                ? FrameOf(n.Parent)
+                : new Frame(Vector2.Zero, 1f, CanvasFit.ReferenceSize);
+            n.Rect!.Place(parent.Origin, parent.Scale, parent.Size, out var origin, out float scale, out var size);
+            frame = new Frame(origin, scale, size);
+        }
+        _frameStamps[node] = _stamp;
+        return ref frame;
+    }
+
+    private void Walk(Canvas canvas, SceneObject o, UiScreen? screen, int parentNode)
     {
         if (!o.ActiveInHierarchy) return;
         var own = o.GetComponent<UiScreen>();
@@ -321,20 +390,31 @@ public sealed class UiSystem : ISceneSystem
             _screens.Add(own);
         }
         var button = o.GetComponent<Button>();
-        if (button is { Enabled: true })
+        if (button is { Enabled: false }) button = null;
+        if (button is not null)
         {
             _buttons.Add(button);
             _buttonScreens.Add(screen);
         }
+        // Every rectangle is kept: whether it stops the pointer may change from frame to frame.
         var rect = o.GetComponent<UiRect>();
-        if (rect is not null && (button is { Enabled: true } || rect.BlocksPointer) && rect.Contains(pointer))
+        var ownCanvas = o.GetComponent<Canvas>();
+        if (rect is not null || ownCanvas is not null)
         {
-            _hit = button is { Enabled: true } ? button : null;
-            PointerOverInterface = true;
+            _nodes.Add(new LayoutNode(rect, ownCanvas, parentNode));
+            parentNode = _nodes.Count - 1;
         }
+        if (rect is not null) _targets.Add(new PointerTarget(canvas, rect, button, screen, parentNode));
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], screen, pointer);
+        for (int i = 0; i < children.Count; i++) Walk(canvas, children[i], screen, parentNode);
     }
+
+    private readonly record struct PointerTarget(Canvas Canvas, UiRect Rect, Button? Button, UiScreen? Screen, int Node);
+
+    // What lays a rectangle out: its own canvas, or its rectangle inside the nearest such node above it.
+    private readonly record struct LayoutNode(UiRect? Rect, Canvas? Canvas, int Parent);
+
+    private readonly record struct Frame(Vector2 Origin, float Scale, Vector2 Size);
 
     private void Guard(Action action)
     {

@@ -9,6 +9,7 @@ using Kerbside.Engine.Audio;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Presentation.Art;
+using Kerbside.Game.Scenes.Gameplay;
 using Kerbside.Game.Scenes.Menu;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -130,13 +131,14 @@ internal sealed class Window
         }
     }
 
-    // The menus' art is plain data: paint it on other cores behind the first screen, once that is up.
+    // The menus' and levels' art is plain data: paint it on other cores behind the first screen, once that is up.
     private void PrepareArt() => _ = Task.Run(() =>
     {
         try
         {
             ArtLibrary.Prepare();
             MenuArt.Prepare();
+            GameplayArt.Prepare();
         }
         catch (Exception e) { _log.Error("Could not prepare the art in advance; scenes will build it as they need it.", e); }
     });

@@ -16,7 +16,13 @@ internal sealed class UiFonts : IDisposable
     // Latin-1 plus the symbols the interface uses (stars, ticks, arrows, notes, bullets, currency).
     private static readonly int[] Codepoints = BuildCodepoints();
 
+    // Raylib's own padding round each glyph in the atlas of a loaded font.
+    private const int Padding = 4;
+
     private readonly Dictionary<(bool Bold, int Pixels), Entry> _loaded = new();
+    private readonly Dictionary<(bool Bold, int Pixels), Task<Rastered>> _rastering = new();
+    private byte[]? _boldData;
+    private byte[]? _regularData;
     private readonly string _boldPath;
     private readonly string _regularPath;
     private long _frame;
@@ -58,7 +64,9 @@ internal sealed class UiFonts : IDisposable
         Font font;
         if (Available)
         {
-            font = LoadFontEx(bold ? _boldPath : _regularPath, pixels, Codepoints, Codepoints.Length);
+            font = _rastering.Remove((bold, pixels), out var rastering) && Finish(rastering.GetAwaiter().GetResult(), pixels) is { } ready
+                ? ready
+                : LoadFontEx(bold ? _boldPath : _regularPath, pixels, Codepoints, Codepoints.Length);
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         else font = GetFontDefault();
@@ -66,11 +74,58 @@ internal sealed class UiFonts : IDisposable
         return font;
     }
 
+    /// <summary>
+    /// Starts rasterising a weight at a pixel size on another core, so a new screen's first frame waits for its slowest size
+    /// rather than for all of them one after another. <see cref="Get"/> finishes the font on the main thread.
+    /// </summary>
+    public void Prefetch(bool bold, int pixels)
+    {
+        pixels = Math.Clamp(pixels, 8, 220);
+        if (!Available || _loaded.ContainsKey((bold, pixels)) || _rastering.ContainsKey((bold, pixels))) return;
+        var data = bold ? _boldData ??= File.ReadAllBytes(_boldPath) : _regularData ??= File.ReadAllBytes(_regularPath);
+        _rastering[(bold, pixels)] = Task.Run(() => Raster(data, pixels));
+    }
+
     public void Dispose()
     {
         foreach (var e in _loaded.Values)
             if (Available) UnloadFont(e.Font);
         _loaded.Clear();
+        foreach (var (key, task) in _rastering)
+            if (Finish(task.GetAwaiter().GetResult(), key.Pixels) is { } font) UnloadFont(font);
+        _rastering.Clear();
+    }
+
+    private readonly record struct Rastered(nint Glyphs, nint Recs, Image Atlas);
+
+    // The glyphs and their atlas are plain memory: made on any thread, as Raylib makes them when it loads a font.
+    private static unsafe Rastered Raster(byte[] data, int pixels)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* codepoints = Codepoints)
+            glyphs = LoadFontData(file, data.Length, pixels, codepoints, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, pixels, Padding, 0);
+        return new Rastered((nint)glyphs, (nint)recs, atlas);
+    }
+
+    // Main thread: the atlas goes to the card and the font takes the glyphs.
+    private static unsafe Font? Finish(Rastered r, int pixels)
+    {
+        if (r.Glyphs == 0 || r.Recs == 0) return null;
+        var texture = LoadTextureFromImage(r.Atlas);
+        UnloadImage(r.Atlas);
+        return new Font
+        {
+            BaseSize = pixels,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = (Rectangle*)r.Recs,
+            Glyphs = (GlyphInfo*)r.Glyphs,
+        };
     }
 
     private static int[] BuildCodepoints()

@@ -21,6 +21,7 @@ internal sealed class UiOverlay : IDisposable
     private readonly HashSet<object> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = new();
     private CanvasFit _fit;
+    private Scene? _prefetchedFor;
 
     public UiOverlay()
     {
@@ -44,6 +45,11 @@ internal sealed class UiOverlay : IDisposable
     public void Draw(Scene scene, Scene? above = null)
     {
         _fonts.BeginFrame();
+        if (!ReferenceEquals(scene, _prefetchedFor))
+        {
+            _prefetchedFor = scene;
+            PrefetchFonts(scene);
+        }
         _time = scene.Runtime.Clock.UnscaledTimeSeconds;
         _seen.Clear();
         DrawInterface(scene);
@@ -82,6 +88,19 @@ internal sealed class UiOverlay : IDisposable
                 _fit = canvas.Fit;
                 DrawFocusRing(focused);
             }
+        }
+    }
+
+    // A new scene's texts start rasterising together, each on a core of its own.
+    private void PrefetchFonts(Scene scene)
+    {
+        if (scene.GetSystem<UiSystem>() is not { } ui) return;
+        foreach (var canvas in ui.Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            float scale = canvas.Fit.Scale;
+            foreach (var t in canvas.SceneObject.GetComponentsInChildren<TextLabel>())
+                if (t.Text.Length > 0) _fonts.Prefetch(t.Bold, Math.Max(8, (int)MathF.Round(t.FontSize * scale)));
         }
     }
 

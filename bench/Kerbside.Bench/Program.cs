@@ -141,15 +141,20 @@ catch (UsageException e)
 catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
 {
     rows.Add(Measurement.Failed(command, "", null, e.Message));
-    ResultTable.Print(output, rows);
-    if (child) ChildBench.Write(output, rows);
+    Report(rows);
     Console.Error.WriteLine($"{command}: the benchmark could not finish: {e.Message}");
     return 1;
 }
 
-ResultTable.Print(output, rows);
-if (child) ChildBench.Write(output, rows);
+Report(rows);
 return rows.Any(r => r.Met == false) ? 1 : 0;
+
+// A child's parent prints the one table, so a child only hands its rows back.
+void Report(List<Measurement> measured)
+{
+    if (child) ChildBench.Write(output, measured);
+    else ResultTable.Print(output, measured);
+}
 
 void Part(string name, Func<IReadOnlyList<Measurement>> run)
 {

@@ -130,16 +130,20 @@ internal static class FpsBench
     private static Series Bare(SceneFrames played, SceneRenderer renderer, int frames, TextWriter output, string name)
     {
         var far = QualityProfile.Low.DrawDistanceMetres;
-        using var merged = new MergedWorld(played.World, played.Path, far, GetScreenWidth() / (float)Math.Max(1, GetScreenHeight()), renderer.Shader);
+        using var merged = new MergedWorld(played.World, far, GetScreenWidth() / (float)Math.Max(1, GetScreenHeight()), renderer.Shader);
         var light = FrameLight.From(played.World.Sun, far);
         new Multisampling().Set(false);
         var times = new double[frames];
+        long drawnTriangles = 0, keptTriangles = 0;
         // Warm once round the path, then time a second round.
         for (int round = 0; round < 2; round++)
         {
+            drawnTriangles = keptTriangles = 0;
             for (int i = 0; i < frames; i++)
             {
                 var camera = played.Path[i % played.Path.Count];
+                merged.CountObjectCull(camera);
+                keptTriangles += merged.ObjectCulledTriangles;
                 long t0 = Stopwatch.GetTimestamp();
                 BeginDrawing();
                 ClearBackground(Color.SkyBlue);
@@ -147,15 +151,16 @@ internal static class FpsBench
                 BeginMode3D(camera);
                 renderer.Shader.SetFrame(light, camera.Position);
                 renderer.Shader.SetShadows(false, default, 0);
-                merged.Draw();
+                merged.Draw(camera);
                 EndMode3D();
                 EndDrawing();
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                drawnTriangles += merged.DrawnTriangles;
             }
         }
         var series = new Series(times);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fps: {name}, bare loop: {merged.Triangles} triangles of {merged.Renderers} renderers (the level's last frame drew {played.Drawn}) in {merged.MeshCount} meshes, median {series.Median:F2} ms, p99 {series.P99:F2} ms"));
+            $"fps: {name}, bare loop: {merged.Triangles} opaque triangles in {merged.MeshCount} meshes; per frame it drew {drawnTriangles / frames} triangles, a per-object cull keeps {keptTriangles / frames} (the level's last frame drew {played.Drawn} renderers); median {series.Median:F2} ms, p99 {series.P99:F2} ms"));
         return series;
     }
 

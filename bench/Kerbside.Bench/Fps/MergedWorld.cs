@@ -7,91 +7,135 @@ using static Raylib_cs.Raylib;
 namespace Kerbside.Bench.Fps;
 
 /// <summary>
-/// The triangles of a scene's opaque renderers in view somewhere along a camera path (a sphere against the view cone within the
-/// draw distance, as a renderer culls), baked into world space with their material colour as vertex
-/// colour and merged into a few large meshes: what a hand-made Raylib-cs program would draw for the same picture, with no
-/// per-object work at all. Textures are left out (one white texture), so it is the cheaper side of the comparison.
+/// The triangles of a scene's opaque renderers, baked into world space with their material colour as vertex colour and merged
+/// into a few large meshes, one set per patch of ground: what a hand-made Raylib-cs program would draw for the same picture,
+/// culling whole patches instead of objects. Textures are left out (one white texture), so it is the cheaper side of the
+/// comparison. Each frame it also counts the triangles of the renderers a per-object cull would keep (a sphere against the
+/// view cone within the draw distance, as the scene renderer culls), so the two sides' work can be compared.
 /// </summary>
 internal sealed unsafe class MergedWorld : IDisposable
 {
-    private readonly List<Raylib_cs.Mesh> _meshes = [];
-    private readonly Raylib_cs.Material _material;
+    private const float PatchMetres = 40f;
 
-    public MergedWorld(RenderWorld world, IReadOnlyList<Camera3D> path, float drawDistance, float aspect, LitShader shader)
+    private readonly List<Patch> _patches = [];
+    private readonly List<(Vector3 Centre, float Radius, int Triangles)> _objects = [];
+    private readonly Raylib_cs.Material _material;
+    private readonly float _far;
+    private readonly float _aspect;
+
+    public MergedWorld(RenderWorld world, float drawDistance, float aspect, LitShader shader)
     {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var colours = new List<Color>();
-        var indices = new List<ushort>();
+        _far = drawDistance;
+        _aspect = aspect;
+        var byPatch = new Dictionary<(int X, int Z), List<(Engine.Rendering.Mesh Mesh, Matrix4x4 Pose, Colour Colour, Vector3 Centre, float Radius)>>();
         foreach (var r in world.Renderers)
         {
             if (r.Mesh is not { } mesh || r.Material is not { } material || material.IsTranslucent || !r.SceneObject.ActiveInHierarchy) continue;
             var pose = world.PoseOf(r.Transform);
             var centre = Vector3.Transform(mesh.BoundsCentre, pose);
             float radius = mesh.BoundingRadius * new Vector3(pose.M11, pose.M12, pose.M13).Length();
-            if (!InViewOnPath(path, centre, radius, drawDistance, aspect)) continue;
-            if (positions.Count + mesh.VertexCount > ushort.MaxValue) Flush(positions, normals, colours, indices);
+            _objects.Add((centre, radius, mesh.TriangleCount));
+            var key = ((int)MathF.Floor(centre.X / PatchMetres), (int)MathF.Floor(centre.Z / PatchMetres));
+            if (!byPatch.TryGetValue(key, out var list)) byPatch[key] = list = [];
+            list.Add((mesh, pose, material.Colour, centre, radius));
+        }
+        foreach (var list in byPatch.Values) _patches.Add(Bake(list));
+        _material = LoadMaterialDefault();
+        _material.Shader = shader.Shader;
+    }
+
+    public int MeshCount => _patches.Sum(p => p.Meshes.Count);
+
+    public int Triangles => _patches.Sum(p => p.Triangles);
+
+    /// <summary>Triangles drawn by the last <see cref="Draw"/>.</summary>
+    public int DrawnTriangles { get; private set; }
+
+    /// <summary>Triangles of the renderers a per-object cull would have kept for the last <see cref="Draw"/>'s camera.</summary>
+    public int ObjectCulledTriangles { get; private set; }
+
+    public void Draw(Camera3D camera)
+    {
+        var identity = Matrix4x4.Identity;
+        int drawn = 0;
+        foreach (var patch in _patches)
+        {
+            if (!InView(camera, patch.Centre, patch.Radius)) continue;
+            foreach (var mesh in patch.Meshes) DrawMesh(mesh, _material, identity);
+            drawn += patch.Triangles;
+        }
+        DrawnTriangles = drawn;
+    }
+
+    /// <summary>Counts, outside any timing, the triangles a per-object cull keeps for this camera.</summary>
+    public void CountObjectCull(Camera3D camera)
+    {
+        int kept = 0;
+        foreach (var (centre, radius, triangles) in _objects)
+            if (InView(camera, centre, radius)) kept += triangles;
+        ObjectCulledTriangles = kept;
+    }
+
+    public void Dispose()
+    {
+        foreach (var patch in _patches)
+            foreach (var mesh in patch.Meshes) UnloadMesh(mesh);
+        _patches.Clear();
+    }
+
+    // The view as a cone round the camera's axis that holds the corners of the picture.
+    private bool InView(Camera3D camera, Vector3 centre, float radius)
+    {
+        var axis = Vector3.Normalize(camera.Target - camera.Position);
+        var d = centre - camera.Position;
+        float along = Vector3.Dot(d, axis);
+        if (along < -radius || along > _far + radius) return false;
+        float halfAngle = MathF.Atan(MathF.Tan(camera.FovY * MathF.PI / 360f) * MathF.Sqrt(1 + _aspect * _aspect));
+        float across = (d - along * axis).Length();
+        return across * MathF.Cos(halfAngle) - along * MathF.Sin(halfAngle) <= radius;
+    }
+
+    private static Patch Bake(List<(Engine.Rendering.Mesh Mesh, Matrix4x4 Pose, Colour Colour, Vector3 Centre, float Radius)> parts)
+    {
+        var patch = new Patch();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in parts)
+        {
+            min = Vector3.Min(min, p.Centre - new Vector3(p.Radius));
+            max = Vector3.Max(max, p.Centre + new Vector3(p.Radius));
+        }
+        patch.Centre = (min + max) / 2;
+        foreach (var p in parts) patch.Radius = MathF.Max(patch.Radius, Vector3.Distance(patch.Centre, p.Centre) + p.Radius);
+
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colours = new List<Color>();
+        var indices = new List<ushort>();
+        foreach (var (mesh, pose, colour, _, _) in parts)
+        {
+            if (positions.Count + mesh.VertexCount > ushort.MaxValue) patch.Add(Upload(positions, normals, colours, indices));
             int first = positions.Count;
-            var (cr, cg, cb, ca) = material.Colour.ToBytes();
+            var (cr, cg, cb, ca) = colour.ToBytes();
             var pos = mesh.Positions;
             var nor = mesh.Normals;
             for (int i = 0; i < pos.Length; i++)
             {
                 positions.Add(Vector3.Transform(pos[i], pose));
                 normals.Add(Vector3.Normalize(Vector3.TransformNormal(nor[i], pose)));
-                var tint = mesh.HasColours ? mesh.Colours[i].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
-                colours.Add(new Color((byte)(cr * tint.Item1 / 255), (byte)(cg * tint.Item2 / 255), (byte)(cb * tint.Item3 / 255), ca));
+                var (tr, tg, tb, _) = mesh.HasColours ? mesh.Colours[i].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
+                colours.Add(new Color((byte)(cr * tr / 255), (byte)(cg * tg / 255), (byte)(cb * tb / 255), ca));
             }
             foreach (ushort index in mesh.Indices) indices.Add((ushort)(first + index));
-            Triangles += mesh.TriangleCount;
-            Renderers++;
+            patch.Triangles += mesh.TriangleCount;
         }
-        Flush(positions, normals, colours, indices);
-        _material = LoadMaterialDefault();
-        _material.Shader = shader.Shader;
+        patch.Add(Upload(positions, normals, colours, indices));
+        return patch;
     }
 
-    public int Triangles { get; }
-
-    public int Renderers { get; }
-
-    public int MeshCount => _meshes.Count;
-
-    public void Draw()
+    private static Raylib_cs.Mesh? Upload(List<Vector3> positions, List<Vector3> normals, List<Color> colours, List<ushort> indices)
     {
-        var identity = Matrix4x4.Identity;
-        foreach (var mesh in _meshes) DrawMesh(mesh, _material, identity);
-    }
-
-    public void Dispose()
-    {
-        foreach (var mesh in _meshes) UnloadMesh(mesh);
-        _meshes.Clear();
-    }
-
-    private static bool InViewOnPath(IReadOnlyList<Camera3D> path, Vector3 centre, float radius, float far, float aspect)
-    {
-        for (int i = 0; i < path.Count; i++)
-            if (InView(path[i], centre, radius, far, aspect)) return true;
-        return false;
-    }
-
-    // The view as a cone round the camera's axis that holds the corners of the picture.
-    private static bool InView(Camera3D camera, Vector3 centre, float radius, float far, float aspect)
-    {
-        var axis = Vector3.Normalize(camera.Target - camera.Position);
-        var d = centre - camera.Position;
-        float along = Vector3.Dot(d, axis);
-        if (along < -radius || along > far + radius) return false;
-        float tanHalf = MathF.Tan(camera.FovY * MathF.PI / 360f) * MathF.Sqrt(1 + aspect * aspect);
-        float halfAngle = MathF.Atan(tanHalf);
-        float across = (d - along * axis).Length();
-        return across * MathF.Cos(halfAngle) - along * MathF.Sin(halfAngle) <= radius;
-    }
-
-    private void Flush(List<Vector3> positions, List<Vector3> normals, List<Color> colours, List<ushort> indices)
-    {
-        if (positions.Count == 0) return;
+        if (positions.Count == 0) return null;
         var mesh = new Raylib_cs.Mesh { VertexCount = positions.Count, TriangleCount = indices.Count / 3 };
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -112,10 +156,27 @@ internal sealed unsafe class MergedWorld : IDisposable
         var ix = mesh.IndicesAs<ushort>();
         for (int i = 0; i < indices.Count; i++) ix[i] = indices[i];
         UploadMesh(ref mesh, false);
-        _meshes.Add(mesh);
         positions.Clear();
         normals.Clear();
         colours.Clear();
         indices.Clear();
+        return mesh;
+    }
+
+    /// <summary>The merged meshes of one patch of ground and a sphere round them.</summary>
+    private sealed class Patch
+    {
+        public List<Raylib_cs.Mesh> Meshes { get; } = [];
+
+        public Vector3 Centre { get; set; }
+
+        public float Radius { get; set; }
+
+        public int Triangles { get; set; }
+
+        public void Add(Raylib_cs.Mesh? mesh)
+        {
+            if (mesh is { } m) Meshes.Add(m);
+        }
     }
 }

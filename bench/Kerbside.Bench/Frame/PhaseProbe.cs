@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Timing;
+using Kerbside.Engine.Ui;
 
 namespace Kerbside.Bench.Frame;
 
@@ -20,6 +21,7 @@ internal sealed class PhaseProbe
         "4 RunUpdates",
         "5 RunScheduled",
         "6 RunAfterUpdates",
+        "  overlay scene",
         "8 FlushDestroyed",
         "8 Scenes.EndOfFrame",
         "8 CommitPreferences",
@@ -49,12 +51,22 @@ internal sealed class PhaseProbe
     {
         var runtime = _host.Runtime;
         var clock = runtime.Clock;
+        var input = runtime.Input;
         Begin();
         clock.BeginFrame(_host.FrameSeconds);
         var scene = _host.Scene;
+        var overlay = runtime.OverlayIfAny;
         Mark();
-        runtime.DispatchQueuedPresses();
+        bool held = runtime.OverlayHoldsInput;
+        runtime.DispatchQueuedPresses(held);
         Mark();
+        if (overlay is not null)
+        {
+            overlay.DispatchInput();
+            input.Blocked = held;
+            input.PointerBlocked = overlay.GetSystem<UiSystem>()?.PointerOverInterface == true && scene.GetSystem<UiSystem>()?.HasPointerHold != true;
+            if (held) scene.GetSystem<UiSystem>()?.CancelHolds();
+        }
         scene.DispatchInput();
         Mark();
         int steps = 0;
@@ -73,11 +85,23 @@ internal sealed class PhaseProbe
         Mark();
         scene.RunAfterUpdates();
         Mark();
+        input.Blocked = input.PointerBlocked = false;
+        overlay ??= runtime.OverlayIfAny;
+        if (overlay is not null)
+        {
+            overlay.RunStarts();
+            overlay.RunUpdates();
+            if (clock.TimeScale > 0) overlay.RunScheduled();
+            overlay.RunAfterUpdates();
+        }
+        Mark();
         scene.FlushDestroyed();
+        overlay?.FlushDestroyed();
         Mark();
         runtime.Scenes.EndOfFrame();
         Mark();
         runtime.CommitPreferences();
+        input.BeginFrame();
         Mark();
         Frames++;
     }

@@ -1,8 +1,7 @@
 using System.Globalization;
 using Kerbside.Bench.Loading;
+using Kerbside.Bench.WindowRuns;
 using Kerbside.Engine.Hosting;
-using Kerbside.Engine.Testing;
-using Kerbside.Engine.Testing.Storage;
 using Kerbside.Game.Autopilot;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
@@ -11,7 +10,8 @@ namespace Kerbside.Bench.Idle;
 
 /// <summary>
 /// Managed bytes allocated per steady frame on a headless host, on the three screens a player spends time on: the main menu
-/// (turntable turning, banner up), the garage of level 1, and level 1 with the autopilot driving. Each screen is first left to
+/// (turntable turning, the banner up), the garage of level 1, and level 1 with the autopilot driving, on the game's own
+/// services (the house adverts, a preference file, a log file). Each screen is first left to
 /// settle (panels in, the first frames' caches filled), then a run of frames is counted on the frame thread.
 /// </summary>
 internal static class IdleBench
@@ -34,7 +34,7 @@ internal static class IdleBench
 
     private static double Menu(int frames, TextWriter? output)
     {
-        var host = NewHost(SceneNames.MainMenu);
+        using var game = NewGame(SceneNames.MainMenu, out var host);
         MenuRoute.ToMainMenu(host);
         host.Step(SettleFrames);
         return Count(host, "main menu", frames, output);
@@ -42,7 +42,7 @@ internal static class IdleBench
 
     private static double Garage(int frames, TextWriter? output)
     {
-        var host = NewHost(SceneNames.MainMenu);
+        using var game = NewGame(SceneNames.MainMenu, out var host);
         MenuRoute.ToGarage(host);
         host.Step(SettleFrames);
         return Count(host, "garage", frames, output);
@@ -51,7 +51,7 @@ internal static class IdleBench
     private static double Level(int frames, TextWriter? output)
     {
         CrossSceneState.ResetToAppStart();
-        var host = NewHost(SceneNames.Gameplay);
+        using var game = NewGame(SceneNames.Gameplay, out var host);
         if (!host.RunUntil(() => host.Scene.FindObjectOfType<Autopilot>() is { State: AutopilotState.Driving }, 60 * 10))
             throw new InvalidOperationException("The autopilot did not start driving level 1-1.");
         host.Step(SettleFrames);
@@ -81,15 +81,17 @@ internal static class IdleBench
         return (double)total / frames;
     }
 
-    // A fresh in-memory store on level 1 of series 1, the adverts doubled.
-    private static HeadlessHost NewHost(string scene)
+    // A new data folder on level 1 of series 1, as a player who has rated the game (the rating dialog would cover the menu).
+    private static WindowGame NewGame(string scene, out HeadlessHost host)
     {
-        var doubles = TestServices.Create();
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(Keys.SelectedMode, 1);
-        prefs.SetInt(Keys.CurrentLevel(1), 1);
-        var host = new HeadlessHost(GameCatalog.Create(new GameLaunch(Autoplay: true)), prefs, doubles.Services);
+        var game = new WindowGame(autoplay: true, headless: true, stored: prefs =>
+        {
+            prefs.SetInt(Keys.AlreadyRated, 1);
+            prefs.SetInt(Keys.SelectedMode, 1);
+            prefs.SetInt(Keys.CurrentLevel(1), 1);
+        });
+        host = (HeadlessHost)game.Host;
         host.Start(scene);
-        return host;
+        return game;
     }
 }

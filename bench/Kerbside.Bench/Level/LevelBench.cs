@@ -46,6 +46,8 @@ internal static class LevelBench
     public static IReadOnlyList<Measurement> Run(IReadOnlyList<LevelCase> levels, bool showPhases, double warmUpSeconds, TextWriter output)
     {
         var rows = new List<Measurement>();
+        // Every level once first: code the later levels need would otherwise be compiled, and hold up the tiered JIT, inside the first one's plays.
+        foreach (var level in levels) Play(level, byPhase: false);
         foreach (var level in levels) rows.AddRange(RunLevel(level, showPhases, warmUpSeconds, output));
         return rows;
     }

@@ -23,7 +23,7 @@ internal static class WindowLoad
         // A player who has rated the game already: the rating dialog would come up on every third main menu.
         using var game = new WindowGame(stored: prefs => prefs.SetInt(Keys.AlreadyRated, 1));
         var probe = new LoadProbe(game.Host);
-        int exit = game.Play(Walk(warmLoads));
+        int exit = game.Play(Walk(warmLoads, framesAtEnd: 30));
         if (exit != 0)
         {
             Console.Error.WriteLine($"The load walk ended with exit code {exit}: {LastLines(game.LogText)}");
@@ -35,7 +35,8 @@ internal static class WindowLoad
         return 0;
     }
 
-    public static IEnumerable<string> Walk(int warmLoads)
+    /// <summary>The walk: a first load, <paramref name="warmLoads"/> more, then <paramref name="framesAtEnd"/> frames of the level and quit.</summary>
+    public static IEnumerable<string> Walk(int warmLoads, int framesAtEnd)
     {
         yield return $"until {ConsentScene.AgreeButton} 60";
         yield return $"click {ConsentScene.AgreeButton}";
@@ -55,7 +56,7 @@ internal static class WindowLoad
             yield return "click PauseHome";
             yield return $"until-scene {SceneNames.MainMenu} 60";
         }
-        yield return "frames 30";
+        yield return $"frames {framesAtEnd}";
         yield return "quit";
     }
 

@@ -1,12 +1,14 @@
 using System.Globalization;
+using Kerbside.Bench.Loading;
 using Kerbside.Bench.WindowRuns;
 using Kerbside.Engine.Testing;
 
 namespace Kerbside.Bench.Processes;
 
 /// <summary>
-/// Peak resident memory of the real program, the largest of a few runs each: in a window on the main menu, in a window in
-/// level 1 with the autopilot driving, and headless on the first scene (the consent screen) for comparison.
+/// Peak resident memory of the real program, the largest of a few runs each: in a window in level 1 reached as a new player
+/// reaches it (consent, menus, garage, Select, then the autopilot driving), in a window in level 1 started directly, on the
+/// main menu started directly, and headless on the first scene (the consent screen) for comparison.
 /// </summary>
 internal static class MemoryBench
 {
@@ -19,9 +21,14 @@ internal static class MemoryBench
         var rows = new List<Measurement>();
         if (Display.Available)
         {
-            double level = Peak(program, runs, "window, level 1-1 driving", output, "--scene", "Gameplay", "--autoplay", "--frames", frames);
-            double menu = Peak(program, runs, "window, main menu", output, "--scene", "MainMenu", "--frames", frames);
-            rows.Add(new Measurement($"memory: peak RSS, window, level ({Frames} frames)", level, "MiB", LevelGoalMegabytes, GoalInclusive: true, Digits: 1));
+            using var walkFolder = new TemporaryFolder();
+            string walk = Path.Combine(walkFolder.Path, "to-level.walk");
+            File.WriteAllLines(walk, WindowLoad.Walk(warmLoads: 0, framesAtEnd: Frames));
+            double played = Peak(program, runs, "window, consent, menus, garage, level 1-1 (autoplay)", output, "--script", walk, "--autoplay");
+            double level = Peak(program, runs, "window, level 1-1 started directly (autoplay)", output, "--scene", "Gameplay", "--autoplay", "--frames", frames);
+            double menu = Peak(program, runs, "window, main menu started directly", output, "--scene", "MainMenu", "--frames", frames);
+            rows.Add(new Measurement($"memory: peak RSS, window, level reached through the menus", played, "MiB", LevelGoalMegabytes, GoalInclusive: true, Digits: 1));
+            rows.Add(new Measurement($"memory: peak RSS, window, level started directly ({Frames} frames)", level, "MiB", LevelGoalMegabytes, GoalInclusive: true, Digits: 1));
             rows.Add(Measurement.Info($"memory: peak RSS, window, main menu ({Frames} frames)", menu, "MiB", 1));
         }
         else

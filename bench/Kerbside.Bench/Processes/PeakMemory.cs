@@ -29,7 +29,7 @@ internal static partial class PeakMemory
             UseShellExecute = false,
         };
         foreach (string a in command.Skip(1)) info.ArgumentList.Add(a);
-        var result = ChildRun.Run(info, TimeSpan.FromMinutes(2));
+        var result = ChildRun.Run(info, TimeSpan.FromMinutes(5));
         if (result.ExitCode != 0)
         {
             Console.Error.WriteLine(result.StandardError);
@@ -58,7 +58,7 @@ internal static partial class PeakMemory
         info.ArgumentList.Add(program.Dotnet);
         info.ArgumentList.Add(program.DllPath);
         foreach (string a in arguments) info.ArgumentList.Add(a);
-        var result = ChildRun.Run(info, TimeSpan.FromMinutes(2)).Checked("The peak memory helper");
+        var result = ChildRun.Run(info, TimeSpan.FromMinutes(5)).Checked("The peak memory helper");
         return long.Parse(result.StandardOutput.Trim(), System.Globalization.CultureInfo.InvariantCulture) * 1024;
     }
 

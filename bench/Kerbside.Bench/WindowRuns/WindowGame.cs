@@ -10,7 +10,8 @@ namespace Kerbside.Bench.WindowRuns;
 
 /// <summary>
 /// The desktop program's game in this process: the same services the launcher builds (a file log and preference store in a
-/// new data folder, low quality, the house adverts) and the program's own window loop, playing a walk. Lets a benchmark watch
+/// new data folder, low quality, the house adverts) and the program's own window loop, playing a walk; or a headless host on
+/// those services for a benchmark to step and draw itself. Lets a benchmark watch
 /// the host's scene changes and frames from inside, which the separate program cannot show.
 /// </summary>
 internal sealed class WindowGame : IDisposable

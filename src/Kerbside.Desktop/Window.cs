@@ -52,7 +52,8 @@ internal sealed class Window
             catch (Exception e) { _log.Error("Could not prepare the art in advance; scenes will build it as they need it.", e); }
         });
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Single-sampled: smooth edges at the high quality level come from the world renderer's own multisampled picture.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(Width, Height, Title);
         try
         {

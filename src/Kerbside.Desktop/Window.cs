@@ -48,7 +48,8 @@ internal sealed class Window
     public int Run(Func<GameHost> startHost, string startScene)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Single-sampled: smooth edges at the high quality level come from the world renderer's own multisampled picture.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(Width, Height, Title);
         try
         {

@@ -27,7 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _frameEye;
     private Matrix4x4 _frameLightViewProjection;
     private float _frameTexel;
-    private readonly Multisampling _multisampling = new();
+    private readonly MultisampleTarget _multisampling = new();
     private readonly Vector4[] _planes = new Vector4[4];
     private Raylib_cs.Material _lit;
     private Raylib_cs.Material _depth;
@@ -112,7 +112,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (world.MergeStatic()) UploadBatches(world);
 
         var profile = ProfileOverride ?? QualityProfile.ForLevel(quality.Level);
-        _multisampling.Set(profile.Multisampling);
         float far = MathF.Max(camera.NearClip + 1f, MathF.Min(camera.FarClip, profile.DrawDistanceMetres));
         var light = FrameLight.From(world.Sun, far);
 
@@ -121,7 +120,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = camera.Position;
         var forward = camera.Forward;
         var up = camera.Up;
-        DrawSky(light, forward, camera.FieldOfViewDegrees, width, height);
 
         // The very first picture goes out without shadows: making the shadow target and filling it would hold it up.
         bool shadows = profile.Shadows && _framesDrawn > 0 && EnsureShadowMap(profile.ShadowMapSize);
@@ -134,6 +132,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frameTexel = shadows ? 1f / _shadowMap!.Size : 0f;
         if (shadows)
             for (int i = 4; i < 8; i++) _variants[i] ??= new LitShader(shadows: true, gloss: (i & 2) != 0, textured: (i & 1) != 0);
+        // After the shadow pass, which ends by sending drawing back to the window.
+        if (profile.Multisampling && _framesDrawn > 0) _multisampling.Begin(GetRenderWidth(), GetRenderHeight());
+        DrawSky(light, forward, camera.FieldOfViewDegrees, width, height);
 
         SetFrustum(eye, forward, up, camera.FieldOfViewDegrees, aspect, camera.NearClip, far);
         Rlgl.SetClipPlanes(camera.NearClip, far);
@@ -223,6 +224,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Array.Clear(_translucent, 0, _translucentCount);
         }
         EndMode3D();
+        _multisampling.Resolve();
         _timing?.SubmissionEnded(drawn, culled, _triangles, _shadowCalls);
         if (shadows)
         {
@@ -240,6 +242,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _cache.Dispose();
         _shadowMap?.Dispose();
+        _multisampling.Dispose();
         foreach (var v in _variants) v?.Dispose();
         if (IsShaderValid(_depthShader)) UnloadShader(_depthShader);
         // The materials' maps were made by raylib; their shaders and textures are unloaded above or are raylib's own.

@@ -17,9 +17,7 @@ internal sealed class UiOverlay : IDisposable
     private readonly UiFonts _fonts = new();
     private readonly UiTextures _textures = new();
     private readonly WheelPainter _wheels;
-    private readonly Dictionary<object, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<object> _seen = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> _stale = new();
+    private readonly TextLayouts _layouts = new();
     private CanvasFit _fit;
 
     public UiOverlay()
@@ -44,11 +42,10 @@ internal sealed class UiOverlay : IDisposable
     public void Draw(Scene scene, Scene? above = null)
     {
         _fonts.BeginFrame();
+        _layouts.BeginFrame();
         _time = scene.Runtime.Clock.UnscaledTimeSeconds;
-        _seen.Clear();
         DrawInterface(scene);
         if (above is not null) DrawInterface(above);
-        ForgetUnseenLayouts();
     }
 
     private void DrawInterface(Scene scene)
@@ -314,7 +311,7 @@ internal sealed class UiOverlay : IDisposable
         var layout = LayoutFor(t, font, loadPixels, t.Bold, t.Wrap ? r.Width / worldScale : 0f, t.LetterSpacing * _fit.Scale);
         float k = drawPixels / loadPixels;
         float lineStep = t.LineHeight * loadPixels * k;
-        float blockHeight = lineStep * (layout.Lines.Count - 1) + drawPixels;
+        float blockHeight = lineStep * (layout.LineCount - 1) + drawPixels;
         float y = t.VerticalAlign switch
         {
             TextVerticalAlign.Top => r.Y,
@@ -327,7 +324,7 @@ internal sealed class UiOverlay : IDisposable
         float outlinePx = t.OutlineWidth * _fit.Scale * worldScale;
         var shadowPx = t.ShadowOffset * _fit.Scale * worldScale;
 
-        for (int i = 0; i < layout.Lines.Count; i++)
+        for (int i = 0; i < layout.LineCount; i++)
         {
             float w = layout.Widths[i] * k;
             float x = t.Align switch
@@ -360,27 +357,8 @@ internal sealed class UiOverlay : IDisposable
     private TextLayout LayoutFor(object owner, Font font, int pixels, bool bold, float wrapWidth, float spacing) =>
         LayoutFor(owner, owner switch { TextLabel t => t.Text, Text3D t => t.Text, _ => "" }, font, pixels, bold, wrapWidth, spacing);
 
-    private TextLayout LayoutFor(object owner, string text, Font font, int pixels, bool bold, float wrapWidth, float spacing)
-    {
-        _seen.Add(owner);
-        if (!_layouts.TryGetValue(owner, out var layout))
-        {
-            layout = new TextLayout();
-            _layouts[owner] = layout;
-        }
-        else if (layout.Matches(text, pixels, bold, wrapWidth, spacing)) return layout;
-        layout.Build(font, text, pixels, bold, wrapWidth, spacing);
-        return layout;
-    }
-
-    private void ForgetUnseenLayouts()
-    {
-        if (_layouts.Count <= _seen.Count + 64) return;
-        _stale.Clear();
-        foreach (var key in _layouts.Keys)
-            if (!_seen.Contains(key)) _stale.Add(key);
-        foreach (var key in _stale) _layouts.Remove(key);
-    }
+    private TextLayout LayoutFor(object owner, string text, Font font, int pixels, bool bold, float wrapWidth, float spacing) =>
+        _layouts.For(owner, text, font, pixels, bold, wrapWidth, spacing);
 
     // ---- text in the world ----
 
@@ -411,8 +389,8 @@ internal sealed class UiOverlay : IDisposable
             var screen = GetWorldToScreen(pos, cam);
             float k = px / loadPx;
             float lineStep = loadPx * 1.1f * k;
-            float top = screen.Y - (lineStep * (layout.Lines.Count - 1) + px) / 2f;
-            for (int i = 0; i < layout.Lines.Count; i++)
+            float top = screen.Y - (lineStep * (layout.LineCount - 1) + px) / 2f;
+            for (int i = 0; i < layout.LineCount; i++)
             {
                 var at = new Vector2(screen.X - layout.Widths[i] * k / 2f, top + i * lineStep);
                 DrawTextStyled(layout, font, i, at, px, ToColor(t.Colour, opacity), ToColor(t.OutlineColour, opacity), t.OutlineFraction * px, default, default);

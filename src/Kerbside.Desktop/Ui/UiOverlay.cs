@@ -147,8 +147,9 @@ internal sealed class UiOverlay : IDisposable
     {
         var r = Pixels(rect, shift);
         float radius = Px(p.CornerRadius, rect);
-        SoftShadow(r, radius, Px(p.ShadowSoftness, rect), p.ShadowOffset * _fit.Scale * rect.WorldScale, ToColor(p.ShadowColour, alpha));
-        Rounded(r, radius, ToColor(p.Colour, alpha));
+        var colour = ToColor(p.Colour, alpha);
+        SoftShadow(r, radius, Px(p.ShadowSoftness, rect), p.ShadowOffset * _fit.Scale * rect.WorldScale, ToColor(p.ShadowColour, alpha), coveredInside: colour.A == 255);
+        Rounded(r, radius, colour);
         if (p.BorderWidth > 0)
         {
             float bw = Px(p.BorderWidth, rect);
@@ -167,9 +168,10 @@ internal sealed class UiOverlay : IDisposable
         var face = look.Face(state);
         var edge = state == ButtonState.Disabled ? UiTheme.Disabled.Darken(0.2f) : look.Edge;
 
+        var edgeColour = ToColor(edge, alpha);
         SoftShadow(new Rectangle(r.X, r.Y + depth, r.Width, r.Height - depth), radius, Px(10, rect), new Vector2(0, Px(3, rect)),
-            ToColor(UiTheme.Shadow, alpha * (state == ButtonState.Disabled ? 0.5f : 1f)));
-        Rounded(new Rectangle(r.X, r.Y + depth, r.Width, r.Height - depth), radius, ToColor(edge, alpha));
+            ToColor(UiTheme.Shadow, alpha * (state == ButtonState.Disabled ? 0.5f : 1f)), coveredInside: edgeColour.A == 255);
+        Rounded(new Rectangle(r.X, r.Y + depth, r.Width, r.Height - depth), radius, edgeColour);
         var faceRect = new Rectangle(r.X, r.Y + sink, r.Width, r.Height - depth);
         Rounded(faceRect, radius, ToColor(face, alpha));
         // A soft highlight across the upper face gives the toy-like gloss.

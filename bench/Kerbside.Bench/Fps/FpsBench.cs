@@ -132,7 +132,6 @@ internal static class FpsBench
         var far = QualityProfile.Low.DrawDistanceMetres;
         using var merged = new MergedWorld(played.World, far, GetScreenWidth() / (float)Math.Max(1, GetScreenHeight()), renderer.Shader);
         var light = FrameLight.From(played.World.Sun, far);
-        new Multisampling().Set(false);
         var times = new double[frames];
         long drawnTriangles = 0, keptTriangles = 0;
         // Warm once round the path, then time a second round.

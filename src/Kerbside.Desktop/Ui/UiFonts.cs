@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -142,70 +141,5 @@ internal sealed class UiFonts : IDisposable
     {
         public Font Font { get; } = font;
         public long LastUsed { get; set; }
-    }
-}
-
-/// <summary>A label's text broken into lines, as null-terminated UTF-8, with each line's width at the laid-out size.</summary>
-internal sealed class TextLayout
-{
-    public string Text = "";
-    public int Pixels;
-    public bool Bold;
-    public float WrapWidth;
-    public float Spacing;
-    public readonly List<byte[]> Lines = new();
-    public readonly List<float> Widths = new();
-
-    public bool Matches(string text, int pixels, bool bold, float wrapWidth, float spacing) =>
-        ReferenceEquals(text, Text) || text == Text
-            ? Pixels == pixels && Bold == bold && MathF.Abs(WrapWidth - wrapWidth) < 0.5f && Spacing == spacing
-            : false;
-
-    public unsafe void Build(Font font, string text, int pixels, bool bold, float wrapWidth, float spacing)
-    {
-        Text = text;
-        Pixels = pixels;
-        Bold = bold;
-        WrapWidth = wrapWidth;
-        Spacing = spacing;
-        Lines.Clear();
-        Widths.Clear();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            if (wrapWidth <= 0)
-            {
-                Add(font, paragraph);
-                continue;
-            }
-            var words = paragraph.Split(' ');
-            var line = new StringBuilder();
-            foreach (var word in words)
-            {
-                string attempt = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Measure(font, attempt) > wrapWidth)
-                {
-                    Add(font, line.ToString());
-                    line.Clear().Append(word);
-                }
-                else line.Clear().Append(attempt);
-            }
-            Add(font, line.ToString());
-        }
-    }
-
-    private void Add(Font font, string line)
-    {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
-        Encoding.UTF8.GetBytes(line, 0, line.Length, bytes, 0);
-        Lines.Add(bytes);
-        Widths.Add(Measure(font, line));
-    }
-
-    private float Measure(Font font, string s) => s.Length == 0 ? 0 : MeasureTextEx(font, s, Pixels, Spacing).X;
-
-    /// <summary>Draws line <paramref name="i"/> at a top-left position without allocating.</summary>
-    public unsafe void DrawLine(Font font, int i, Vector2 at, float pixels, Color colour)
-    {
-        fixed (byte* p = Lines[i]) DrawTextEx(font, (sbyte*)p, at, pixels, Spacing * pixels / Math.Max(1, Pixels), colour);
     }
 }

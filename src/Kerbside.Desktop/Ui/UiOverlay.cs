@@ -17,9 +17,7 @@ internal sealed class UiOverlay : IDisposable
     private readonly UiFonts _fonts = new();
     private readonly UiTextures _textures = new();
     private readonly WheelPainter _wheels;
-    private readonly Dictionary<object, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<object> _seen = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> _stale = new();
+    private readonly TextLayouts _layouts = new();
     private CanvasFit _fit;
     private Scene? _prefetchedFor;
 
@@ -45,16 +43,15 @@ internal sealed class UiOverlay : IDisposable
     public void Draw(Scene scene, Scene? above = null)
     {
         _fonts.BeginFrame();
+        _layouts.BeginFrame();
         if (!ReferenceEquals(scene, _prefetchedFor))
         {
             _prefetchedFor = scene;
             PrefetchFonts(scene);
         }
         _time = scene.Runtime.Clock.UnscaledTimeSeconds;
-        _seen.Clear();
         DrawInterface(scene);
         if (above is not null) DrawInterface(above);
-        ForgetUnseenLayouts();
     }
 
     private void DrawInterface(Scene scene)
@@ -181,8 +178,9 @@ internal sealed class UiOverlay : IDisposable
     {
         var r = Pixels(rect, shift);
         float radius = Px(p.CornerRadius, rect);
-        SoftShadow(r, radius, Px(p.ShadowSoftness, rect), p.ShadowOffset * _fit.Scale * rect.WorldScale, ToColor(p.ShadowColour, alpha));
-        Rounded(r, radius, ToColor(p.Colour, alpha));
+        var colour = ToColor(p.Colour, alpha);
+        SoftShadow(r, radius, Px(p.ShadowSoftness, rect), p.ShadowOffset * _fit.Scale * rect.WorldScale, ToColor(p.ShadowColour, alpha), coveredInside: colour.A == 255);
+        Rounded(r, radius, colour);
         if (p.BorderWidth > 0)
         {
             float bw = Px(p.BorderWidth, rect);
@@ -201,9 +199,10 @@ internal sealed class UiOverlay : IDisposable
         var face = look.Face(state);
         var edge = state == ButtonState.Disabled ? UiTheme.Disabled.Darken(0.2f) : look.Edge;
 
+        var edgeColour = ToColor(edge, alpha);
         SoftShadow(new Rectangle(r.X, r.Y + depth, r.Width, r.Height - depth), radius, Px(10, rect), new Vector2(0, Px(3, rect)),
-            ToColor(UiTheme.Shadow, alpha * (state == ButtonState.Disabled ? 0.5f : 1f)));
-        Rounded(new Rectangle(r.X, r.Y + depth, r.Width, r.Height - depth), radius, ToColor(edge, alpha));
+            ToColor(UiTheme.Shadow, alpha * (state == ButtonState.Disabled ? 0.5f : 1f)), coveredInside: edgeColour.A == 255);
+        Rounded(new Rectangle(r.X, r.Y + depth, r.Width, r.Height - depth), radius, edgeColour);
         var faceRect = new Rectangle(r.X, r.Y + sink, r.Width, r.Height - depth);
         Rounded(faceRect, radius, ToColor(face, alpha));
         // A soft highlight across the upper face gives the toy-like gloss.
@@ -345,7 +344,7 @@ internal sealed class UiOverlay : IDisposable
         var layout = LayoutFor(t, font, loadPixels, t.Bold, t.Wrap ? r.Width / worldScale : 0f, t.LetterSpacing * _fit.Scale);
         float k = drawPixels / loadPixels;
         float lineStep = t.LineHeight * loadPixels * k;
-        float blockHeight = lineStep * (layout.Lines.Count - 1) + drawPixels;
+        float blockHeight = lineStep * (layout.LineCount - 1) + drawPixels;
         float y = t.VerticalAlign switch
         {
             TextVerticalAlign.Top => r.Y,
@@ -358,7 +357,7 @@ internal sealed class UiOverlay : IDisposable
         float outlinePx = t.OutlineWidth * _fit.Scale * worldScale;
         var shadowPx = t.ShadowOffset * _fit.Scale * worldScale;
 
-        for (int i = 0; i < layout.Lines.Count; i++)
+        for (int i = 0; i < layout.LineCount; i++)
         {
             float w = layout.Widths[i] * k;
             float x = t.Align switch
@@ -391,27 +390,8 @@ internal sealed class UiOverlay : IDisposable
     private TextLayout LayoutFor(object owner, Font font, int pixels, bool bold, float wrapWidth, float spacing) =>
         LayoutFor(owner, owner switch { TextLabel t => t.Text, Text3D t => t.Text, _ => "" }, font, pixels, bold, wrapWidth, spacing);
 
-    private TextLayout LayoutFor(object owner, string text, Font font, int pixels, bool bold, float wrapWidth, float spacing)
-    {
-        _seen.Add(owner);
-        if (!_layouts.TryGetValue(owner, out var layout))
-        {
-            layout = new TextLayout();
-            _layouts[owner] = layout;
-        }
-        else if (layout.Matches(text, pixels, bold, wrapWidth, spacing)) return layout;
-        layout.Build(font, text, pixels, bold, wrapWidth, spacing);
-        return layout;
-    }
-
-    private void ForgetUnseenLayouts()
-    {
-        if (_layouts.Count <= _seen.Count + 64) return;
-        _stale.Clear();
-        foreach (var key in _layouts.Keys)
-            if (!_seen.Contains(key)) _stale.Add(key);
-        foreach (var key in _stale) _layouts.Remove(key);
-    }
+    private TextLayout LayoutFor(object owner, string text, Font font, int pixels, bool bold, float wrapWidth, float spacing) =>
+        _layouts.For(owner, text, font, pixels, bold, wrapWidth, spacing);
 
     // ---- text in the world ----
 
@@ -442,8 +422,8 @@ internal sealed class UiOverlay : IDisposable
             var screen = GetWorldToScreen(pos, cam);
             float k = px / loadPx;
             float lineStep = loadPx * 1.1f * k;
-            float top = screen.Y - (lineStep * (layout.Lines.Count - 1) + px) / 2f;
-            for (int i = 0; i < layout.Lines.Count; i++)
+            float top = screen.Y - (lineStep * (layout.LineCount - 1) + px) / 2f;
+            for (int i = 0; i < layout.LineCount; i++)
             {
                 var at = new Vector2(screen.X - layout.Widths[i] * k / 2f, top + i * lineStep);
                 DrawTextStyled(layout, font, i, at, px, ToColor(t.Colour, opacity), ToColor(t.OutlineColour, opacity), t.OutlineFraction * px, default, default);

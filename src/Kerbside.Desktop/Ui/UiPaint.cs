@@ -32,19 +32,49 @@ internal static class UiPaint
         DrawRectangleRoundedLinesEx(r, Roundness(r, radiusPixels), Segments(radiusPixels), thickness, colour);
     }
 
-    /// <summary>A soft shadow: layers growing outwards and fading, under where the shape will be drawn.</summary>
-    public static void SoftShadow(Rectangle r, float radiusPixels, float softnessPixels, Vector2 offsetPixels, Color colour)
+    /// <summary>
+    /// A soft shadow: layers growing outwards and fading, under where the shape will be drawn. When
+    /// <paramref name="coveredInside"/>, an opaque shape of the same rectangle and radius goes on top, so each layer is drawn
+    /// as a band round it only: on a software renderer the layers' hidden middles were most of the interface's cost.
+    /// </summary>
+    public static void SoftShadow(Rectangle r, float radiusPixels, float softnessPixels, Vector2 offsetPixels, Color colour, bool coveredInside = false)
     {
         if (colour.A == 0 || softnessPixels <= 0) return;
         const int layers = 7;
+        float cover = CornerRadius(r, radiusPixels);
         for (int i = layers; i >= 1; i--)
         {
             float grow = softnessPixels * i / layers;
             var lr = new Rectangle(r.X + offsetPixels.X - grow * 0.6f, r.Y + offsetPixels.Y - grow * 0.6f + grow * 0.25f,
                 r.Width + grow * 1.2f, r.Height + grow * 1.2f);
             float a = colour.A / 255f * (1.6f / layers) * (1f - (i - 1f) / (layers + 1f));
-            Rounded(lr, radiusPixels + grow * 0.6f, colour with { A = (byte)Math.Clamp((int)(a * 255), 0, 255) });
+            var layer = colour with { A = (byte)Math.Clamp((int)(a * 255), 0, 255) };
+            if (!coveredInside || !Band(r, cover, lr, radiusPixels + grow * 0.6f, layer)) Rounded(lr, radiusPixels + grow * 0.6f, layer);
         }
+    }
+
+    // The radius a rounded rectangle is really drawn with (raylib clamps it to half the shorter side).
+    private static float CornerRadius(Rectangle r, float radiusPixels) =>
+        radiusPixels < 0.5f ? 0f : Roundness(r, radiusPixels) * MathF.Min(r.Width, r.Height) / 2f;
+
+    // The part of the layer outside the covering shape, as a ring whose outer edge is the layer's own edge, vertex for
+    // vertex, and whose hole lies inside the cover; false when no such ring exists and the layer must be drawn whole.
+    private static bool Band(Rectangle cover, float coverRadius, Rectangle layer, float layerRadiusPixels, Color colour)
+    {
+        if (layer.Width <= 0 || layer.Height <= 0 || colour.A == 0 || layerRadiusPixels < 0.5f) return false;
+        float outer = CornerRadius(layer, layerRadiusPixels);
+        // How far the hole must sit inside the layer's edge to stay within the cover on every side.
+        float need = MathF.Max(MathF.Max(cover.X - layer.X, layer.X + layer.Width - cover.X - cover.Width),
+            MathF.Max(cover.Y - layer.Y, layer.Y + layer.Height - cover.Y - cover.Height));
+        // A hole with tighter corners than the cover's must sit further in, or its corners would poke out of it.
+        const float corner = 1f - 0.70710678f;
+        float thick = need + 0.75f;
+        thick = MathF.Max(thick, (thick + corner * (coverRadius - outer)) / (1f - corner));
+        float holeRadius = outer - thick;
+        var hole = new Rectangle(layer.X + thick, layer.Y + thick, layer.Width - 2 * thick, layer.Height - 2 * thick);
+        if (holeRadius < 0.5f || hole.Width <= 2 * holeRadius || hole.Height <= 2 * holeRadius) return false;
+        DrawRectangleRoundedLinesEx(hole, Roundness(hole, holeRadius), Segments(layerRadiusPixels), thick, colour);
+        return true;
     }
 
     /// <summary>The part of a rectangle swept clockwise from twelve o'clock by <paramref name="fraction"/> of a turn, as a fan, textured or not.</summary>

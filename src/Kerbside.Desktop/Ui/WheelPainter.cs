@@ -145,7 +145,7 @@ internal sealed class WheelPainter : IDisposable
             var at = c + d * inner * 0.76f;
             var origin = new Vector2(layout.Widths[0] / 2f, px / 2f);
             float outline = MathF.Max(1.5f, px * 0.09f);
-            fixed (byte* text = layout.Lines[0])
+            fixed (byte* text = layout.Line(0))
             {
                 for (int k = 0; k < 12; k++)
                 {

@@ -1,0 +1,64 @@
+using Raylib_cs;
+
+namespace Kerbside.Desktop.Ui;
+
+/// <summary>
+/// Laid-out texts kept by what they say (and the size, weight, wrap and spacing they are laid out at), so labels showing
+/// the same text share one layout and a label that changes back and forth lays nothing out again. Each label remembers
+/// its layout, so an unchanged label finds it without hashing its text. Layouts unused for a while are put aside and
+/// built again for other texts, so a steady stream of new texts (a running clock) allocates nothing. Main thread only.
+/// </summary>
+internal sealed class TextLayouts
+{
+    private const int KeepFrames = 120;
+
+    private readonly Dictionary<object, TextLayout> _byOwner = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Key, TextLayout> _byText = new();
+    private readonly Stack<TextLayout> _spare = new();
+    private readonly List<object> _staleOwners = new();
+    private readonly List<Key> _staleTexts = new();
+    private long _frame;
+
+    /// <summary>Starts a frame; now and then puts away the layouts that went unused.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % KeepFrames != 0) return;
+        long before = _frame - KeepFrames;
+        foreach (var (owner, layout) in _byOwner)
+            if (layout.LastUsed < before) _staleOwners.Add(owner);
+        foreach (var owner in _staleOwners) _byOwner.Remove(owner);
+        _staleOwners.Clear();
+        foreach (var (key, layout) in _byText)
+            if (layout.LastUsed < before) _staleTexts.Add(key);
+        foreach (var key in _staleTexts)
+        {
+            _spare.Push(_byText[key]);
+            _byText.Remove(key);
+        }
+        _staleTexts.Clear();
+    }
+
+    /// <summary>The layout of <paramref name="text"/> for <paramref name="owner"/> (a label or a 3D text).</summary>
+    public TextLayout For(object owner, string text, Font font, int pixels, bool bold, float wrapWidth, float spacing)
+    {
+        if (_byOwner.TryGetValue(owner, out var layout) && layout.Matches(text, pixels, bold, wrapWidth, spacing))
+        {
+            layout.LastUsed = _frame;
+            return layout;
+        }
+        var key = new Key(text, pixels, bold, MathF.Round(wrapWidth), spacing);
+        if (!_byText.TryGetValue(key, out layout) || !layout.Matches(text, pixels, bold, wrapWidth, spacing))
+        {
+            if (layout is not null) _spare.Push(layout);
+            layout = _spare.Count > 0 ? _spare.Pop() : new TextLayout();
+            layout.Build(font, text, pixels, bold, wrapWidth, spacing);
+            _byText[key] = layout;
+        }
+        layout.LastUsed = _frame;
+        _byOwner[owner] = layout;
+        return layout;
+    }
+
+    private readonly record struct Key(string Text, int Pixels, bool Bold, float WrapWidth, float Spacing);
+}

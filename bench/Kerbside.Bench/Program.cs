@@ -79,7 +79,7 @@ try
             rows.AddRange(LevelBench.Run(levels, levelPhases, 2, output));
             break;
         case "idle":
-            int idleFrames = options.Int("--frames", 600);
+            int idleFrames = options.Int("--frames", IdleBench.DefaultFrames);
             options.ThrowOnUnused();
             rows.AddRange(IdleBench.Run(idleFrames, output));
             break;
@@ -114,18 +114,18 @@ try
         case "all":
             options.ThrowOnUnused();
             var program = RequireProgram(output);
-            // Every part runs and reports; one that cannot finish is a missed row, never a missing one.
+            // Every benchmark runs and reports; one that cannot finish is a missed row, never a missing one.
             var window = TimeSpan.FromMinutes(10);
-            Part("frame", () => FrameBench.Run(FrameOptions.Quick, output));
-            Part("physics", () => PhysicsBench.Run(5_000, output));
-            Part("level", () => LevelBench.Run(LevelBench.Default, false, 1, output));
-            Part("idle", () => IdleBench.Run(300, output));
-            Part("store", () => StoreBench.Run(false, output));
-            Part("start", () => StartBench.Run(program, 5, output));
-            Part("memory", () => MemoryBench.Run(program, 1, output));
-            Part("load", () => LoadBench.Run(2, output));
-            Part("fps", () => ChildBench.Run("fps", ["--frames", FpsBench.QuickFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)], output, window));
-            Part("render", () => ChildBench.Run("render", ["--frames", "150", "--runs", "3"], output, window));
+            Section("frame", () => FrameBench.Run(FrameOptions.Quick, output));
+            Section("physics", () => PhysicsBench.Run(5_000, output));
+            Section("level", () => LevelBench.Run(LevelBench.Default, false, 1, output));
+            Section("idle", () => IdleBench.Run(IdleBench.DefaultFrames, output));
+            Section("store", () => StoreBench.Run(false, output));
+            Section("start", () => StartBench.Run(program, 5, output));
+            Section("memory", () => MemoryBench.Run(program, 1, output));
+            Section("load", () => LoadBench.Run(2, output));
+            Section("fps", () => ChildBench.Run("fps", ["--frames", FpsBench.QuickFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)], output, window));
+            Section("render", () => ChildBench.Run("render", ["--frames", "150", "--runs", "3"], output, window));
             break;
         default:
             Console.Error.WriteLine($"Unknown command \"{command}\".");
@@ -156,7 +156,7 @@ void Report(List<Measurement> measured)
     else ResultTable.Print(output, measured);
 }
 
-void Part(string name, Func<IReadOnlyList<Measurement>> run)
+void Section(string name, Func<IReadOnlyList<Measurement>> run)
 {
     try
     {

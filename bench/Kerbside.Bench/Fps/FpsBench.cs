@@ -163,7 +163,7 @@ internal static class FpsBench
         return series;
     }
 
-    /// <summary>The program's drawing of one frame, each part timed.</summary>
+    /// <summary>The program's drawing of one frame, each stage timed.</summary>
     private sealed class TimedDraw(SceneRenderer world, UiOverlay overlay, PlaceholderRenderer placeholder)
     {
         private HeadlessHost? _host;

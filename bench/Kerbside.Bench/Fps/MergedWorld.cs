@@ -95,24 +95,24 @@ internal sealed unsafe class MergedWorld : IDisposable
         return across * MathF.Cos(halfAngle) - along * MathF.Sin(halfAngle) <= radius;
     }
 
-    private static Patch Bake(List<(Engine.Rendering.Mesh Mesh, Matrix4x4 Pose, Colour Colour, Vector3 Centre, float Radius)> parts)
+    private static Patch Bake(List<(Engine.Rendering.Mesh Mesh, Matrix4x4 Pose, Colour Colour, Vector3 Centre, float Radius)> pieces)
     {
         var patch = new Patch();
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var p in parts)
+        foreach (var p in pieces)
         {
             min = Vector3.Min(min, p.Centre - new Vector3(p.Radius));
             max = Vector3.Max(max, p.Centre + new Vector3(p.Radius));
         }
         patch.Centre = (min + max) / 2;
-        foreach (var p in parts) patch.Radius = MathF.Max(patch.Radius, Vector3.Distance(patch.Centre, p.Centre) + p.Radius);
+        foreach (var p in pieces) patch.Radius = MathF.Max(patch.Radius, Vector3.Distance(patch.Centre, p.Centre) + p.Radius);
 
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var colours = new List<Color>();
         var indices = new List<ushort>();
-        foreach (var (mesh, pose, colour, _, _) in parts)
+        foreach (var (mesh, pose, colour, _, _) in pieces)
         {
             if (positions.Count + mesh.VertexCount > ushort.MaxValue) patch.Add(Upload(positions, normals, colours, indices));
             int first = positions.Count;

@@ -16,6 +16,9 @@ namespace Kerbside.Bench.Idle;
 /// </summary>
 internal static class IdleBench
 {
+    /// <summary>13 s of frames: the menu's banner turns to its next advert every 12 s, and that frame must be among those counted.</summary>
+    public const int DefaultFrames = 780;
+
     private const int SettleFrames = 240;
 
     public static IReadOnlyList<Measurement> Run(int frames, TextWriter output)

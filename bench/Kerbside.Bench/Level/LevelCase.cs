@@ -11,9 +11,9 @@ internal sealed record LevelCase(int Series, int Level, string Label)
 
     private static LevelCase Parse(string text)
     {
-        var parts = text.Split('-');
-        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int series)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || series < 1 || level < 1)
+        var pieces = text.Split('-');
+        if (pieces.Length != 2 || !int.TryParse(pieces[0], NumberStyles.None, CultureInfo.InvariantCulture, out int series)
+            || !int.TryParse(pieces[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || series < 1 || level < 1)
             throw new UsageException($"\"{text}\" is not a level: write series-level, as 1-4.");
         return new LevelCase(series, level, "chosen");
     }

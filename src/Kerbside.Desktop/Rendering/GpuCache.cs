@@ -8,8 +8,8 @@ using EngineTextureFilter = Kerbside.Engine.Rendering.TextureFilter;
 namespace Kerbside.Desktop.Rendering;
 
 /// <summary>
-/// The graphics card's copies of the game's meshes and textures: each uploaded once, on first draw, and again only
-/// when its version changes. Meshes are drawn straight from their buffers (no raylib Model, so nothing is freed twice).
+/// The graphics card's copies of the game's meshes and textures: each uploaded once (the scene renderer sends a scene's
+/// meshes as it loads, and merged scenery as it is merged; a draw uploads only what was missed) and again only when its version changes. Meshes are drawn straight from their buffers (no raylib Model, so nothing is freed twice).
 /// Entries unused for a few scene loads are let go. Main thread only.
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable

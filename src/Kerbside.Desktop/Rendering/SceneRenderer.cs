@@ -10,8 +10,9 @@ using Mesh = Kerbside.Engine.Rendering.Mesh;
 namespace Kerbside.Desktop.Rendering;
 
 /// <summary>
-/// Draws a scene's 3D world through raylib: sky, optional sun shadows, then every visible renderer from the current camera,
-/// solid ones first and see-through ones after. Allocates nothing per frame once the meshes are uploaded. Main thread only.
+/// Draws a scene's 3D world through raylib: optional sun shadows, sky, then what is in view from the current camera (renderers one by one,
+/// static scenery from its merged cells, distant blocks from their lighter meshes), solid ones nearest first and see-through ones after.
+/// Allocates nothing per frame once the meshes are uploaded. Main thread only.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {

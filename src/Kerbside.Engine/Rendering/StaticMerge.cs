@@ -22,7 +22,6 @@ internal sealed class StaticMerge
     private readonly Dictionary<MeshRenderer, List<Cell>> _placed = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> _batches = new();
     private readonly List<CellKey> _emptied = new();
-    private int[] _remap = new int[256];
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
 
@@ -68,33 +67,37 @@ internal sealed class StaticMerge
         HasChanges = false;
         foreach (var r in _pending) Place(r, poseOf(r.Transform), cellMetres);
         _pending.Clear();
-        bool any = false;
+        var cells = new List<(CellKey, Cell)>();
         foreach (var (key, cell) in _cells)
         {
             if (!cell.Dirty) continue;
             cell.Dirty = false;
             cell.Batches.Clear();
-            any = true;
             cell.Block.Dirty = true;
-            if (cell.Members.Count == 0)
+            if (cell.Members.Count > 0) cells.Add((key, cell));
+            else
             {
                 _emptied.Add(key);
                 cell.Block.Cells.Remove(cell);
             }
-            else Build(key, cell, smallRadiusMetres);
         }
+        bool any = cells.Count > 0 || _emptied.Count > 0;
         foreach (var k in _emptied) _cells.Remove(k);
         _emptied.Clear();
         if (!any) return false;
+        // A whole level is a few hundred cells, each merged on its own: spread over the cores, switching a level on takes a frame or two, not ten.
+        Parallel.ForEach(cells, c => Build(c.Item1, c.Item2, smallRadiusMetres));
+        var blocks = new List<(CellKey, Block)>();
         foreach (var (key, block) in _blocks)
         {
             if (!block.Dirty) continue;
             block.Dirty = false;
             if (block.Cells.Count == 0) _emptied.Add(key);
-            else Build(key, block, smallRadiusMetres);
+            else blocks.Add((key, block));
         }
         foreach (var k in _emptied) _blocks.Remove(k);
         _emptied.Clear();
+        Parallel.ForEach(blocks, b => Build(b.Item1, b.Item2, smallRadiusMetres));
         _batches.Clear();
         _blockList.Clear();
         foreach (var b in _blocks.Values)
@@ -203,23 +206,30 @@ internal sealed class StaticMerge
 
     private static int VertexCountOf(Member m) => m.Triangles is null ? m.Mesh.VertexCount : Math.Min(m.Mesh.VertexCount, m.Triangles.Length * 3);
 
-    private Mesh Write(string name, List<Member> members, int from, int to, bool far, float smallRadiusMetres)
+    private static Mesh Write(string name, List<Member> members, int from, int to, bool far, float smallRadiusMetres)
     {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var texCoords = new List<Vector2>();
-        var colours = new List<Colour>();
-        var indices = new List<ushort>();
+        // Sized for the most the pieces can bring, so the corners are copied once; trimmed at the end.
+        int most = 0, mostIndices = 0;
+        for (int i = from; i < to; i++)
+        {
+            var mesh = Chosen(members[i], far, smallRadiusMetres);
+            if (mesh is null) continue;
+            most += mesh.VertexCount;
+            mostIndices += (members[i].Triangles?.Length * 3) ?? mesh.Indices.Length;
+        }
+        var positions = new Vector3[most];
+        var normals = new Vector3[most];
+        var texCoords = new Vector2[most];
+        var colours = new Colour[most];
+        var indices = new ushort[mostIndices];
+        int count = 0, written = 0;
         bool coloured = false;
+        var remap = Array.Empty<int>();
         for (int i = from; i < to; i++)
         {
             var m = members[i];
-            var mesh = m.Mesh;
-            if (far && m.Triangles is null)
-            {
-                if (m.Radius < smallRadiusMetres) continue;
-                mesh = mesh.Simplified ?? mesh;
-            }
+            var mesh = Chosen(m, far, smallRadiusMetres);
+            if (mesh is null) continue;
             Matrix4x4.Invert(m.Pose, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             // A mirroring pose turns faces inside out unless each triangle's winding is turned back.
@@ -229,8 +239,8 @@ internal sealed class StaticMerge
             var uv = mesh.TexCoords;
             var col = mesh.Colours;
             var idx = mesh.Indices;
-            if (_remap.Length < mesh.VertexCount) _remap = new int[Math.Max(mesh.VertexCount, _remap.Length * 2)];
-            Array.Fill(_remap, -1, 0, mesh.VertexCount);
+            if (remap.Length < mesh.VertexCount) remap = new int[Math.Max(mesh.VertexCount, remap.Length * 2)];
+            Array.Fill(remap, -1, 0, mesh.VertexCount);
             int triangles = m.Triangles?.Length ?? idx.Length / 3;
             for (int t = 0; t < triangles; t++)
             {
@@ -238,23 +248,39 @@ internal sealed class StaticMerge
                 for (int k = 0; k < 3; k++)
                 {
                     int v = idx[first + (mirrored ? (3 - k) % 3 : k)];
-                    if (_remap[v] < 0)
+                    if (remap[v] < 0)
                     {
-                        _remap[v] = positions.Count;
-                        positions.Add(Vector3.Transform(pos[v], m.Pose));
+                        remap[v] = count;
+                        positions[count] = Vector3.Transform(pos[v], m.Pose);
                         var n = Vector3.TransformNormal(nrm[v], normalMatrix);
                         float len = n.Length();
-                        normals.Add(len > 1e-12f ? n / len : Vector3.UnitY);
-                        texCoords.Add(uv[v]);
+                        normals[count] = len > 1e-12f ? n / len : Vector3.UnitY;
+                        texCoords[count] = uv[v];
                         var c = mesh.HasColours ? col[v] : Colour.White;
                         if (c != Colour.White) coloured = true;
-                        colours.Add(c);
+                        colours[count] = c;
+                        count++;
                     }
-                    indices.Add((ushort)_remap[v]);
+                    indices[written++] = (ushort)remap[v];
                 }
             }
         }
-        return new Mesh(name, positions.ToArray(), normals.ToArray(), texCoords.ToArray(), indices.ToArray(), coloured ? colours.ToArray() : null);
+        if (count < most)
+        {
+            Array.Resize(ref positions, count);
+            Array.Resize(ref normals, count);
+            Array.Resize(ref texCoords, count);
+            Array.Resize(ref colours, count);
+        }
+        if (written < indices.Length) Array.Resize(ref indices, written);
+        return new Mesh(name, positions, normals, texCoords, indices, coloured ? colours : null);
+    }
+
+    // What a piece brings to a near or distant mesh: null when it is too small to draw from afar.
+    private static Mesh? Chosen(Member m, bool far, float smallRadiusMetres)
+    {
+        if (!far || m.Triangles is not null) return m.Mesh;
+        return m.Radius < smallRadiusMetres ? null : m.Mesh.Simplified ?? m.Mesh;
     }
 
     private static int CellOf(float metres, float cellMetres) => (int)MathF.Floor(metres / cellMetres);

@@ -11,8 +11,8 @@ namespace Kerbside.Desktop.Ui;
 /// </summary>
 internal sealed class TextLayout
 {
-    private readonly List<int> _starts = new();
-    private readonly List<float> _widths = new();
+    private readonly List<int> _starts = new(8);
+    private readonly List<float> _widths = new(8);
     private byte[] _bytes = new byte[256];
     private byte[] _scratch = new byte[256];
     private char[] _line = new char[128];

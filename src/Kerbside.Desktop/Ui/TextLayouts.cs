@@ -12,12 +12,21 @@ internal sealed class TextLayouts
 {
     private const int KeepFrames = 120;
 
-    private readonly Dictionary<object, TextLayout> _byOwner = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Key, TextLayout> _byText = new();
-    private readonly Stack<TextLayout> _spare = new();
-    private readonly List<object> _staleOwners = new();
-    private readonly List<Key> _staleTexts = new();
+    // Room for a busy screen's texts, and a few layouts made ahead for the first texts that change.
+    private const int Room = 256;
+    private const int SpareAhead = 8;
+
+    private readonly Dictionary<object, TextLayout> _byOwner = new(Room, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Key, TextLayout> _byText = new(Room);
+    private readonly Stack<TextLayout> _spare = new(Room);
+    private readonly List<object> _staleOwners = new(Room);
+    private readonly List<Key> _staleTexts = new(Room);
     private long _frame;
+
+    public TextLayouts()
+    {
+        for (int i = 0; i < SpareAhead; i++) _spare.Push(new TextLayout());
+    }
 
     /// <summary>Starts a frame; now and then puts away the layouts that went unused.</summary>
     public void BeginFrame()

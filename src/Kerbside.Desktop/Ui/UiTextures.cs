@@ -7,7 +7,8 @@ namespace Kerbside.Desktop.Ui;
 /// <summary>Generated sprites uploaded once as mipmapped textures, shared by every image that shows them. Main thread only.</summary>
 internal sealed class UiTextures : IDisposable
 {
-    private readonly Dictionary<UiSprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    // Room for every picture of a long session, so a new advert's upload never grows the table on the frame thread.
+    private readonly Dictionary<UiSprite, Texture2D> _textures = new(512, ReferenceEqualityComparer.Instance);
 
     public unsafe Texture2D Get(UiSprite sprite)
     {

@@ -473,6 +473,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < blocks.Count; i++)
             foreach (var m in blocks[i].Far)
                 if (_nextBatchMeshes.Add(m)) _cache.Get(m);
+        // What was merged ahead for a level not yet on goes to the card now too, not on the frame the level appears.
+        foreach (var b in world.PreparedBatches)
+            foreach (var m in (ReadOnlySpan<Mesh>)[b.Mesh, b.Far])
+                if (m.TriangleCount > 0 && _nextBatchMeshes.Add(m)) _cache.Get(m);
+        foreach (var block in world.PreparedBlocks)
+            foreach (var m in block.Far)
+                if (_nextBatchMeshes.Add(m)) _cache.Get(m);
         foreach (var m in _batchMeshes)
             if (!_nextBatchMeshes.Contains(m)) _cache.Release(m);
         (_batchMeshes, _nextBatchMeshes) = (_nextBatchMeshes, _batchMeshes);

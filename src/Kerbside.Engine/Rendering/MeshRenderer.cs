@@ -75,6 +75,8 @@ public sealed class MeshRenderer : Component
         return this;
     }
 
+    internal RenderWorld? World => _world;
+
     /// <inheritdoc/>
     protected internal override void OnActivate()
     {

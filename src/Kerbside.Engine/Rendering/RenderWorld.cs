@@ -12,6 +12,10 @@ public sealed class RenderWorld : ISceneSystem
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<MeshRenderer> _loose = new();
     private readonly StaticMerge _static = new();
+    private readonly List<PreparedGroup> _prepared = new();
+    private readonly List<StaticBatch> _batches = new();
+    private readonly List<StaticBlock> _blocks = new();
+    private bool _shownChanged;
     private Func<Transform, Matrix4x4>? _poseOf;
     private readonly List<RenderCamera> _cameras = new();
     private readonly List<Sun> _suns = new();
@@ -31,10 +35,30 @@ public sealed class RenderWorld : ISceneSystem
     public IReadOnlyList<MeshRenderer> LooseRenderers => _loose;
 
     /// <summary>The static renderers merged by material into one mesh per ground cell, as of the last <see cref="MergeStatic"/>.</summary>
-    public IReadOnlyList<StaticBatch> StaticBatches => _static.Batches;
+    public IReadOnlyList<StaticBatch> StaticBatches => _batches;
 
     /// <summary>The same cells gathered in squares of neighbours, with their distant meshes merged again, as of the last <see cref="MergeStatic"/>.</summary>
-    public IReadOnlyList<StaticBlock> StaticBlocks => _static.Blocks;
+    public IReadOnlyList<StaticBlock> StaticBlocks => _blocks;
+
+    /// <summary>Every batch merged ahead by <see cref="PrepareStatic"/>, shown or not, so a drawer can send them to the card early.</summary>
+    public IEnumerable<StaticBatch> PreparedBatches
+    {
+        get
+        {
+            foreach (var p in _prepared)
+                foreach (var b in p.Merge.Batches) yield return b;
+        }
+    }
+
+    /// <summary>The distant blocks merged ahead by <see cref="PrepareStatic"/>, shown or not.</summary>
+    public IEnumerable<StaticBlock> PreparedBlocks
+    {
+        get
+        {
+            foreach (var p in _prepared)
+                foreach (var b in p.Merge.Blocks) yield return b;
+        }
+    }
 
     /// <summary>Side of the square ground cells static renderers are merged in, metres: smaller cells are culled more finely but drawn in more calls.</summary>
     public float StaticCellMetres { get; set; } = 16f;
@@ -92,9 +116,46 @@ public sealed class RenderWorld : ISceneSystem
     /// </summary>
     public bool MergeStatic()
     {
-        if (!_static.HasChanges) return false;
         _poseOf ??= PoseOf;
-        return _static.Merge(_poseOf, StaticCellMetres, SmallRadiusMetres);
+        bool merged = _static.HasChanges && _static.Merge(_poseOf, StaticCellMetres, SmallRadiusMetres);
+        if (!merged && !_shownChanged) return false;
+        _shownChanged = false;
+        _batches.Clear();
+        _blocks.Clear();
+        _batches.AddRange(_static.Batches);
+        _blocks.AddRange(_static.Blocks);
+        foreach (var p in _prepared)
+        {
+            if (p.Present == 0) continue;
+            _batches.AddRange(p.Merge.Batches);
+            _blocks.AddRange(p.Merge.Blocks);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Merges the static renderers under <paramref name="group"/>, an object not yet switched on (a level being loaded), now
+    /// instead of on the frame it is switched on. Its merged meshes are shown while its renderers are on; switching the whole group
+    /// off and on again costs nothing, and should one of its renderers switch on or off by itself, the group joins the ordinary
+    /// merge. Does nothing for a group already on. Main thread only.
+    /// </summary>
+    public void PrepareStatic(SceneObject group)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        if (group.ActiveInHierarchy || group.IsDestroyed) return;
+        var merge = new StaticMerge();
+        var members = new HashSet<MeshRenderer>(ReferenceEqualityComparer.Instance);
+        foreach (var r in group.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (!r.Static || !r.Enabled || !OnWithin(r.SceneObject, group)) continue;
+            members.Add(r);
+            merge.Add(r);
+        }
+        if (members.Count == 0) return;
+        _poseOf ??= PoseOf;
+        merge.Merge(_poseOf, StaticCellMetres, SmallRadiusMetres);
+        _prepared.Add(new PreparedGroup(group, merge, members));
+        _shownChanged = true;
     }
 
     internal long NextActivation() => ++_activations;
@@ -102,7 +163,11 @@ public sealed class RenderWorld : ISceneSystem
     internal void Add(MeshRenderer r)
     {
         _renderers.Add(r);
-        if (r.Static) _static.Add(r);
+        if (r.Static && PreparedFor(r) is { } p && p.Group.ActiveInHierarchy)
+        {
+            if (p.Present++ == 0) _shownChanged = true;
+        }
+        else if (r.Static) _static.Add(r);
         else _loose.Add(r);
         RendererChanges++;
     }
@@ -110,9 +175,46 @@ public sealed class RenderWorld : ISceneSystem
     internal void Remove(MeshRenderer r)
     {
         RemoveFrom(_renderers, r);
-        if (r.Static) _static.Remove(r);
+        if (r.Static && PreparedFor(r) is { } p)
+        {
+            if (--p.Present == 0) _shownChanged = true;
+            // One piece going while its group stays on: the rest is merged the ordinary way from now on.
+            if (p.Group.ActiveInHierarchy) Dissolve(p, r);
+        }
+        else if (r.Static) _static.Remove(r);
         else RemoveFrom(_loose, r);
         RendererChanges++;
+    }
+
+    private PreparedGroup? PreparedFor(MeshRenderer r)
+    {
+        for (int i = 0; i < _prepared.Count; i++)
+            if (_prepared[i].Members.Contains(r)) return _prepared[i];
+        return null;
+    }
+
+    private void Dissolve(PreparedGroup p, MeshRenderer leaving)
+    {
+        _prepared.Remove(p);
+        _shownChanged = true;
+        foreach (var member in p.Members)
+            if (member != leaving && member.IsActivated && member.Static && ReferenceEquals(member.World, this)) _static.Add(member);
+    }
+
+    // On in the hierarchy once the group itself is switched on.
+    private static bool OnWithin(SceneObject o, SceneObject group)
+    {
+        for (var p = o; p is not null && p != group; p = p.Parent)
+            if (!p.ActiveSelf) return false;
+        return true;
+    }
+
+    private sealed class PreparedGroup(SceneObject group, StaticMerge merge, HashSet<MeshRenderer> members)
+    {
+        public SceneObject Group { get; } = group;
+        public StaticMerge Merge { get; } = merge;
+        public HashSet<MeshRenderer> Members { get; } = members;
+        public int Present { get; set; }
     }
 
     internal void Add(RenderCamera c) => _cameras.Add(c);
@@ -129,6 +231,9 @@ public sealed class RenderWorld : ISceneSystem
         _renderers.Clear();
         _loose.Clear();
         _static.Clear();
+        _prepared.Clear();
+        _batches.Clear();
+        _blocks.Clear();
         _cameras.Clear();
         _suns.Clear();
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
@@ -58,6 +59,8 @@ public sealed class GameplaySceneTests : IDisposable
         // Only the level about to be played is built with the scene; the rest wait until something switches them on.
         var built = Assert.Single(env.Children.SelectMany(series => series.Children), l => !l.IsBuildPending);
         Assert.Same(env.GetChild(0).GetChild(0), built);
+        // Its scenery is merged for drawing with the scene, before the controller switches it on.
+        Assert.NotEmpty(RenderWorld.Of(scene).PreparedBatches);
 
         var cars = scene.Find(ObjectNames.Cars)!;
         Assert.Equal(15, cars.ChildCount);

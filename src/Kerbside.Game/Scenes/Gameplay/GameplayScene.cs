@@ -59,7 +59,11 @@ public sealed class GameplayScene
         // Few steps: each one shows the bar a frame longer before the level.
         yield return 0.3f;
 
-        var (env, spawnGroups) = Levels(scene, played, camera, hud);
+        var (env, spawnGroups, playedGroup) = Levels(scene, played, camera, hud);
+        yield return 0.5f;
+
+        // The scenery is merged for drawing while the level loads, not on the frame the controller switches it on.
+        RenderWorld.Of(scene).PrepareStatic(playedGroup);
         yield return 0.7f;
 
         var cars = Buses(scene, handler, played.Bus);
@@ -154,12 +158,13 @@ public sealed class GameplayScene
         return o;
     }
 
-    private (SceneObject Env, SceneObject[] SpawnGroups) Levels(Scene scene, PlayedAddress played, SceneObject camera, GameplayHud hud)
+    private (SceneObject Env, SceneObject[] SpawnGroups, SceneObject Played) Levels(Scene scene, PlayedAddress played, SceneObject camera, GameplayHud hud)
     {
         const int Series = GameplayScript.SeriesInScene, Levels = GameplayScript.LevelsPerSeries;
         var env = scene.Create("Env");
         var spawnRoot = scene.Create("Spawn points");
         var groups = new SceneObject[Series];
+        SceneObject? playedGroup = null;
         float lift = 0;
         foreach (var b in _buses.Buses) lift = MathF.Max(lift, new VehicleController { Profile = b.Handling }.RideHeight);
         lift += 0.05f;
@@ -172,11 +177,19 @@ public sealed class GameplayScene
                 var group = scene.Create($"Level {l}", seriesRoot, active: false);
                 var spawn = scene.Create($"Spawn {s}-{l}", groups[s - 1]);
                 var level = new LevelSite(this, scene, s, l, spawn, lift, camera, hud);
-                if (s == played.SeriesGroup && l == played.Level) level.Build(group);
-                else group.BuildOnFirstActivation(level.Build);
+                if (s == played.SeriesGroup && l == played.Level)
+                {
+                    level.Build(group);
+                    playedGroup = group;
+                }
+                else group.BuildOnFirstActivation(g =>
+                {
+                    level.Build(g);
+                    RenderWorld.Of(scene).PrepareStatic(g);
+                });
             }
         }
-        return (env, groups);
+        return (env, groups, playedGroup!);
     }
 
     // What a level needs to be built later, into its own group, exactly as it would have been with the scene.

@@ -162,9 +162,10 @@ void Section(string name, Func<IReadOnlyList<Measurement>> run)
     {
         rows.AddRange(run());
     }
-    catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
+    // Whatever stops one benchmark, the others still run and this one still shows.
+    catch (Exception e) when (e is not UsageException)
     {
-        Console.Error.WriteLine($"{name}: the benchmark could not finish: {e.Message}");
+        Console.Error.WriteLine($"{name}: the benchmark could not finish: {e}");
         rows.Add(Measurement.Failed(name, "", null, e.Message.ReplaceLineEndings(" ")));
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Kerbside.Bench.Frame;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Physics;
@@ -28,6 +29,7 @@ internal static class LevelBench
 
     // The first play of a process is mostly loading and compiling; the tiered JIT needs a few more to settle.
     private const int MinWarmUpPlays = 3;
+    private const int MaxWarmUpPlays = 20;
 
     // The longest level gives 180 s; the countdown and boarding come on top.
     private const int MaxFrames = 60 * 220;
@@ -55,15 +57,20 @@ internal static class LevelBench
     private static IReadOnlyList<Measurement> RunLevel(LevelCase level, bool showPhases, double warmUpSeconds, TextWriter output)
     {
         string name = $"level {level.Series}-{level.Level} ({level.Label})";
-        // Plays until the JIT has settled (a single play is too short for the tiered compiler to finish), as in a long session.
+        // Plays until the JIT has settled, as in a long session: a single play is too short for the tiered compiler, so it
+        // goes on until a whole play compiled nothing new (a tier-up counts), within a bound.
         long warmStarted = Stopwatch.GetTimestamp();
         int warmPlays = 0;
+        long compiled;
         do
         {
+            long before = JitInfo.GetCompiledMethodCount();
             Play(level, byPhase: false);
+            compiled = JitInfo.GetCompiledMethodCount() - before;
             warmPlays++;
         }
-        while (warmPlays < MinWarmUpPlays || Stopwatch.GetElapsedTime(warmStarted).TotalSeconds < warmUpSeconds);
+        while (warmPlays < MaxWarmUpPlays
+            && (warmPlays < MinWarmUpPlays || Stopwatch.GetElapsedTime(warmStarted).TotalSeconds < warmUpSeconds || compiled > 0));
         double warmSeconds = Stopwatch.GetElapsedTime(warmStarted).TotalSeconds;
         var play = Play(level, byPhase: false);
         // When a steady frame allocates, a further play pins the bytes to a frame phase.
@@ -76,7 +83,7 @@ internal static class LevelBench
         double bytesPerFrame = play.Steady.Frames == 0 ? double.NaN : (double)play.Steady.Bytes / play.Steady.Frames;
 
         output.WriteLine(Invariant(
-            $"{name}: {play.All.Frames} frames ({simulated:F1} s simulated, {play.All.Steps} Jitter2 steps) in {wall * 1000:F0} ms: load {play.LoadSeconds * 1000:F1} ms; after {warmPlays} warm-up plays in {warmSeconds:F1} s"));
+            $"{name}: {play.All.Frames} frames ({simulated:F1} s simulated, {play.All.Steps} Jitter2 steps) in {wall * 1000:F0} ms: load {play.LoadSeconds * 1000:F1} ms; after {warmPlays} warm-up plays in {warmSeconds:F1} s, the last compiling {compiled} methods"));
         output.WriteLine(Invariant(
             $"{name}: {play.Bodies} moving bodies, {play.Volumes} volumes; awake in Jitter2 while driving: {play.Steady.MeanAwake:F1} of {play.JitterBodies} bodies"));
         output.WriteLine(Invariant(

@@ -44,19 +44,19 @@ internal sealed partial class DrawTiming
             $"draw timing: frame {Median(_frames):F2} ms, submission {Median(_submits):F2} ms ({Median(_cpu):F2} ms on the thread), {drawCalls} draws ({culled} culled, {shadowCalls} shadow), {triangles} triangles"));
     }
 
-    // The main thread's own processor time: what submission costs, apart from waiting for a busy machine.
+    // The main thread's own processor time: what submission costs, leaving out the waits for a busy machine.
     private static double ThreadCpuMs()
     {
         if (!OperatingSystem.IsLinux()) return 0;
-        var t = default(TimeSpec);
+        var t = default(ClockReading);
         return ClockGetTime(ThreadCpuClock, ref t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
     }
 
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, ref TimeSpec time);
+    private static partial int ClockGetTime(int clock, ref ClockReading time);
 
     [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
+    private struct ClockReading
     {
         public long Seconds;
         public long Nanoseconds;

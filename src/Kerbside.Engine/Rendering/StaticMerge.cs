@@ -156,7 +156,7 @@ internal sealed class StaticMerge
             Join(cells, new CellKey(material, r.CastsShadows, CellOf(centre.X, cellMetres), CellOf(centre.Z, cellMetres)), new Member(r, mesh, pose, radius, null));
             return;
         }
-        // Long pieces (a level's roads, the ground) are cut along the cell lines, so each part is left out on its own when out of view.
+        // Long pieces (a level's roads, the ground) are cut along the cell lines, so each piece is left out on its own when out of view.
         var byCell = new Dictionary<(int X, int Z), List<int>>();
         var pos = mesh.Positions;
         var idx = mesh.Indices;
@@ -191,16 +191,16 @@ internal sealed class StaticMerge
         bool farDiffers = false;
         foreach (var m in members)
             if (m.Triangles is null && (m.Mesh.Simplified is not null || m.Radius < smallRadiusMetres)) farDiffers = true;
-        int from = 0, part = 1;
+        int from = 0, piece = 1;
         while (from < members.Count)
         {
             int to = Chunk(members, from);
-            string name = $"{key.Material.Name} cell {key.X},{key.Z}{(key.Shadows ? "" : " unshadowed")} {part}";
+            string name = $"{key.Material.Name} cell {key.X},{key.Z}{(key.Shadows ? "" : " unshadowed")} {piece}";
             var near = Write(name, members, from, to, far: false, smallRadiusMetres);
             var far = farDiffers ? Write(name + " far", members, from, to, far: true, smallRadiusMetres) : near;
             cell.Batches.Add(new StaticBatch(near, far, key.Material, key.Shadows));
             from = to;
-            part++;
+            piece++;
         }
     }
 

@@ -199,7 +199,7 @@ public static class RoadsideModels
                 return mesh;
             })).Value;
 
-    // The simple version is for the distance: the same walls, windows as flat panes and no small parts.
+    // The simple version is for the distance: the same walls, windows as flat panes and no small pieces.
     private static Mesh BuildBuilding(BuildingStyle style, int floors, int width, int depth, bool simple)
     {
         var wall = style switch

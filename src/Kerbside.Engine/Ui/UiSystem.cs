@@ -15,14 +15,17 @@ public sealed class UiSystem : ISceneSystem
     private readonly Scene _scene;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Text3D> _worldTexts = new();
-    private readonly List<Button> _buttons = new();
-    private readonly List<UiScreen?> _buttonScreens = new();
-    private readonly List<UiScreen> _screens = new();
-    private readonly List<Button> _focusable = new();
-    private readonly List<PointerTarget> _targets = new();
-    private readonly List<LayoutNode> _nodes = new();
-    private Frame[] _frames = [];
-    private int[] _frameStamps = [];
+    private readonly List<Button> _buttons = new(64);
+    private readonly List<UiScreen?> _buttonScreens = new(64);
+    private readonly List<UiScreen> _screens = new(16);
+    private readonly List<Button> _focusable = new(64);
+    // Room for a busy interface, so a notice or dialog coming up does not grow the lists mid-drive.
+    private const int Room = 256;
+
+    private readonly List<PointerTarget> _targets = new(Room);
+    private readonly List<LayoutNode> _nodes = new(Room);
+    private Frame[] _frames = new Frame[Room];
+    private int[] _frameStamps = new int[Room];
     private int _stamp;
     private int _gatheredVersion = -1;
     private int _gatheredCanvases = -1;

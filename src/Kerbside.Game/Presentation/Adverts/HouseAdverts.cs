@@ -27,10 +27,10 @@ public sealed class HouseAdverts : IAdvertContent
     private int[] _turns = [];
     private PaintAhead[] _painting = [];
 
-    /// <summary>Adverts for <paramref name="buses"/>; <paramref name="queue"/> runs the paintings ahead (the thread pool unless given).</summary>
+    /// <summary>Adverts for <paramref name="buses"/>; <paramref name="queue"/> runs the paintings ahead (a painting thread of their own unless given).</summary>
     public HouseAdverts(BusCatalogue? buses = null, Action<IThreadPoolWorkItem>? queue = null)
     {
-        _queue = queue ?? QueueOnPool;
+        _queue = queue ?? AdvertPainter.Queue;
         _buses = buses;
     }
 
@@ -90,7 +90,6 @@ public sealed class HouseAdverts : IAdvertContent
         _queue(painting);
     }
 
-    private static void QueueOnPool(IThreadPoolWorkItem item) => ThreadPool.UnsafeQueueUserWorkItem(item, preferLocal: false);
 
     private static AdvertCard BusAdvert(Content.BusEntry bus, int busNumber) =>
         new("New in the garage", bus.Name,

@@ -36,7 +36,7 @@ internal static class LevelBench
 
     /// <summary>
     /// A parking route (the first level), a finish line (a time trial with an overrun) and the busiest level: the ball
-    /// game, with the most bodies and volumes in play of any shipped level.
+    /// game, with the most moving bodies of any shipped level (48: the bus and what it can knock about).
     /// </summary>
     public static readonly LevelCase[] Default =
     [

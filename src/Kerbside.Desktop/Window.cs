@@ -78,9 +78,11 @@ internal sealed class Window
             host.Draw = scene =>
             {
                 BeginDrawing();
-                bool drew3D = world.Draw(scene, host.Runtime.Services.Quality);
-                if (!drew3D || renderer.Wanted(scene)) renderer.Draw(scene, backdrop: !drew3D);
-                overlay.WorldCamera = drew3D ? world.LastCamera : null;
+                // A full-screen picture in front hides the world: it is not drawn at all (on a software renderer, most of a frame).
+                bool hidden = overlay.CoversWindow(scene);
+                bool drew3D = !hidden && world.Draw(scene, host.Runtime.Services.Quality);
+                if (!hidden && (!drew3D || renderer.Wanted(scene))) renderer.Draw(scene, backdrop: !drew3D);
+                if (!hidden) overlay.WorldCamera = drew3D ? world.LastCamera : null;
                 overlay.Draw(scene, host.Runtime.OverlayIfAny);
                 if (controls.FocusPaused) overlay.DrawPausedCard();
                 if (controls.TakeScreenshotRequest() is { } shot) Capture(shot);

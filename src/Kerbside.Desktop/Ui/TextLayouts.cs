@@ -6,7 +6,8 @@ namespace Kerbside.Desktop.Ui;
 /// Laid-out texts kept by what they say (and the size, weight, wrap and spacing they are laid out at), so labels showing
 /// the same text share one layout and a label that changes back and forth lays nothing out again. Each label remembers
 /// its layout, so an unchanged label finds it without hashing its text. Layouts unused for a while are put aside and
-/// built again for other texts, so a steady stream of new texts (a running clock) allocates nothing. Main thread only.
+/// built again for other texts, with a few more made ahead, so labels changing as they run (a clock, an advert turning
+/// over) allocate nothing. Main thread only.
 /// </summary>
 internal sealed class TextLayouts
 {
@@ -51,7 +52,8 @@ internal sealed class TextLayouts
     /// <summary>The layout of <paramref name="text"/> for <paramref name="owner"/> (a label or a 3D text).</summary>
     public TextLayout For(object owner, string text, Font font, int pixels, bool bold, float wrapWidth, float spacing)
     {
-        if (_byOwner.TryGetValue(owner, out var layout) && layout.Matches(text, pixels, bold, wrapWidth, spacing))
+        bool changing = _byOwner.TryGetValue(owner, out var layout);
+        if (changing && layout!.Matches(text, pixels, bold, wrapWidth, spacing))
         {
             layout.LastUsed = _frame;
             return layout;
@@ -60,7 +62,8 @@ internal sealed class TextLayouts
         if (!_byText.TryGetValue(key, out layout) || !layout.Matches(text, pixels, bold, wrapWidth, spacing))
         {
             if (layout is not null) _spare.Push(layout);
-            layout = _spare.Count > 0 ? _spare.Pop() : new TextLayout();
+            // A screen coming up makes its layouts new; the ones put aside are kept for labels that change as they run.
+            layout = _spare.Count > (changing ? 0 : SpareAhead) ? _spare.Pop() : new TextLayout();
             layout.Build(font, text, pixels, bold, wrapWidth, spacing);
             _byText[key] = layout;
         }

@@ -23,6 +23,7 @@ internal sealed class TextLayouts
     private readonly List<object> _staleOwners = new(Room);
     private readonly List<Key> _staleTexts = new(Room);
     private long _frame;
+    private int _freshThisFrame;
 
     public TextLayouts()
     {
@@ -33,6 +34,7 @@ internal sealed class TextLayouts
     public void BeginFrame()
     {
         _frame++;
+        _freshThisFrame = 0;
         if (_frame % KeepFrames != 0) return;
         long before = _frame - KeepFrames;
         foreach (var (owner, layout) in _byOwner)
@@ -62,8 +64,11 @@ internal sealed class TextLayouts
         if (!_byText.TryGetValue(key, out layout) || !layout.Matches(text, pixels, bold, wrapWidth, spacing))
         {
             if (layout is not null) _spare.Push(layout);
-            // A screen coming up makes its layouts new; the ones put aside are kept for labels that change as they run.
-            layout = _spare.Count > (changing ? 0 : SpareAhead) ? _spare.Pop() : new TextLayout();
+            // A screen coming up (many new labels in one frame) makes its layouts new, so the ones put aside stay for labels
+            // that change as they run and for one that comes up on its own (a notice).
+            bool reuse = _spare.Count > 0 && (changing || _freshThisFrame == 0);
+            if (!changing) _freshThisFrame++;
+            layout = reuse ? _spare.Pop() : new TextLayout();
             layout.Build(font, text, pixels, bold, wrapWidth, spacing);
             _byText[key] = layout;
         }

@@ -7,7 +7,6 @@ using Kerbside.Desktop.Audio;
 using Kerbside.Desktop.Ui;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Services;
-using Kerbside.Engine.Ui;
 using Kerbside.Game.Presentation.Art;
 using Kerbside.Game.Scenes.Gameplay;
 using Kerbside.Game.Scenes.Menu;
@@ -76,11 +75,11 @@ internal sealed class Window
             host.Draw = scene =>
             {
                 BeginDrawing();
-                // A full-screen card in front (the loading panel) hides the world: its frames cost only the card.
-                bool covered = scene.GetSystem<UiSystem>() is { } ui && UiOverlay.CoveringCanvas(ui) is not null;
-                bool drew3D = !covered && world.Draw(scene, host.Runtime.Services.Quality);
-                if (!drew3D || renderer.Wanted(scene)) renderer.Draw(scene, backdrop: !drew3D);
-                overlay.WorldCamera = drew3D ? world.LastCamera : null;
+                // A full-screen picture in front hides the world: it is not drawn at all (on a software renderer, most of a frame).
+                bool hidden = overlay.CoversWindow(scene);
+                bool drew3D = !hidden && world.Draw(scene, host.Runtime.Services.Quality);
+                if (!hidden && (!drew3D || renderer.Wanted(scene))) renderer.Draw(scene, backdrop: !drew3D);
+                if (!hidden) overlay.WorldCamera = drew3D ? world.LastCamera : null;
                 overlay.Draw(scene, host.Runtime.OverlayIfAny);
                 if (controls.FocusPaused) overlay.DrawPausedCard();
                 if (controls.TakeScreenshotRequest() is { } shot) Capture(shot);

@@ -6,7 +6,8 @@ namespace Kerbside.Desktop.Ui;
 /// Laid-out texts kept by what they say (and the size, weight, wrap and spacing they are laid out at), so labels showing
 /// the same text share one layout and a label that changes back and forth lays nothing out again. Each label remembers
 /// its layout, so an unchanged label finds it without hashing its text. Layouts unused for a while are put aside and
-/// built again for other texts, so a steady stream of new texts (a running clock) allocates nothing. Main thread only.
+/// built again for other texts, with a few more made ahead, so labels changing as they run (a clock, an advert turning
+/// over) allocate nothing. Main thread only.
 /// </summary>
 internal sealed class TextLayouts
 {
@@ -22,6 +23,7 @@ internal sealed class TextLayouts
     private readonly List<object> _staleOwners = new(Room);
     private readonly List<Key> _staleTexts = new(Room);
     private long _frame;
+    private int _freshThisFrame;
 
     public TextLayouts()
     {
@@ -32,6 +34,7 @@ internal sealed class TextLayouts
     public void BeginFrame()
     {
         _frame++;
+        _freshThisFrame = 0;
         if (_frame % KeepFrames != 0) return;
         long before = _frame - KeepFrames;
         foreach (var (owner, layout) in _byOwner)
@@ -51,7 +54,8 @@ internal sealed class TextLayouts
     /// <summary>The layout of <paramref name="text"/> for <paramref name="owner"/> (a label or a 3D text).</summary>
     public TextLayout For(object owner, string text, Font font, int pixels, bool bold, float wrapWidth, float spacing)
     {
-        if (_byOwner.TryGetValue(owner, out var layout) && layout.Matches(text, pixels, bold, wrapWidth, spacing))
+        bool changing = _byOwner.TryGetValue(owner, out var layout);
+        if (changing && layout!.Matches(text, pixels, bold, wrapWidth, spacing))
         {
             layout.LastUsed = _frame;
             return layout;
@@ -60,7 +64,11 @@ internal sealed class TextLayouts
         if (!_byText.TryGetValue(key, out layout) || !layout.Matches(text, pixels, bold, wrapWidth, spacing))
         {
             if (layout is not null) _spare.Push(layout);
-            layout = _spare.Count > 0 ? _spare.Pop() : new TextLayout();
+            // A screen coming up (many new labels in one frame) makes its layouts new, so the ones put aside stay for labels
+            // that change as they run and for one that comes up on its own (a notice).
+            bool reuse = _spare.Count > 0 && (changing || _freshThisFrame == 0);
+            if (!changing) _freshThisFrame++;
+            layout = reuse ? _spare.Pop() : new TextLayout();
             layout.Build(font, text, pixels, bold, wrapWidth, spacing);
             _byText[key] = layout;
         }

@@ -20,6 +20,10 @@ internal sealed class UiOverlay : IDisposable
     private readonly TextLayouts _layouts = new();
     private CanvasFit _fit;
     private Scene? _prefetchedFor;
+    private Scene? _coverScene;
+    private UiImage? _cover;
+    private bool _coverSought;
+    private bool _skipping;
 
     public UiOverlay()
     {
@@ -39,6 +43,18 @@ internal sealed class UiOverlay : IDisposable
         Projection = CameraProjection.Perspective,
     };
 
+    /// <summary>
+    /// Whether the scene's interface this frame has an opaque picture over the whole window (a full-screen backdrop), so
+    /// nothing drawn before it can be seen: the caller may leave the 3D world out. Call before <see cref="Draw"/>.
+    /// </summary>
+    public bool CoversWindow(Scene scene)
+    {
+        _coverScene = scene;
+        _cover = FindCover(scene);
+        _coverSought = true;
+        return _cover is not null;
+    }
+
     /// <summary>Draws the scene's interface, then the interface of <paramref name="above"/> (the runtime's overlay) over it.</summary>
     public void Draw(Scene scene, Scene? above = null)
     {
@@ -50,31 +66,41 @@ internal sealed class UiOverlay : IDisposable
             PrefetchFonts(scene);
         }
         _time = scene.Runtime.Clock.UnscaledTimeSeconds;
-        DrawInterface(scene);
-        if (above is not null) DrawInterface(above);
+        if (!_coverSought || _coverScene != scene) CoversWindow(scene);
+        DrawInterface(scene, _cover);
+        if (above is not null) DrawInterface(above, null);
+        _coverSought = false;
+        _cover = null;
+        _coverScene = null;
     }
 
-    private void DrawInterface(Scene scene)
+    private void DrawInterface(Scene scene, UiImage? cover)
     {
         var ui = scene.GetSystem<UiSystem>();
         if (ui is null) return;
 
+        // Everything drawn before an opaque full-window picture is hidden by it: the drawing starts there.
+        _skipping = cover is not null;
+        _cover = cover;
         // Canvases below sort order 0 are backdrops: the world's texts go over them, everything else over the texts.
-        // Under an opaque screen in front, neither is seen.
-        var cover = CoveringCanvas(ui);
-        bool worldDrawn = cover is not null;
+        bool worldDrawn = false;
         var canvases = ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (cover is not null && canvas.SortOrder < cover.SortOrder) continue;
             if (!worldDrawn && canvas.SortOrder >= 0)
             {
-                DrawWorldTexts(ui);
+                if (!_skipping) DrawWorldTexts(ui);
                 worldDrawn = true;
             }
             _fit = canvas.Fit;
             DrawTree(canvas.SceneObject, 1f, Vector2.Zero);
+        }
+        if (_skipping)
+        {
+            // The picture went before it was reached: draw the whole interface after all.
+            DrawInterface(scene, null);
+            return;
         }
         if (!worldDrawn) DrawWorldTexts(ui);
         if (ui.FocusVisible && ui.Focused is { IsActiveAndEnabled: true } focused)
@@ -99,15 +125,6 @@ internal sealed class UiOverlay : IDisposable
             foreach (var t in canvas.SceneObject.GetComponentsInChildren<TextLabel>())
                 if (t.Text.Length > 0) _fonts.Prefetch(t.Bold, Math.Max(8, (int)MathF.Round(t.FontSize * scale)));
         }
-    }
-
-    /// <summary>The canvas of the opaque screen in front, once it is fully shown; null when the world and lower canvases show.</summary>
-    public static Canvas? CoveringCanvas(UiSystem ui)
-    {
-        if (ui.FrontScreen is not { Opaque: true, IsActiveAndEnabled: true } screen) return null;
-        for (var o = screen.SceneObject; o is not null; o = o.Parent)
-            if (o.GetComponent<UiRect>() is { } rect && rect.Alpha < 1f) return null;
-        return screen.SceneObject.GetComponentInParent<Canvas>();
     }
 
     /// <summary>The card shown while the window is out of focus and the game is held.</summary>
@@ -152,6 +169,16 @@ internal sealed class UiOverlay : IDisposable
         {
             var c = comps[i];
             if (!c.Enabled || rect is null) continue;
+            if (_skipping)
+            {
+                if (c != _cover)
+                {
+                    // Still follow a button's face down, as its children would be drawn shifted.
+                    if (c is Button hidden) shift = ButtonShift(hidden, rect, shift, ref alpha);
+                    continue;
+                }
+                _skipping = false;
+            }
             switch (c)
             {
                 case Panel p: DrawPanel(p, rect, alpha, shift); break;
@@ -186,6 +213,59 @@ internal sealed class UiOverlay : IDisposable
             float bw = Px(p.BorderWidth, rect);
             RoundedLines(new Rectangle(r.X + bw / 2, r.Y + bw / 2, r.Width - bw, r.Height - bw), radius - bw / 2, bw, ToColor(p.BorderColour, alpha));
         }
+    }
+
+    // Where a button's children are drawn, without drawing the button.
+    private Vector2 ButtonShift(Button b, UiRect rect, Vector2 shift, ref float childAlpha)
+    {
+        float depth = Px(b.Look.Depth, rect);
+        var state = b.State;
+        float sink = state == ButtonState.Pressed ? depth * 0.75f : 0f;
+        if (state == ButtonState.Disabled) childAlpha *= 0.7f;
+        return shift + new Vector2(0, sink - depth / 2f);
+    }
+
+    private UiImage? FindCover(Scene scene)
+    {
+        var ui = scene.GetSystem<UiSystem>();
+        if (ui is null) return null;
+        UiImage? cover = null;
+        var window = scene.Runtime.Input.WindowPixels;
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            _fit = canvases[i].Fit;
+            FindCover(canvases[i].SceneObject, 1f, Vector2.Zero, window, ref cover);
+        }
+        return cover;
+    }
+
+    // The last opaque picture over the whole window, in drawing order; the walk follows DrawTree's.
+    private void FindCover(SceneObject o, float alpha, Vector2 shift, Vector2 window, ref UiImage? cover)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var rect = o.GetComponent<UiRect>();
+        if (rect is not null) alpha *= Math.Clamp(rect.Alpha, 0f, 1f);
+        if (alpha <= 0.003f) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || rect is null) continue;
+            if (c is Button b) shift = ButtonShift(b, rect, shift, ref alpha);
+            else if (c is UiImage img && Covers(img, rect, alpha, shift, window)) cover = img;
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) FindCover(children[i], alpha, shift, window, ref cover);
+    }
+
+    private bool Covers(UiImage img, UiRect rect, float alpha, Vector2 shift, Vector2 window)
+    {
+        if (img.Sprite is not { IsOpaque: true } || img.PreserveAspect || img.RotationDegrees != 0f) return false;
+        if (img.FillMethod != FillMethod.None && img.FillFraction < 1f) return false;
+        if (ToColor(img.Colour, alpha).A != 255) return false;
+        var r = Pixels(rect, shift);
+        return r.X <= 0 && r.Y <= 0 && r.X + r.Width >= window.X && r.Y + r.Height >= window.Y;
     }
 
     private Vector2 DrawButton(Button b, UiRect rect, float alpha, Vector2 shift, ref float childAlpha)

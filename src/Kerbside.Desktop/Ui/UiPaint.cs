@@ -57,7 +57,7 @@ internal static class UiPaint
     private static float CornerRadius(Rectangle r, float radiusPixels) =>
         radiusPixels < 0.5f ? 0f : Roundness(r, radiusPixels) * MathF.Min(r.Width, r.Height) / 2f;
 
-    // The part of the layer outside the covering shape, as a ring whose outer edge is the layer's own edge, vertex for
+    // What of the layer lies outside the covering shape, as a ring whose outer edge is the layer's own edge, vertex for
     // vertex, and whose hole lies inside the cover; false when no such ring exists and the layer must be drawn whole.
     private static bool Band(Rectangle cover, float coverRadius, Rectangle layer, float layerRadiusPixels, Color colour)
     {

@@ -16,10 +16,4 @@ public sealed class UiScreen : Component
 
     /// <summary>Whether buttons of screens beneath this one ignore the pointer while it is in front (dialogs).</summary>
     public bool BlocksBelow { get; set; } = true;
-
-    /// <summary>
-    /// Whether the screen's own picture fills the window, so that while it is in front and fully shown nothing beneath it
-    /// (the world, the canvases sorted below its own) needs drawing.
-    /// </summary>
-    public bool Opaque { get; set; }
 }

@@ -38,6 +38,18 @@ public sealed class UiSprite
     /// <summary>Straight RGBA bytes, rows from the top.</summary>
     public ReadOnlyMemory<byte> Pixels { get; }
 
+    /// <summary>Whether every pixel is fully opaque (worked out on first use), so drawing it whole hides what lies beneath.</summary>
+    public bool IsOpaque => _opaque ??= AllOpaque(Pixels.Span);
+
+    private bool? _opaque;
+
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
+
     /// <inheritdoc/>
     public override string ToString() => $"{Name} ({Width}x{Height})";
 }

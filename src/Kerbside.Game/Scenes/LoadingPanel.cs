@@ -18,8 +18,7 @@ public static class LoadingPanel
         var loading = canvas.AddComponent<LoadingScreen>();
 
         var root = UiFactory.Fill(canvas, Root, active: false).SceneObject;
-        // The town picture fills the window, so the menu and the showroom behind are not drawn while the level loads.
-        root.AddComponent<UiScreen>().Opaque = true;
+        root.AddComponent<UiScreen>();
         var town = UiFactory.Image(root, "Town", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiColour.White, MenuBackdrop.Town);
         town.PreserveAspect = false;
         town.Rect.BlocksPointer = true;

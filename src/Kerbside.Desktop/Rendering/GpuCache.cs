@@ -38,6 +38,8 @@ internal sealed unsafe class GpuCache : IDisposable
         if (e is not null) UnloadMesh(e.Gpu);
         var gpu = Upload(mesh);
         _meshes[mesh] = new MeshEntry { Gpu = gpu, Version = mesh.Version, Generation = _generation };
+        // Merged scenery is read by nothing but this cache: once the card has it, the process's copy is dead weight.
+        if (mesh.DrawingOnly) mesh.ReleaseVertexData();
         return gpu;
     }
 
@@ -55,7 +57,7 @@ internal sealed unsafe class GpuCache : IDisposable
         return gpu;
     }
 
-    /// <summary>Lets go of a mesh that will not be drawn again (a merged batch that was rebuilt).</summary>
+    /// <summary>Lets go of a mesh that will not be drawn again (a merged batch that was rebuilt); one made for drawing alone cannot come back.</summary>
     public void Release(EngineMesh mesh)
     {
         if (_meshes.Remove(mesh, out var e)) UnloadMesh(e.Gpu);

@@ -445,16 +445,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    // Everything the scene may draw is sent to the card as it loads, inactive objects too, so nothing uploads mid-play.
+    // Everything the scene may draw is sent to the card as it loads, inactive objects too, so nothing uploads mid-play. Static scenery
+    // is drawn from its merged cells alone, so its own meshes stay off the card (one drawn by itself after all is uploaded then).
     private void Prepare(Scene scene)
     {
         foreach (var o in scene.AllObjects())
             foreach (var c in o.Components)
             {
                 if (c is not MeshRenderer r) continue;
+                if (r.Material is { } material) _cache.Get(material.MainTexture);
+                if (r.Static) continue;
                 for (var m = r.Mesh; m is not null; m = m.Simplified)
                     if (m.TriangleCount > 0) _cache.Get(m);
-                if (r.Material is { } material) _cache.Get(material.MainTexture);
             }
     }
 

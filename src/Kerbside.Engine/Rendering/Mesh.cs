@@ -6,7 +6,8 @@ namespace Kerbside.Engine.Rendering;
 /// <summary>
 /// Triangles to draw: positions, normals, texture coordinates, optional vertex colours and indices
 /// (counter-clockwise seen from the front). Built once and shared by any number of renderers; the desktop
-/// uploads each mesh once. Treat the arrays as read-only; after changing them call <see cref="MarkChanged"/>.
+/// uploads each mesh once. Treat the arrays as read-only; after changing them call <see cref="MarkChanged"/>. A mesh made only for drawing
+/// (<see cref="DrawingOnly"/>) may let go of its arrays once the card has them (<see cref="ReleaseVertexData"/>); its counts and bounds stay.
 /// </summary>
 public sealed class Mesh
 {
@@ -14,11 +15,15 @@ public sealed class Mesh
     public const int MaxVertices = 65536;
 
     private static int _nextId;
-    private readonly Vector3[] _positions;
-    private readonly Vector3[] _normals;
-    private readonly Vector2[] _texCoords;
-    private readonly Colour[]? _colours;
-    private readonly ushort[] _indices;
+    private Vector3[] _positions;
+    private Vector3[] _normals;
+    private Vector2[] _texCoords;
+    private Colour[]? _colours;
+    private ushort[] _indices;
+    private readonly int _vertexCount;
+    private readonly int _indexCount;
+    private readonly bool _hasColours;
+    private bool _released;
 
     /// <summary>A mesh from its arrays; normals and texture coordinates have one entry per position, as do colours when given.</summary>
     public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] texCoords, ushort[] indices, Colour[]? colours = null)
@@ -39,6 +44,26 @@ public sealed class Mesh
         _texCoords = texCoords;
         _colours = colours;
         _indices = indices;
+        _vertexCount = positions.Length;
+        _indexCount = indices.Length;
+        _hasColours = colours is not null;
+        Id = Interlocked.Increment(ref _nextId);
+        ComputeBounds();
+    }
+
+    // Merged scenery: the arrays are written by the engine itself, already checked, and read by nothing but the drawer.
+    internal Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] texCoords, ushort[] indices, Colour[]? colours, bool drawingOnly)
+    {
+        Name = name;
+        _positions = positions;
+        _normals = normals;
+        _texCoords = texCoords;
+        _colours = colours;
+        _indices = indices;
+        _vertexCount = positions.Length;
+        _indexCount = indices.Length;
+        _hasColours = colours is not null;
+        DrawingOnly = drawingOnly;
         Id = Interlocked.Increment(ref _nextId);
         ComputeBounds();
     }
@@ -55,29 +80,53 @@ public sealed class Mesh
     /// <summary>Bumped by <see cref="MarkChanged"/>; the desktop uploads again when it differs from what it holds.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Vertex positions, metres, in the mesh's own frame.</summary>
-    public ReadOnlySpan<Vector3> Positions => _positions;
+    /// <summary>Vertex positions, metres, in the mesh's own frame. Throws <see cref="InvalidOperationException"/> once the data is released.</summary>
+    public ReadOnlySpan<Vector3> Positions => Held(_positions);
 
-    /// <summary>Unit normals, one per vertex.</summary>
-    public ReadOnlySpan<Vector3> Normals => _normals;
+    /// <summary>Unit normals, one per vertex. Throws <see cref="InvalidOperationException"/> once the data is released.</summary>
+    public ReadOnlySpan<Vector3> Normals => Held(_normals);
 
-    /// <summary>Texture coordinates, one per vertex.</summary>
-    public ReadOnlySpan<Vector2> TexCoords => _texCoords;
+    /// <summary>Texture coordinates, one per vertex. Throws <see cref="InvalidOperationException"/> once the data is released.</summary>
+    public ReadOnlySpan<Vector2> TexCoords => Held(_texCoords);
 
-    /// <summary>Vertex colours multiplied with the material's colour, or empty when the mesh has none.</summary>
-    public ReadOnlySpan<Colour> Colours => _colours;
+    /// <summary>Vertex colours multiplied with the material's colour, or empty when the mesh has none. Throws <see cref="InvalidOperationException"/> once the data is released.</summary>
+    public ReadOnlySpan<Colour> Colours => Held(_colours);
 
     /// <summary>Whether the mesh carries vertex colours.</summary>
-    public bool HasColours => _colours is not null;
+    public bool HasColours => _hasColours;
 
-    /// <summary>Three indices per triangle, counter-clockwise seen from the front.</summary>
-    public ReadOnlySpan<ushort> Indices => _indices;
+    /// <summary>Three indices per triangle, counter-clockwise seen from the front. Throws <see cref="InvalidOperationException"/> once the data is released.</summary>
+    public ReadOnlySpan<ushort> Indices => Held(_indices);
 
     /// <summary>Number of vertices.</summary>
-    public int VertexCount => _positions.Length;
+    public int VertexCount => _vertexCount;
 
     /// <summary>Number of triangles.</summary>
-    public int TriangleCount => _indices.Length / 3;
+    public int TriangleCount => _indexCount / 3;
+
+    /// <summary>
+    /// Made by the engine for drawing alone (merged scenery): nothing but the drawer reads its arrays, so it may
+    /// <see cref="ReleaseVertexData"/> once the card holds a copy.
+    /// </summary>
+    public bool DrawingOnly { get; }
+
+    /// <summary>Whether the arrays are still here (false after <see cref="ReleaseVertexData"/>).</summary>
+    public bool HasVertexData => !_released;
+
+    /// <summary>
+    /// Lets go of the arrays of a <see cref="DrawingOnly"/> mesh the card already holds; counts, bounds and name stay. Reading an array after
+    /// this throws <see cref="InvalidOperationException"/>. Throws the same for a mesh not made for drawing alone. Main thread only.
+    /// </summary>
+    public void ReleaseVertexData()
+    {
+        if (!DrawingOnly) throw new InvalidOperationException($"{this} is not made for drawing alone: something else may read its arrays.");
+        _released = true;
+        _positions = [];
+        _normals = [];
+        _texCoords = [];
+        _colours = null;
+        _indices = [];
+    }
 
     /// <summary>Corner of the bounding box with the smallest coordinates.</summary>
     public Vector3 BoundsMin { get; private set; }
@@ -94,12 +143,17 @@ public sealed class Mesh
     /// <summary>Tells the desktop the arrays changed (and refreshes the bounds).</summary>
     public void MarkChanged()
     {
+        if (_released) throw new InvalidOperationException($"{this} has released its arrays: there is nothing to change.");
         ComputeBounds();
         Version++;
     }
 
     /// <inheritdoc/>
     public override string ToString() => $"Mesh {Name} ({VertexCount} vertices, {TriangleCount} triangles)";
+
+    private ReadOnlySpan<T> Held<T>(T[]? array) => _released
+        ? throw new InvalidOperationException($"{this} has released its arrays to save memory; only its counts and bounds are left.")
+        : array;
 
     private void ComputeBounds()
     {

@@ -234,17 +234,25 @@ internal sealed class StaticMerge
 
     private static int VertexCountOf(Member m) => m.Triangles is null ? m.Mesh.VertexCount : Math.Min(m.Mesh.VertexCount, m.Triangles.Length * 3);
 
+    // Counted and measured now, its corners made only when the drawer (or a reader) asks: a level's merged scenery is never held twice.
     private static Mesh Write(string name, List<Member> members, int from, int to, bool far, float smallRadiusMetres)
     {
+        int kept = 0;
+        for (int i = from; i < to; i++)
+            if (Chosen(members[i], far, smallRadiusMetres) is not null) kept++;
+        var pieces = new Member[kept];
+        kept = 0;
+        for (int i = from; i < to; i++)
+            if (Chosen(members[i], far, smallRadiusMetres) is not null) pieces[kept++] = members[i];
         var scratch = Scratch.ForThisThread();
-        // First what the pieces really bring (a cut piece uses only some of its corners), so every array is made once at its size.
         int count = 0, indexCount = 0;
         bool coloured = false;
-        for (int i = from; i < to; i++)
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var m in pieces)
         {
-            var m = members[i];
-            var mesh = Chosen(m, far, smallRadiusMetres);
-            if (mesh is null) continue;
+            var mesh = Chosen(m, far, smallRadiusMetres)!;
+            var pos = mesh.Positions;
             var idx = mesh.Indices;
             var col = mesh.Colours;
             var seen = scratch.Begin(mesh.VertexCount, out int stamp);
@@ -259,57 +267,36 @@ internal sealed class StaticMerge
                     if (seen[v] == stamp) continue;
                     seen[v] = stamp;
                     count++;
+                    var p = Vector3.Transform(pos[v], m.Pose);
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
                     if (!coloured && col.Length > 0 && col[v] != Colour.White) coloured = true;
                 }
             }
         }
-        var positions = new Vector3[count];
-        var normals = new Vector3[count];
-        var texCoords = new Vector2[count];
-        var colours = coloured ? new Colour[count] : null;
-        var indices = new ushort[indexCount];
-        int written = 0;
-        count = 0;
-        for (int i = from; i < to; i++)
+        if (count == 0) return new Mesh(name, 0, 0, false, Vector3.Zero, Vector3.Zero, 0, new Recipe(pieces, far, smallRadiusMetres));
+        var centre = (min + max) / 2;
+        float r2 = 0;
+        foreach (var m in pieces)
         {
-            var m = members[i];
-            var mesh = Chosen(m, far, smallRadiusMetres);
-            if (mesh is null) continue;
-            Matrix4x4.Invert(m.Pose, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            // A mirroring pose turns faces inside out unless each triangle's winding is turned back.
-            bool mirrored = m.Pose.GetDeterminant() < 0;
+            var mesh = Chosen(m, far, smallRadiusMetres)!;
             var pos = mesh.Positions;
-            var nrm = mesh.Normals;
-            var uv = mesh.TexCoords;
-            var col = mesh.Colours;
             var idx = mesh.Indices;
             var seen = scratch.Begin(mesh.VertexCount, out int stamp);
-            var remap = scratch.Remap;
             int triangles = m.Triangles?.Length ?? idx.Length / 3;
             for (int t = 0; t < triangles; t++)
             {
                 int first = m.Triangles is null ? t * 3 : m.Triangles[t];
                 for (int k = 0; k < 3; k++)
                 {
-                    int v = idx[first + (mirrored ? (3 - k) % 3 : k)];
-                    if (seen[v] != stamp)
-                    {
-                        seen[v] = stamp;
-                        remap[v] = count;
-                        positions[count] = Vector3.Transform(pos[v], m.Pose);
-                        var n = Vector3.TransformNormal(nrm[v], normalMatrix);
-                        float len = n.Length();
-                        normals[count] = len > 1e-12f ? n / len : Vector3.UnitY;
-                        texCoords[count] = uv[v];
-                        if (colours is not null) colours[count] = col.Length > 0 ? col[v] : Colour.White;
-                        count++;
-                    }
-                    indices[written++] = (ushort)remap[v];
+                    int v = idx[first + k];
+                    if (seen[v] == stamp) continue;
+                    seen[v] = stamp;
+                    r2 = MathF.Max(r2, Vector3.DistanceSquared(Vector3.Transform(pos[v], m.Pose), centre));
                 }
             }
         }
-        return new Mesh(name, positions, normals, texCoords, indices, colours, drawingOnly: true);
+        return new Mesh(name, count, indexCount, coloured, min, max, MathF.Sqrt(r2), new Recipe(pieces, far, smallRadiusMetres));
     }
 
     // What a piece brings to a near or distant mesh: null when it is too small to draw from afar.
@@ -327,6 +314,55 @@ internal sealed class StaticMerge
         float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
         float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    // The pieces of one merged mesh, written into whatever buffers the reader brings, in the same order every time.
+    private sealed class Recipe(Member[] pieces, bool far, float smallRadiusMetres) : MeshSource
+    {
+        public override void Write(Span<Vector3> positions, Span<Vector3> normals, Span<Vector2> texCoords, Span<ushort> indices, Span<Colour> colours, Span<byte> rgba)
+        {
+            var scratch = Scratch.ForThisThread();
+            int count = 0, written = 0;
+            foreach (var m in pieces)
+            {
+                var mesh = Chosen(m, far, smallRadiusMetres)!;
+                Matrix4x4.Invert(m.Pose, out var inverse);
+                var normalMatrix = Matrix4x4.Transpose(inverse);
+                // A mirroring pose turns faces inside out unless each triangle's winding is turned back.
+                bool mirrored = m.Pose.GetDeterminant() < 0;
+                var pos = mesh.Positions;
+                var nrm = mesh.Normals;
+                var uv = mesh.TexCoords;
+                var col = mesh.Colours;
+                var idx = mesh.Indices;
+                var seen = scratch.Begin(mesh.VertexCount, out int stamp);
+                var remap = scratch.Remap;
+                int triangles = m.Triangles?.Length ?? idx.Length / 3;
+                for (int t = 0; t < triangles; t++)
+                {
+                    int first = m.Triangles is null ? t * 3 : m.Triangles[t];
+                    for (int k = 0; k < 3; k++)
+                    {
+                        int v = idx[first + (mirrored ? (3 - k) % 3 : k)];
+                        if (seen[v] != stamp)
+                        {
+                            seen[v] = stamp;
+                            remap[v] = count;
+                            positions[count] = Vector3.Transform(pos[v], m.Pose);
+                            var n = Vector3.TransformNormal(nrm[v], normalMatrix);
+                            float len = n.Length();
+                            normals[count] = len > 1e-12f ? n / len : Vector3.UnitY;
+                            texCoords[count] = uv[v];
+                            var c = col.Length > 0 ? col[v] : Colour.White;
+                            if (colours.Length > 0) colours[count] = c;
+                            else if (rgba.Length > 0) (rgba[count * 4], rgba[count * 4 + 1], rgba[count * 4 + 2], rgba[count * 4 + 3]) = c.ToBytes();
+                            count++;
+                        }
+                        indices[written++] = (ushort)remap[v];
+                    }
+                }
+            }
+        }
     }
 
     private readonly record struct CellKey(Material Material, bool Shadows, int X, int Z);

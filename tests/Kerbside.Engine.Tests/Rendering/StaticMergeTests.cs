@@ -228,6 +228,8 @@ public sealed class StaticMergeTests
             foreach (var i in m.Indices) used[i] = true;
             Assert.True(used.All(u => u), $"{what}: {m} carries corners no triangle uses");
             Assert.True(m.DrawingOnly, $"{what}: {m} is not marked as made for drawing");
+            Assert.Equal((m.BoundsMin, m.BoundsMax), (new Vector3(m.Positions.ToArray().Min(p => p.X), m.Positions.ToArray().Min(p => p.Y), m.Positions.ToArray().Min(p => p.Z)),
+                new Vector3(m.Positions.ToArray().Max(p => p.X), m.Positions.ToArray().Max(p => p.Y), m.Positions.ToArray().Max(p => p.Z))));
         });
         var coloured = meshes.Where(m => m.HasColours).ToList();
         if (!red) Assert.Empty(coloured);
@@ -241,25 +243,43 @@ public sealed class StaticMergeTests
     }
 
     [Fact]
-    public void AMergedMesh_ThatLetsGoOfItsArrays_KeepsItsCountsAndBounds_AndRefusesReads()
+    public void AMergedMesh_HoldsNoArraysUntilRead_AndMakesTheSameOnesAgainAfterLettingThemGo()
     {
-        using var game = TestGame.WithScene(s => Static(At(s, 3, 4), Crate, Brick));
+        using var game = TestGame.WithScene(s =>
+        {
+            Static(At(s, 3, 4), Crate, Brick);
+            var turned = At(s, 6, 2);
+            turned.Transform.Rotation = Transform.FromEulerDegrees(new Vector3(0, 40, 0));
+            turned.Transform.LocalScale = new Vector3(-1, 2, 1);
+            Static(turned, Crate, Brick);
+        });
         var world = RenderWorld.Of(game.Scene);
         world.MergeStatic();
         var mesh = Assert.Single(world.StaticBatches).Mesh;
+        Assert.False(mesh.HasVertexData);
         var (vertices, triangles, min, max, radius) = (mesh.VertexCount, mesh.TriangleCount, mesh.BoundsMin, mesh.BoundsMax, mesh.BoundingRadius);
 
+        var (firstPositions, firstNormals, firstIndices) = (mesh.Positions.ToArray(), mesh.Normals.ToArray(), mesh.Indices.ToArray());
+        // What the drawer is handed, written straight into its buffers, is what a reader sees.
+        var positions = new Vector3[vertices];
+        var normals = new Vector3[vertices];
+        var indices = new ushort[triangles * 3];
         mesh.ReleaseVertexData();
-
+        mesh.CopyTo(positions, normals, new Vector2[vertices], indices, new byte[vertices * 4]);
         Assert.False(mesh.HasVertexData);
-        Assert.Equal((vertices, triangles, min, max, radius), (mesh.VertexCount, mesh.TriangleCount, mesh.BoundsMin, mesh.BoundsMax, mesh.BoundingRadius));
-        Assert.Throws<InvalidOperationException>(() => mesh.Positions.Length);
-        Assert.Throws<InvalidOperationException>(() => mesh.Indices.Length);
+        Assert.Equal(firstPositions, positions);
+        Assert.Equal(firstNormals, normals);
+        Assert.Equal(firstIndices, indices);
+        Assert.Equal(firstPositions, mesh.Positions.ToArray());
+        Assert.Equal(firstIndices, mesh.Indices.ToArray());
+
+        // The bounds the merge measured are those of the corners it makes.
+        var check = new Mesh("check", positions, normals, new Vector2[vertices], indices);
+        Assert.Equal((vertices, triangles, check.BoundsMin, check.BoundsMax, check.BoundingRadius), (mesh.VertexCount, mesh.TriangleCount, min, max, radius));
         Assert.Throws<InvalidOperationException>(mesh.MarkChanged);
-        // A renderer's own mesh may be read again (merged again, drawn alone): it keeps its arrays.
+        // A renderer's own mesh is all there is of it: it keeps its arrays.
         Assert.False(Crate.DrawingOnly);
         Assert.Throws<InvalidOperationException>(Crate.ReleaseVertexData);
-        Assert.True(Crate.HasVertexData);
     }
 
     private static SceneObject At(Scene s, float x, float z)

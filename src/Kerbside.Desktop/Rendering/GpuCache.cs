@@ -17,6 +17,9 @@ internal sealed unsafe class GpuCache : IDisposable
     // Scene loads an unused entry survives, so menus and levels that share art do not upload it again.
     private const int KeepForSceneLoads = 2;
 
+    // Vertices whose upload buffers are filled together (about 36 bytes each).
+    private const int UploadVertexBudget = 256 * 1024;
+
     private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _evict = new();
@@ -102,21 +105,36 @@ internal sealed unsafe class GpuCache : IDisposable
     /// </summary>
     public void Upload(IReadOnlyList<EngineMesh> meshes)
     {
-        _missing.Clear();
-        foreach (var m in meshes)
+        bool sent = false;
+        int i = 0;
+        while (i < meshes.Count)
         {
-            if (_meshes.TryGetValue(m, out var e) && e.Version == m.Version) e.Generation = _generation;
-            else _missing.Add((m, Allocate(m)));
+            // A few meshes' buffers at a time: enough for every core, never a whole level's worth held at once.
+            _missing.Clear();
+            int vertices = 0;
+            for (; i < meshes.Count && vertices < UploadVertexBudget; i++)
+            {
+                var m = meshes[i];
+                if (_meshes.TryGetValue(m, out var e) && e.Version == m.Version) e.Generation = _generation;
+                else
+                {
+                    _missing.Add((m, Allocate(m)));
+                    vertices += m.VertexCount;
+                }
+            }
+            if (_missing.Count == 0) continue;
+            Parallel.For(0, _missing.Count, k => Fill(_missing[k].Source, _missing[k].Gpu));
+            foreach (var (source, gpu) in _missing)
+            {
+                if (_meshes.Remove(source, out var old)) UnloadMesh(old.Gpu);
+                _meshes[source] = new MeshEntry { Gpu = Send(gpu), Version = source.Version, Generation = _generation };
+                if (source.DrawingOnly && source.HasVertexData) source.ReleaseVertexData();
+            }
+            _missing.Clear();
+            sent = true;
         }
-        if (_missing.Count == 0) return;
-        Parallel.For(0, _missing.Count, i => Fill(_missing[i].Source, _missing[i].Gpu));
-        foreach (var (source, gpu) in _missing)
-        {
-            if (_meshes.Remove(source, out var old)) UnloadMesh(old.Gpu);
-            _meshes[source] = new MeshEntry { Gpu = Send(gpu), Version = source.Version, Generation = _generation };
-            if (source.DrawingOnly && source.HasVertexData) source.ReleaseVertexData();
-        }
-        _missing.Clear();
+        // The freed upload buffers stay in the process's heap unless handed back; a level's scenery leaves tens of megabytes there.
+        if (sent) NativeHeap.Trim();
     }
 
     private static Mesh Allocate(EngineMesh source)

@@ -17,9 +17,13 @@ internal sealed unsafe class GpuCache : IDisposable
     // Scene loads an unused entry survives, so menus and levels that share art do not upload it again.
     private const int KeepForSceneLoads = 2;
 
+    // Vertices whose upload buffers are filled together (about 36 bytes each).
+    private const int UploadVertexBudget = 256 * 1024;
+
     private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _evict = new();
+    private readonly List<(EngineMesh Source, Mesh Gpu)> _missing = new();
     private int _generation;
 
     public Texture2D White { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -38,6 +42,8 @@ internal sealed unsafe class GpuCache : IDisposable
         if (e is not null) UnloadMesh(e.Gpu);
         var gpu = Upload(mesh);
         _meshes[mesh] = new MeshEntry { Gpu = gpu, Version = mesh.Version, Generation = _generation };
+        // Merged scenery is read by nothing but this cache: once the card has it, a copy something else made is dead weight.
+        if (mesh.DrawingOnly && mesh.HasVertexData) mesh.ReleaseVertexData();
         return gpu;
     }
 
@@ -55,7 +61,7 @@ internal sealed unsafe class GpuCache : IDisposable
         return gpu;
     }
 
-    /// <summary>Lets go of a mesh that will not be drawn again (a merged batch that was rebuilt).</summary>
+    /// <summary>Lets go of a mesh that will not be drawn again (a merged batch that was rebuilt); one made for drawing alone cannot come back.</summary>
     public void Release(EngineMesh mesh)
     {
         if (_meshes.Remove(mesh, out var e)) UnloadMesh(e.Gpu);
@@ -88,31 +94,70 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private static Mesh Upload(EngineMesh source)
     {
-        int n = source.VertexCount;
-        var mesh = new Mesh(n, source.TriangleCount);
+        var mesh = Allocate(source);
+        Fill(source, mesh);
+        return Send(mesh);
+    }
+
+    /// <summary>
+    /// Sends every one of <paramref name="meshes"/> the card lacks: the buffers are filled on all cores (merged scenery makes its corners
+    /// straight into them), then handed to the driver here.
+    /// </summary>
+    public void Upload(IReadOnlyList<EngineMesh> meshes)
+    {
+        bool sent = false;
+        int i = 0;
+        while (i < meshes.Count)
+        {
+            // A few meshes' buffers at a time: enough for every core, never a whole level's worth held at once.
+            _missing.Clear();
+            int vertices = 0;
+            for (; i < meshes.Count && vertices < UploadVertexBudget; i++)
+            {
+                var m = meshes[i];
+                if (_meshes.TryGetValue(m, out var e) && e.Version == m.Version) e.Generation = _generation;
+                else
+                {
+                    _missing.Add((m, Allocate(m)));
+                    vertices += m.VertexCount;
+                }
+            }
+            if (_missing.Count == 0) continue;
+            Parallel.For(0, _missing.Count, k => Fill(_missing[k].Source, _missing[k].Gpu));
+            foreach (var (source, gpu) in _missing)
+            {
+                if (_meshes.Remove(source, out var old)) UnloadMesh(old.Gpu);
+                _meshes[source] = new MeshEntry { Gpu = Send(gpu), Version = source.Version, Generation = _generation };
+                if (source.DrawingOnly && source.HasVertexData) source.ReleaseVertexData();
+            }
+            _missing.Clear();
+            sent = true;
+        }
+        // The freed upload buffers stay in the process's heap unless handed back; a level's scenery leaves tens of megabytes there.
+        if (sent) NativeHeap.Trim();
+    }
+
+    private static Mesh Allocate(EngineMesh source)
+    {
+        var mesh = new Mesh(source.VertexCount, source.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocColors();
         mesh.AllocIndices();
-        var pos = mesh.VerticesAs<Vector3>();
-        var nrm = mesh.NormalsAs<Vector3>();
-        var uv = mesh.TexCoordsAs<Vector2>();
-        var col = mesh.ColorsAs<byte>();
-        source.Positions.CopyTo(pos);
-        source.Normals.CopyTo(nrm);
-        source.TexCoords.CopyTo(uv);
-        source.Indices.CopyTo(mesh.IndicesAs<ushort>());
-        var colours = source.Colours;
-        for (int i = 0; i < n; i++)
-        {
-            // Every mesh gets a colour buffer (white when it has none), so no draw depends on a shared default.
-            var (r, g, b, a) = source.HasColours ? colours[i].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
-            col[i * 4] = r;
-            col[i * 4 + 1] = g;
-            col[i * 4 + 2] = b;
-            col[i * 4 + 3] = a;
-        }
+        return mesh;
+    }
+
+    // Every mesh gets a colour buffer (white when it has none), so no draw depends on a shared default. Any thread.
+    private static void Fill(EngineMesh source, Mesh mesh)
+    {
+        int n = source.VertexCount;
+        source.CopyTo(new Span<Vector3>(mesh.Vertices, n), new Span<Vector3>(mesh.Normals, n), new Span<Vector2>(mesh.TexCoords, n),
+            new Span<ushort>(mesh.Indices, source.TriangleCount * 3), new Span<byte>(mesh.Colors, n * 4));
+    }
+
+    private static Mesh Send(Mesh mesh)
+    {
         UploadMesh(ref mesh, false);
         // The card has its copy; the process need not keep one. The indices stay: raylib draws indexed only while it has them.
         MemFree(mesh.Vertices);

@@ -42,6 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _opaqueCount;
     private HashSet<Mesh> _batchMeshes = new(ReferenceEqualityComparer.Instance);
     private HashSet<Mesh> _nextBatchMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _toUpload = new();
     private long _framesDrawn;
     private readonly DrawTiming? _timing = DrawTiming.FromEnvironment();
     private long _triangles;
@@ -445,45 +446,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    // Everything the scene may draw is sent to the card as it loads, inactive objects too, so nothing uploads mid-play.
+    // Everything the scene may draw is sent to the card as it loads, inactive objects too, so nothing uploads mid-play. Static scenery
+    // is drawn from its merged cells alone, so its own meshes stay off the card (one drawn by itself after all is uploaded then).
     private void Prepare(Scene scene)
     {
         foreach (var o in scene.AllObjects())
             foreach (var c in o.Components)
             {
                 if (c is not MeshRenderer r) continue;
+                if (r.Material is { } material) _cache.Get(material.MainTexture);
+                if (r.Static) continue;
                 for (var m = r.Mesh; m is not null; m = m.Simplified)
                     if (m.TriangleCount > 0) _cache.Get(m);
-                if (r.Material is { } material) _cache.Get(material.MainTexture);
             }
     }
 
     private void UploadBatches(RenderWorld world)
     {
         _nextBatchMeshes.Clear();
+        _toUpload.Clear();
         var batches = world.StaticBatches;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            foreach (var m in (ReadOnlySpan<Mesh>)[b.Mesh, b.Far])
-                if (m.TriangleCount > 0 && _nextBatchMeshes.Add(m)) _cache.Get(m);
+            AddBatch(b.Mesh);
+            AddBatch(b.Far);
             _cache.Get(b.Material.MainTexture);
         }
         var blocks = world.StaticBlocks;
         for (int i = 0; i < blocks.Count; i++)
-            foreach (var m in blocks[i].Far)
-                if (_nextBatchMeshes.Add(m)) _cache.Get(m);
+            foreach (var m in blocks[i].Far) AddBatch(m);
         // What was merged ahead for a level not yet on goes to the card now too, not on the frame the level appears.
         foreach (var b in world.PreparedBatches)
-            foreach (var m in (ReadOnlySpan<Mesh>)[b.Mesh, b.Far])
-                if (m.TriangleCount > 0 && _nextBatchMeshes.Add(m)) _cache.Get(m);
+        {
+            AddBatch(b.Mesh);
+            AddBatch(b.Far);
+        }
         foreach (var block in world.PreparedBlocks)
-            foreach (var m in block.Far)
-                if (_nextBatchMeshes.Add(m)) _cache.Get(m);
+            foreach (var m in block.Far) AddBatch(m);
+        _cache.Upload(_toUpload);
+        _toUpload.Clear();
         foreach (var m in _batchMeshes)
             if (!_nextBatchMeshes.Contains(m)) _cache.Release(m);
         (_batchMeshes, _nextBatchMeshes) = (_nextBatchMeshes, _batchMeshes);
         _nextBatchMeshes.Clear();
+    }
+
+    private void AddBatch(Mesh m)
+    {
+        if (m.TriangleCount > 0 && _nextBatchMeshes.Add(m)) _toUpload.Add(m);
     }
 
     private void ReleaseBatches()

@@ -6,7 +6,8 @@ namespace Kerbside.Engine.Rendering;
 /// <summary>
 /// Triangles to draw: positions, normals, texture coordinates, optional vertex colours and indices
 /// (counter-clockwise seen from the front). Built once and shared by any number of renderers; the desktop
-/// uploads each mesh once. Treat the arrays as read-only; after changing them call <see cref="MarkChanged"/>.
+/// uploads each mesh once. Treat the arrays as read-only; after changing them call <see cref="MarkChanged"/>. A mesh made only for drawing
+/// (<see cref="DrawingOnly"/>: merged scenery) makes its arrays when they are read and may let go of them again; its counts and bounds stay.
 /// </summary>
 public sealed class Mesh
 {
@@ -14,11 +15,15 @@ public sealed class Mesh
     public const int MaxVertices = 65536;
 
     private static int _nextId;
-    private readonly Vector3[] _positions;
-    private readonly Vector3[] _normals;
-    private readonly Vector2[] _texCoords;
-    private readonly Colour[]? _colours;
-    private readonly ushort[] _indices;
+    private Vector3[]? _positions;
+    private Vector3[]? _normals;
+    private Vector2[]? _texCoords;
+    private Colour[]? _colours;
+    private ushort[]? _indices;
+    private readonly int _vertexCount;
+    private readonly int _indexCount;
+    private readonly bool _hasColours;
+    private readonly MeshSource? _source;
 
     /// <summary>A mesh from its arrays; normals and texture coordinates have one entry per position, as do colours when given.</summary>
     public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] texCoords, ushort[] indices, Colour[]? colours = null)
@@ -39,8 +44,25 @@ public sealed class Mesh
         _texCoords = texCoords;
         _colours = colours;
         _indices = indices;
+        _vertexCount = positions.Length;
+        _indexCount = indices.Length;
+        _hasColours = colours is not null;
         Id = Interlocked.Increment(ref _nextId);
         ComputeBounds();
+    }
+
+    // Merged scenery: counted and measured by the merge, its corners made only when something asks for them.
+    internal Mesh(string name, int vertexCount, int indexCount, bool hasColours, Vector3 boundsMin, Vector3 boundsMax, float boundingRadius, MeshSource source)
+    {
+        Name = name;
+        _vertexCount = vertexCount;
+        _indexCount = indexCount;
+        _hasColours = hasColours;
+        _source = source;
+        Id = Interlocked.Increment(ref _nextId);
+        BoundsMin = boundsMin;
+        BoundsMax = boundsMax;
+        BoundingRadius = boundingRadius;
     }
 
     /// <summary>A name for logs and tools.</summary>
@@ -56,28 +78,74 @@ public sealed class Mesh
     public int Version { get; private set; }
 
     /// <summary>Vertex positions, metres, in the mesh's own frame.</summary>
-    public ReadOnlySpan<Vector3> Positions => _positions;
+    public ReadOnlySpan<Vector3> Positions => Held()._positions!;
 
     /// <summary>Unit normals, one per vertex.</summary>
-    public ReadOnlySpan<Vector3> Normals => _normals;
+    public ReadOnlySpan<Vector3> Normals => Held()._normals!;
 
     /// <summary>Texture coordinates, one per vertex.</summary>
-    public ReadOnlySpan<Vector2> TexCoords => _texCoords;
+    public ReadOnlySpan<Vector2> TexCoords => Held()._texCoords!;
 
     /// <summary>Vertex colours multiplied with the material's colour, or empty when the mesh has none.</summary>
-    public ReadOnlySpan<Colour> Colours => _colours;
+    public ReadOnlySpan<Colour> Colours => Held()._colours;
 
     /// <summary>Whether the mesh carries vertex colours.</summary>
-    public bool HasColours => _colours is not null;
+    public bool HasColours => _hasColours;
 
     /// <summary>Three indices per triangle, counter-clockwise seen from the front.</summary>
-    public ReadOnlySpan<ushort> Indices => _indices;
+    public ReadOnlySpan<ushort> Indices => Held()._indices!;
 
     /// <summary>Number of vertices.</summary>
-    public int VertexCount => _positions.Length;
+    public int VertexCount => _vertexCount;
 
     /// <summary>Number of triangles.</summary>
-    public int TriangleCount => _indices.Length / 3;
+    public int TriangleCount => _indexCount / 3;
+
+    /// <summary>
+    /// Made by the engine for drawing alone (merged scenery): its arrays are made from the merged pieces when first read, or written straight
+    /// into a caller's buffers by <see cref="CopyTo"/> without being kept, and <see cref="ReleaseVertexData"/> lets them go again.
+    /// </summary>
+    public bool DrawingOnly => _source is not null;
+
+    /// <summary>Whether the arrays are held in memory now (a <see cref="DrawingOnly"/> mesh holds them only after a read).</summary>
+    public bool HasVertexData => _positions is not null;
+
+    /// <summary>
+    /// Lets go of the arrays of a <see cref="DrawingOnly"/> mesh (the next read makes them again); counts, bounds and name stay.
+    /// Throws <see cref="InvalidOperationException"/> for any other mesh, whose arrays are all it has. Main thread only.
+    /// </summary>
+    public void ReleaseVertexData()
+    {
+        if (_source is null) throw new InvalidOperationException($"{this} is not made for drawing alone: its arrays cannot be made again.");
+        _positions = null;
+        _normals = null;
+        _texCoords = null;
+        _colours = null;
+        _indices = null;
+    }
+
+    /// <summary>
+    /// Writes the mesh into buffers of exactly its counts (four bytes of colour a vertex, white where it has none), making a
+    /// <see cref="DrawingOnly"/> mesh's corners straight into them. Safe on any thread while the mesh is not changed.
+    /// </summary>
+    public void CopyTo(Span<Vector3> positions, Span<Vector3> normals, Span<Vector2> texCoords, Span<ushort> indices, Span<byte> rgba)
+    {
+        if (positions.Length != _vertexCount || normals.Length != _vertexCount || texCoords.Length != _vertexCount || rgba.Length != _vertexCount * 4 || indices.Length != _indexCount)
+            throw new ArgumentException($"{this}: every buffer needs exactly the mesh's count.", nameof(positions));
+        if (_positions is null)
+        {
+            _source!.Write(positions, normals, texCoords, indices, default, rgba);
+            return;
+        }
+        _positions.CopyTo(positions);
+        _normals!.CopyTo(normals);
+        _texCoords!.CopyTo(texCoords);
+        _indices!.CopyTo(indices);
+        if (_colours is null) rgba.Fill(255);
+        else
+            for (int i = 0; i < _vertexCount; i++)
+                (rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]) = _colours[i].ToBytes();
+    }
 
     /// <summary>Corner of the bounding box with the smallest coordinates.</summary>
     public Vector3 BoundsMin { get; private set; }
@@ -94,6 +162,7 @@ public sealed class Mesh
     /// <summary>Tells the desktop the arrays changed (and refreshes the bounds).</summary>
     public void MarkChanged()
     {
+        if (_source is not null) throw new InvalidOperationException($"{this} is made from merged pieces: change the pieces instead.");
         ComputeBounds();
         Version++;
     }
@@ -101,9 +170,27 @@ public sealed class Mesh
     /// <inheritdoc/>
     public override string ToString() => $"Mesh {Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 
+    private Mesh Held()
+    {
+        if (_positions is null && _source is not null)
+        {
+            var positions = new Vector3[_vertexCount];
+            var normals = new Vector3[_vertexCount];
+            var texCoords = new Vector2[_vertexCount];
+            var indices = new ushort[_indexCount];
+            var colours = _hasColours ? new Colour[_vertexCount] : null;
+            _source.Write(positions, normals, texCoords, indices, colours, default);
+            (_normals, _texCoords, _indices, _colours) = (normals, texCoords, indices, colours);
+            // Last, so another reader never sees positions without the rest.
+            _positions = positions;
+        }
+        return this;
+    }
+
     private void ComputeBounds()
     {
-        if (_positions.Length == 0)
+        var all = _positions!;
+        if (all.Length == 0)
         {
             BoundsMin = BoundsMax = Vector3.Zero;
             BoundingRadius = 0;
@@ -111,7 +198,7 @@ public sealed class Mesh
         }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var p in _positions)
+        foreach (var p in all)
         {
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
@@ -120,7 +207,7 @@ public sealed class Mesh
         BoundsMax = max;
         var c = (min + max) / 2;
         float r2 = 0;
-        foreach (var p in _positions) r2 = MathF.Max(r2, Vector3.DistanceSquared(p, c));
+        foreach (var p in all) r2 = MathF.Max(r2, Vector3.DistanceSquared(p, c));
         BoundingRadius = MathF.Sqrt(r2);
     }
 }

@@ -22,6 +22,8 @@ internal sealed class StaticMerge
     private readonly Dictionary<MeshRenderer, List<Cell>> _placed = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> _batches = new();
     private readonly List<CellKey> _emptied = new();
+    private readonly List<(CellKey, Cell)> _dirtyCells = new();
+    private readonly List<(CellKey, Block)> _dirtyBlocks = new();
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
 
@@ -67,7 +69,7 @@ internal sealed class StaticMerge
         HasChanges = false;
         foreach (var r in _pending) Place(r, poseOf(r.Transform), cellMetres);
         _pending.Clear();
-        var cells = new List<(CellKey, Cell)>();
+        var cells = _dirtyCells;
         foreach (var (key, cell) in _cells)
         {
             if (!cell.Dirty) continue;
@@ -87,7 +89,8 @@ internal sealed class StaticMerge
         if (!any) return false;
         // A whole level is a few hundred cells, each merged on its own: spread over the cores, switching a level on takes a frame or two, not ten.
         Parallel.ForEach(cells, c => Build(c.Item1, c.Item2, smallRadiusMetres));
-        var blocks = new List<(CellKey, Block)>();
+        cells.Clear();
+        var blocks = _dirtyBlocks;
         foreach (var (key, block) in _blocks)
         {
             if (!block.Dirty) continue;
@@ -98,6 +101,7 @@ internal sealed class StaticMerge
         foreach (var k in _emptied) _blocks.Remove(k);
         _emptied.Clear();
         Parallel.ForEach(blocks, b => Build(b.Item1, b.Item2, smallRadiusMetres));
+        blocks.Clear();
         _batches.Clear();
         _blockList.Clear();
         foreach (var b in _blocks.Values)
@@ -110,21 +114,24 @@ internal sealed class StaticMerge
 
     private void Build(CellKey key, Block block, float smallRadiusMetres)
     {
-        var cells = new List<StaticBatch>();
-        var members = new List<Member>();
+        int batchCount = 0;
+        foreach (var c in block.Cells) batchCount += c.Batches.Count;
+        var cells = new StaticBatch[batchCount];
+        var members = Scratch.ForThisThread().Members;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        batchCount = 0;
         foreach (var c in block.Cells)
         {
-            cells.AddRange(c.Batches);
             members.AddRange(c.Members);
             foreach (var b in c.Batches)
             {
+                cells[batchCount++] = b;
                 min = Vector3.Min(min, b.BoundsMin);
                 max = Vector3.Max(max, b.BoundsMax);
             }
         }
-        var far = new List<Mesh>();
+        var far = new List<Mesh>(1);
         int from = 0;
         while (from < members.Count)
         {
@@ -133,6 +140,8 @@ internal sealed class StaticMerge
             if (mesh.TriangleCount > 0) far.Add(mesh);
             from = to;
         }
+        // The scratch outlives the scene: it must not keep the level's renderers alive.
+        members.Clear();
         block.Result = new StaticBlock(cells, far, key.Material, key.Shadows, min, max);
     }
 
@@ -157,18 +166,37 @@ internal sealed class StaticMerge
             return;
         }
         // Long pieces (a level's roads, the ground) are cut along the cell lines, so each piece is left out on its own when out of view.
-        var byCell = new Dictionary<(int X, int Z), List<int>>();
+        // Counted first, so each cell's share of the triangles is one array of its size.
+        var scratch = Scratch.ForThisThread();
+        var slots = scratch.CellSlots;
+        var counts = scratch.SlotCounts;
         var pos = mesh.Positions;
         var idx = mesh.Indices;
+        var slotOf = scratch.SlotOfTriangle(idx.Length / 3);
         for (int t = 0; t < idx.Length; t += 3)
         {
             var c = Vector3.Transform((pos[idx[t]] + pos[idx[t + 1]] + pos[idx[t + 2]]) / 3, pose);
             var k = (CellOf(c.X, cellMetres), CellOf(c.Z, cellMetres));
-            if (!byCell.TryGetValue(k, out var list)) byCell[k] = list = new List<int>();
-            list.Add(t);
+            if (!slots.TryGetValue(k, out int slot))
+            {
+                slots[k] = slot = counts.Count;
+                counts.Add(0);
+            }
+            counts[slot]++;
+            slotOf[t / 3] = slot;
         }
-        foreach (var (k, tris) in byCell)
-            Join(cells, new CellKey(material, r.CastsShadows, k.X, k.Z), new Member(r, mesh, pose, radius, tris.ToArray()));
+        var shares = new int[counts.Count][];
+        for (int i = 0; i < shares.Length; i++) shares[i] = new int[counts[i]];
+        for (int i = 0; i < counts.Count; i++) counts[i] = 0;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            int slot = slotOf[t / 3];
+            shares[slot][counts[slot]++] = t;
+        }
+        foreach (var (k, slot) in slots)
+            Join(cells, new CellKey(material, r.CastsShadows, k.X, k.Z), new Member(r, mesh, pose, radius, shares[slot]));
+        slots.Clear();
+        counts.Clear();
     }
 
     private void Join(List<Cell> placedIn, CellKey key, Member member)
@@ -206,74 +234,69 @@ internal sealed class StaticMerge
 
     private static int VertexCountOf(Member m) => m.Triangles is null ? m.Mesh.VertexCount : Math.Min(m.Mesh.VertexCount, m.Triangles.Length * 3);
 
+    // Counted and measured now, its corners made only when the drawer (or a reader) asks: a level's merged scenery is never held twice.
     private static Mesh Write(string name, List<Member> members, int from, int to, bool far, float smallRadiusMetres)
     {
-        // Sized for the most the pieces can bring, so the corners are copied once; trimmed at the end.
-        int most = 0, mostIndices = 0;
+        int kept = 0;
         for (int i = from; i < to; i++)
-        {
-            var mesh = Chosen(members[i], far, smallRadiusMetres);
-            if (mesh is null) continue;
-            most += mesh.VertexCount;
-            mostIndices += (members[i].Triangles?.Length * 3) ?? mesh.Indices.Length;
-        }
-        var positions = new Vector3[most];
-        var normals = new Vector3[most];
-        var texCoords = new Vector2[most];
-        var colours = new Colour[most];
-        var indices = new ushort[mostIndices];
-        int count = 0, written = 0;
+            if (Chosen(members[i], far, smallRadiusMetres) is not null) kept++;
+        var pieces = new Member[kept];
+        kept = 0;
+        for (int i = from; i < to; i++)
+            if (Chosen(members[i], far, smallRadiusMetres) is not null) pieces[kept++] = members[i];
+        var scratch = Scratch.ForThisThread();
+        int count = 0, indexCount = 0;
         bool coloured = false;
-        var remap = Array.Empty<int>();
-        for (int i = from; i < to; i++)
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var m in pieces)
         {
-            var m = members[i];
-            var mesh = Chosen(m, far, smallRadiusMetres);
-            if (mesh is null) continue;
-            Matrix4x4.Invert(m.Pose, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            // A mirroring pose turns faces inside out unless each triangle's winding is turned back.
-            bool mirrored = m.Pose.GetDeterminant() < 0;
+            var mesh = Chosen(m, far, smallRadiusMetres)!;
             var pos = mesh.Positions;
-            var nrm = mesh.Normals;
-            var uv = mesh.TexCoords;
-            var col = mesh.Colours;
             var idx = mesh.Indices;
-            if (remap.Length < mesh.VertexCount) remap = new int[Math.Max(mesh.VertexCount, remap.Length * 2)];
-            Array.Fill(remap, -1, 0, mesh.VertexCount);
+            var col = mesh.Colours;
+            var seen = scratch.Begin(mesh.VertexCount, out int stamp);
+            int triangles = m.Triangles?.Length ?? idx.Length / 3;
+            indexCount += triangles * 3;
+            for (int t = 0; t < triangles; t++)
+            {
+                int first = m.Triangles is null ? t * 3 : m.Triangles[t];
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = idx[first + k];
+                    if (seen[v] == stamp) continue;
+                    seen[v] = stamp;
+                    count++;
+                    var p = Vector3.Transform(pos[v], m.Pose);
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                    if (!coloured && col.Length > 0 && col[v] != Colour.White) coloured = true;
+                }
+            }
+        }
+        if (count == 0) return new Mesh(name, 0, 0, false, Vector3.Zero, Vector3.Zero, 0, new Recipe(pieces, far, smallRadiusMetres));
+        var centre = (min + max) / 2;
+        float r2 = 0;
+        foreach (var m in pieces)
+        {
+            var mesh = Chosen(m, far, smallRadiusMetres)!;
+            var pos = mesh.Positions;
+            var idx = mesh.Indices;
+            var seen = scratch.Begin(mesh.VertexCount, out int stamp);
             int triangles = m.Triangles?.Length ?? idx.Length / 3;
             for (int t = 0; t < triangles; t++)
             {
                 int first = m.Triangles is null ? t * 3 : m.Triangles[t];
                 for (int k = 0; k < 3; k++)
                 {
-                    int v = idx[first + (mirrored ? (3 - k) % 3 : k)];
-                    if (remap[v] < 0)
-                    {
-                        remap[v] = count;
-                        positions[count] = Vector3.Transform(pos[v], m.Pose);
-                        var n = Vector3.TransformNormal(nrm[v], normalMatrix);
-                        float len = n.Length();
-                        normals[count] = len > 1e-12f ? n / len : Vector3.UnitY;
-                        texCoords[count] = uv[v];
-                        var c = mesh.HasColours ? col[v] : Colour.White;
-                        if (c != Colour.White) coloured = true;
-                        colours[count] = c;
-                        count++;
-                    }
-                    indices[written++] = (ushort)remap[v];
+                    int v = idx[first + k];
+                    if (seen[v] == stamp) continue;
+                    seen[v] = stamp;
+                    r2 = MathF.Max(r2, Vector3.DistanceSquared(Vector3.Transform(pos[v], m.Pose), centre));
                 }
             }
         }
-        if (count < most)
-        {
-            Array.Resize(ref positions, count);
-            Array.Resize(ref normals, count);
-            Array.Resize(ref texCoords, count);
-            Array.Resize(ref colours, count);
-        }
-        if (written < indices.Length) Array.Resize(ref indices, written);
-        return new Mesh(name, positions, normals, texCoords, indices, coloured ? colours : null);
+        return new Mesh(name, count, indexCount, coloured, min, max, MathF.Sqrt(r2), new Recipe(pieces, far, smallRadiusMetres));
     }
 
     // What a piece brings to a near or distant mesh: null when it is too small to draw from afar.
@@ -293,6 +316,55 @@ internal sealed class StaticMerge
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
+    // The pieces of one merged mesh, written into whatever buffers the reader brings, in the same order every time.
+    private sealed class Recipe(Member[] pieces, bool far, float smallRadiusMetres) : MeshSource
+    {
+        public override void Write(Span<Vector3> positions, Span<Vector3> normals, Span<Vector2> texCoords, Span<ushort> indices, Span<Colour> colours, Span<byte> rgba)
+        {
+            var scratch = Scratch.ForThisThread();
+            int count = 0, written = 0;
+            foreach (var m in pieces)
+            {
+                var mesh = Chosen(m, far, smallRadiusMetres)!;
+                Matrix4x4.Invert(m.Pose, out var inverse);
+                var normalMatrix = Matrix4x4.Transpose(inverse);
+                // A mirroring pose turns faces inside out unless each triangle's winding is turned back.
+                bool mirrored = m.Pose.GetDeterminant() < 0;
+                var pos = mesh.Positions;
+                var nrm = mesh.Normals;
+                var uv = mesh.TexCoords;
+                var col = mesh.Colours;
+                var idx = mesh.Indices;
+                var seen = scratch.Begin(mesh.VertexCount, out int stamp);
+                var remap = scratch.Remap;
+                int triangles = m.Triangles?.Length ?? idx.Length / 3;
+                for (int t = 0; t < triangles; t++)
+                {
+                    int first = m.Triangles is null ? t * 3 : m.Triangles[t];
+                    for (int k = 0; k < 3; k++)
+                    {
+                        int v = idx[first + (mirrored ? (3 - k) % 3 : k)];
+                        if (seen[v] != stamp)
+                        {
+                            seen[v] = stamp;
+                            remap[v] = count;
+                            positions[count] = Vector3.Transform(pos[v], m.Pose);
+                            var n = Vector3.TransformNormal(nrm[v], normalMatrix);
+                            float len = n.Length();
+                            normals[count] = len > 1e-12f ? n / len : Vector3.UnitY;
+                            texCoords[count] = uv[v];
+                            var c = col.Length > 0 ? col[v] : Colour.White;
+                            if (colours.Length > 0) colours[count] = c;
+                            else if (rgba.Length > 0) (rgba[count * 4], rgba[count * 4 + 1], rgba[count * 4 + 2], rgba[count * 4 + 3]) = c.ToBytes();
+                            count++;
+                        }
+                        indices[written++] = (ushort)remap[v];
+                    }
+                }
+            }
+        }
+    }
+
     private readonly record struct CellKey(Material Material, bool Shadows, int X, int Z);
 
     private sealed record Member(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 Pose, float Radius, int[]? Triangles);
@@ -306,6 +378,51 @@ internal sealed class StaticMerge
         public List<StaticBatch> Batches { get; } = new();
 
         public bool Dirty { get; set; }
+    }
+
+    // What merging needs for a moment, kept per thread between merges so a level load does not make it afresh.
+    private sealed class Scratch
+    {
+        [ThreadStatic]
+        private static Scratch? _forThread;
+        private int[] _seen = new int[1024];
+        private int _stamp;
+        private int[] _slotOfTriangle = new int[1024];
+
+        public static Scratch ForThisThread() => _forThread ??= new Scratch();
+
+        public int[] Remap { get; private set; } = new int[1024];
+
+        public List<Member> Members { get; } = new();
+
+        public Dictionary<(int X, int Z), int> CellSlots { get; } = new();
+
+        public List<int> SlotCounts { get; } = new();
+
+        // Marks for one piece's corners: a corner is seen when its mark equals the stamp, so nothing is cleared between pieces.
+        public int[] Begin(int vertices, out int stamp)
+        {
+            if (_seen.Length < vertices)
+            {
+                int size = Math.Max(vertices, _seen.Length * 2);
+                _seen = new int[size];
+                Remap = new int[size];
+                _stamp = 0;
+            }
+            if (_stamp == int.MaxValue)
+            {
+                Array.Clear(_seen);
+                _stamp = 0;
+            }
+            stamp = ++_stamp;
+            return _seen;
+        }
+
+        public int[] SlotOfTriangle(int triangles)
+        {
+            if (_slotOfTriangle.Length < triangles) _slotOfTriangle = new int[Math.Max(triangles, _slotOfTriangle.Length * 2)];
+            return _slotOfTriangle;
+        }
     }
 
     private sealed class Block

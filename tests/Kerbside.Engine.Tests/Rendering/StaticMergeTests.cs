@@ -194,6 +194,94 @@ public sealed class StaticMergeTests
         Assert.Equal(count * lumpy.TriangleCount, world.StaticBatches.Sum(b => b.Mesh.TriangleCount));
     }
 
+    public static TheoryData<string, bool, bool> Sceneries => new()
+    {
+        // what, a red piece among white ones, a road cut along the cell lines
+        { "white crates", false, false },
+        { "a red crate among white ones", true, false },
+        { "a road cut into cells beside crates", false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sceneries))]
+    public void EveryMergedMesh_HoldsOnlyCornersItsTrianglesUse_AndColoursOnlyWhenSomethingIsNotWhite(string what, bool red, bool road)
+    {
+        var paint = new MeshWriter { Colour = new Colour(0.8f, 0.1f, 0.1f) };
+        MeshBuilder.AddBox(paint, Vector3.Zero, new Vector3(2, 1, 3));
+        var redCrate = paint.Build("Red crate");
+        var strip = new MeshWriter();
+        for (int i = 0; i < 40; i++) MeshBuilder.AddBox(strip, new Vector3(0, 0, -40 + i * 2 + 1), new Vector3(4, 0.2f, 2));
+        var cutUp = strip.Build("Road in pieces");
+        using var game = TestGame.WithScene(s =>
+        {
+            for (int i = 0; i < 6; i++) Static(At(s, i * 3, 1), red && i == 2 ? redCrate : Crate, Brick);
+            if (road) Static(s.Create("Road"), cutUp, Brick);
+        });
+        var world = RenderWorld.Of(game.Scene);
+
+        world.MergeStatic();
+
+        var meshes = world.StaticBatches.SelectMany(b => new[] { b.Mesh, b.Far }).Concat(world.StaticBlocks.SelectMany(b => b.Far)).Distinct().ToList();
+        Assert.All(meshes, m =>
+        {
+            var used = new bool[m.VertexCount];
+            foreach (var i in m.Indices) used[i] = true;
+            Assert.True(used.All(u => u), $"{what}: {m} carries corners no triangle uses");
+            Assert.True(m.DrawingOnly, $"{what}: {m} is not marked as made for drawing");
+            Assert.Equal((m.BoundsMin, m.BoundsMax), (new Vector3(m.Positions.ToArray().Min(p => p.X), m.Positions.ToArray().Min(p => p.Y), m.Positions.ToArray().Min(p => p.Z)),
+                new Vector3(m.Positions.ToArray().Max(p => p.X), m.Positions.ToArray().Max(p => p.Y), m.Positions.ToArray().Max(p => p.Z))));
+        });
+        var coloured = meshes.Where(m => m.HasColours).ToList();
+        if (!red) Assert.Empty(coloured);
+        else
+        {
+            Assert.NotEmpty(coloured);
+            Assert.All(coloured, m => Assert.Equal(Crate.VertexCount, m.Colours.ToArray().Count(c => c != Colour.White)));
+        }
+        int roadTriangles = road ? cutUp.TriangleCount : 0;
+        Assert.Equal(6 * Crate.TriangleCount + roadTriangles, world.StaticBatches.Sum(b => b.Mesh.TriangleCount));
+    }
+
+    [Fact]
+    public void AMergedMesh_HoldsNoArraysUntilRead_AndMakesTheSameOnesAgainAfterLettingThemGo()
+    {
+        using var game = TestGame.WithScene(s =>
+        {
+            Static(At(s, 3, 4), Crate, Brick);
+            var turned = At(s, 6, 2);
+            turned.Transform.Rotation = Transform.FromEulerDegrees(new Vector3(0, 40, 0));
+            turned.Transform.LocalScale = new Vector3(-1, 2, 1);
+            Static(turned, Crate, Brick);
+        });
+        var world = RenderWorld.Of(game.Scene);
+        world.MergeStatic();
+        var mesh = Assert.Single(world.StaticBatches).Mesh;
+        Assert.False(mesh.HasVertexData);
+        var (vertices, triangles, min, max, radius) = (mesh.VertexCount, mesh.TriangleCount, mesh.BoundsMin, mesh.BoundsMax, mesh.BoundingRadius);
+
+        var (firstPositions, firstNormals, firstIndices) = (mesh.Positions.ToArray(), mesh.Normals.ToArray(), mesh.Indices.ToArray());
+        // What the drawer is handed, written straight into its buffers, is what a reader sees.
+        var positions = new Vector3[vertices];
+        var normals = new Vector3[vertices];
+        var indices = new ushort[triangles * 3];
+        mesh.ReleaseVertexData();
+        mesh.CopyTo(positions, normals, new Vector2[vertices], indices, new byte[vertices * 4]);
+        Assert.False(mesh.HasVertexData);
+        Assert.Equal(firstPositions, positions);
+        Assert.Equal(firstNormals, normals);
+        Assert.Equal(firstIndices, indices);
+        Assert.Equal(firstPositions, mesh.Positions.ToArray());
+        Assert.Equal(firstIndices, mesh.Indices.ToArray());
+
+        // The bounds the merge measured are those of the corners it makes.
+        var check = new Mesh("check", positions, normals, new Vector2[vertices], indices);
+        Assert.Equal((vertices, triangles, check.BoundsMin, check.BoundsMax, check.BoundingRadius), (mesh.VertexCount, mesh.TriangleCount, min, max, radius));
+        Assert.Throws<InvalidOperationException>(mesh.MarkChanged);
+        // A renderer's own mesh is all there is of it: it keeps its arrays.
+        Assert.False(Crate.DrawingOnly);
+        Assert.Throws<InvalidOperationException>(Crate.ReleaseVertexData);
+    }
+
     private static SceneObject At(Scene s, float x, float z)
     {
         var o = s.Create($"Thing at {x},{z}");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Engine.Rendering;
@@ -235,6 +236,7 @@ internal sealed class StaticMerge
     private static int VertexCountOf(Member m) => m.Triangles is null ? m.Mesh.VertexCount : Math.Min(m.Mesh.VertexCount, m.Triangles.Length * 3);
 
     // Counted and measured now, its corners made only when the drawer (or a reader) asks: a level's merged scenery is never held twice.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Mesh MergedMesh(string name, List<Member> members, int from, int to, bool far, float smallRadiusMetres)
     {
         int kept = 0;
@@ -317,8 +319,10 @@ internal sealed class StaticMerge
     }
 
     // The pieces of one merged mesh, written into whatever buffers the reader brings, in the same order every time.
+    // Optimised from the first call: a level's corners are made once, long before the runtime would get round to it.
     private sealed class Recipe(Member[] pieces, bool far, float smallRadiusMetres) : MeshSource
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override void Write(Span<Vector3> positions, Span<Vector3> normals, Span<Vector2> texCoords, Span<ushort> indices, Span<Colour> colours, Span<byte> rgba)
         {
             var scratch = Scratch.ForThisThread();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Threading;
 
 namespace Kerbside.Engine.Rendering;
@@ -128,6 +129,7 @@ public sealed class Mesh
     /// Writes the mesh into buffers of exactly its counts (four bytes of colour a vertex, white where it has none), making a
     /// <see cref="DrawingOnly"/> mesh's corners straight into them. Safe on any thread while the mesh is not changed.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyTo(Span<Vector3> positions, Span<Vector3> normals, Span<Vector2> texCoords, Span<ushort> indices, Span<byte> rgba)
     {
         if (positions.Length != _vertexCount || normals.Length != _vertexCount || texCoords.Length != _vertexCount || rgba.Length != _vertexCount * 4 || indices.Length != _indexCount)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Engine.Rendering;
@@ -136,7 +137,7 @@ internal sealed class StaticMerge
         while (from < members.Count)
         {
             int to = Chunk(members, from);
-            var mesh = Write($"{key.Material.Name} block {key.X},{key.Z}{(key.Shadows ? "" : " unshadowed")} {far.Count + 1}", members, from, to, far: true, smallRadiusMetres);
+            var mesh = MergedMesh($"{key.Material.Name} block {key.X},{key.Z}{(key.Shadows ? "" : " unshadowed")} {far.Count + 1}", members, from, to, far: true, smallRadiusMetres);
             if (mesh.TriangleCount > 0) far.Add(mesh);
             from = to;
         }
@@ -224,8 +225,8 @@ internal sealed class StaticMerge
         {
             int to = Chunk(members, from);
             string name = $"{key.Material.Name} cell {key.X},{key.Z}{(key.Shadows ? "" : " unshadowed")} {piece}";
-            var near = Write(name, members, from, to, far: false, smallRadiusMetres);
-            var far = farDiffers ? Write(name + " far", members, from, to, far: true, smallRadiusMetres) : near;
+            var near = MergedMesh(name, members, from, to, far: false, smallRadiusMetres);
+            var far = farDiffers ? MergedMesh(name + " far", members, from, to, far: true, smallRadiusMetres) : near;
             cell.Batches.Add(new StaticBatch(near, far, key.Material, key.Shadows));
             from = to;
             piece++;
@@ -235,7 +236,8 @@ internal sealed class StaticMerge
     private static int VertexCountOf(Member m) => m.Triangles is null ? m.Mesh.VertexCount : Math.Min(m.Mesh.VertexCount, m.Triangles.Length * 3);
 
     // Counted and measured now, its corners made only when the drawer (or a reader) asks: a level's merged scenery is never held twice.
-    private static Mesh Write(string name, List<Member> members, int from, int to, bool far, float smallRadiusMetres)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Mesh MergedMesh(string name, List<Member> members, int from, int to, bool far, float smallRadiusMetres)
     {
         int kept = 0;
         for (int i = from; i < to; i++)
@@ -317,8 +319,10 @@ internal sealed class StaticMerge
     }
 
     // The pieces of one merged mesh, written into whatever buffers the reader brings, in the same order every time.
+    // Optimised from the first call: a level's corners are made once, long before the runtime would get round to it.
     private sealed class Recipe(Member[] pieces, bool far, float smallRadiusMetres) : MeshSource
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override void Write(Span<Vector3> positions, Span<Vector3> normals, Span<Vector2> texCoords, Span<ushort> indices, Span<Colour> colours, Span<byte> rgba)
         {
             var scratch = Scratch.ForThisThread();

@@ -4,7 +4,6 @@ using Kerbside.Engine.Animation;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Vehicles;
-using Kerbside.Game.Autopilot;
 using Kerbside.Game.Content;
 using Kerbside.Game.Presentation.Art;
 using Kerbside.Game.Scenes.Levels;

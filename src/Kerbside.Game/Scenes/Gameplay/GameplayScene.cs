@@ -1,4 +1,3 @@
-using Kerbside.Game.Autopilot;
 using System.Numerics;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Physics;

@@ -111,8 +111,9 @@ public sealed class RenderWorld : ISceneSystem
 
     /// <summary>
     /// Brings <see cref="StaticBatches"/> up to date with the static renderers that switched on or off since the last call, rebuilding
-    /// only the cells they touch (at each renderer's pose at this moment); returns whether any batch changed. Costs nothing when nothing
-    /// changed; the drawer calls it before each frame, so the work falls on the frame a level group is switched on.
+    /// only the cells they touch (at each renderer's pose at this moment), and shows or hides the groups merged ahead by
+    /// <see cref="PrepareStatic"/>; returns whether the batches changed. Costs nothing when nothing changed; the drawer calls it
+    /// before each frame, so a group not merged ahead is merged on the frame it is switched on.
     /// </summary>
     public bool MergeStatic()
     {

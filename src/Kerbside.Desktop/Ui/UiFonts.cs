@@ -113,7 +113,14 @@ internal sealed class UiFonts : IDisposable
     // Main thread: the atlas goes to the card and the font takes the glyphs.
     private static unsafe Font? Finish(Rastered r, int pixels)
     {
-        if (r.Glyphs == 0 || r.Recs == 0) return null;
+        if (r.Glyphs == 0) return null;
+        if (r.Recs == 0)
+        {
+            // No atlas came of it: the glyphs go back, and the font is loaded the ordinary way.
+            UnloadFontData((GlyphInfo*)r.Glyphs, Codepoints.Length);
+            UnloadImage(r.Atlas);
+            return null;
+        }
         var texture = LoadTextureFromImage(r.Atlas);
         UnloadImage(r.Atlas);
         return new Font

@@ -122,8 +122,8 @@ internal static class Launcher
         finally
         {
             // A store still opening when something else failed is closed once it is open.
-            (store ?? (opening.IsCompletedSuccessfully ? opening.Result : null))?.Dispose();
-            if (!opening.IsCompleted) opening.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            if (store is not null) store.Dispose();
+            else opening.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously);
         }
     }
 

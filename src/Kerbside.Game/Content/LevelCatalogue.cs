@@ -112,11 +112,24 @@ public sealed class LevelCatalogue
         if (d.Finish is { } finish) Between(finish.Overrun, 30, 150, "finish.overrun");
         if (d.StuntFinish is { } stunt) Between(stunt.Overrun, 30, 200, "stuntFinish.overrun");
         CheckCourse(d, length, Need, Between);
+        if (d.Stars is { } stars)
+        {
+            Need(stars.Length == 3, "stars", $"lists {stars.Length} times; it needs the seconds left for one, two and three stars");
+            if (stars.Length == 3)
+            {
+                Between(stars[0], 1, d.LevelTime - 10, "stars[0]");
+                Need(stars[1] > stars[0], "stars[1]", "must leave more time than one star's");
+                Need(stars[2] > stars[1], "stars[2]", "must leave more time than two stars'");
+                Between(stars[2], stars[0], d.LevelTime - 10, "stars[2]");
+            }
+        }
 
         for (int i = 0; i < d.Water.Length; i++)
         {
             var r = d.Water[i].Rect;
             Need(r.Length == 4 && r[2] > r[0] + 4 && r[3] > r[1] + 4, $"water[{i}].rect", "needs [x0, z0, x1, z1] with x1 and z1 at least 4 m past x0 and z0");
+            string outcome = d.Water[i].Outcome;
+            Need(outcome is WaterData.Revive or WaterData.Fail, $"water[{i}].outcome", $"is \"{outcome}\"; it is \"{WaterData.Revive}\" or \"{WaterData.Fail}\"");
         }
         if (d.BallGate is { } gate)
         {

@@ -57,4 +57,7 @@ public sealed record LevelData
     public PlazaData[] Plazas { get; init; } = [];
 
     public PropData[] Props { get; init; } = [];
+
+    /// <summary>Seconds left on the clock for one, two and three stars when the bus reaches the goal; none, no rating.</summary>
+    public float[]? Stars { get; init; }
 }

@@ -7,4 +7,11 @@ namespace Kerbside.Game.Content;
 public sealed record WaterData
 {
     public required float[] Rect { get; init; }
+
+    /// <summary>What a fall into it leads to: <see cref="Revive"/> offers the revive card, <see cref="Fail"/> ends the level.</summary>
+    public string Outcome { get; init; } = Revive;
+
+    public const string Revive = "revive";
+
+    public const string Fail = "fail";
 }

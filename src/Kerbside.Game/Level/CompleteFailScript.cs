@@ -23,6 +23,14 @@ public sealed class CompleteFailScript : Behaviour
 
     public SceneObject? reviveButton;
 
+    /// <summary>When above 0, a fail zone ends the level this many seconds after it stops the bus.</summary>
+    public float failAfterSeconds;
+
+    /// <summary>What the fail dialog says when this zone ends the level; null leaves the dialog's own words.</summary>
+    public string? failReason;
+
+    private Action? _gameOver;
+
     protected override void OnStart() => Resolve();
 
     protected override void OnTriggerEnter(SceneObject other)
@@ -33,6 +41,8 @@ public sealed class CompleteFailScript : Behaviour
         {
             if (_finishing) return;
             _finishing = true;
+            // The run is rated as the bus crosses the line, not when the dialog opens.
+            LevelStars.RatePlayed(Scene);
             if (other.ChildCount > 0) other.GetChild(0).SetActive(true);
             Gameplayhandler?.HideGameButtons();
             SceneSounds.Stop(Scene, ObjectNames.GameplaySound);
@@ -42,6 +52,7 @@ public sealed class CompleteFailScript : Behaviour
         else if (Tag == Tags.Fail)
         {
             SetFrozen(true);
+            if (failAfterSeconds > 0 && !IsScheduled(_gameOver ??= gameOver)) Schedule(_gameOver, failAfterSeconds);
         }
     }
 
@@ -50,6 +61,7 @@ public sealed class CompleteFailScript : Behaviour
         Resolve();
         reviveButton?.SetActive(false);
         SetFrozen(false);
+        if (failReason is not null && Gameplayhandler?.FailText is { } text) text.Text = failReason;
         Gameplayhandler?.ShowGameOver();
     }
 

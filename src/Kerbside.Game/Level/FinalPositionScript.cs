@@ -87,6 +87,8 @@ public sealed class FinalPositionScript : Behaviour
     {
         SetFill(0);
         isReadyTostartParking = true;
+        // Rated the moment the bus stands on the bay: the passengers' walk costs the driver nothing.
+        LevelStars.RatePlayed(Scene);
         // The empty indicator has done its job once the bus is parked.
         parkingImage?.SceneObject.SetActive(false);
 

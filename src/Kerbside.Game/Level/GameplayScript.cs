@@ -157,6 +157,8 @@ public sealed class GameplayScript : Behaviour
         BasketBallTries = 0;
         isGameComplete = false;
         isGameStarted = false;
+        // A stunt finish reached in the last level must not leave this level's fall zones asleep.
+        StuntFinalPosition.isOver = false;
         HideGameButtons();
 
         if (testing)

@@ -10,6 +10,7 @@ public static class ObjectNames
     public const string GameplaySound = "GPSound";
     public const string LevelCompleteSound = "LevelCompleteSound";
     public const string LevelFailSound = "LevelFailsound";
+    public const string FailedImage = "failedimage";
 
     // Children of a parking bay.
     public const string Arrow = "arrow";

@@ -31,6 +31,10 @@ public sealed class LevelFileTests
         { "a bay at the end of a bend", "[[0, 0], [0, -320]]", "[[0, 0], [0, -300], [30, -300]]", "level 1", "route.points" },
         { "a clock shorter than a level can be", "\"levelTime\": 120", "\"levelTime\": 10", "level 1", "levelTime" },
         { "a prop the game cannot build", "\"kind\": \"bench\"", "\"kind\": \"rocket\"", "level 1", "props[0].kind" },
+        { "stars that ask for less time as they go up", "\"stars\": [40, 65, 80]", "\"stars\": [40, 85, 80]", "level 1", "stars[2]" },
+        { "two star times where three are needed", "\"stars\": [40, 65, 80]", "\"stars\": [40, 65]", "level 1", "stars" },
+        { "more time for a star than the clock holds", "\"stars\": [40, 65, 80]", "\"stars\": [40, 65, 180]", "level 1", "stars[2]" },
+        { "water with an ending the game has not got", "\"rect\": [40, -200, 320, -156.8] }", "\"rect\": [40, -200, 320, -156.8], \"outcome\": \"sink\" }", "level 5", "water[0].outcome" },
         { "a theme the game has not got", "\"theme\": \"town\"", "\"theme\": \"moon\"", "line 9", "$.levels[0].theme" },
     };
 

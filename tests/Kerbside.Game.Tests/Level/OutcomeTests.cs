@@ -287,6 +287,28 @@ public sealed class OutcomeTests : LevelTestBase
     }
 
     [Fact]
+    public void FailZone_ThatEndsTheRun_OpensTheFailDialogAfterTheSplash_WithItsReason()
+    {
+        World.Content = w =>
+        {
+            var zone = LevelWorld.Trigger(w.Level(1, 1), "Fall", Tags.Fail, FinishAt, new Vector3(12, 6, 12)).AddComponent<CompleteFailScript>();
+            zone.failAfterSeconds = 1.5f;
+            zone.failReason = "Splash!";
+            w.Handler.FailText = w.Scene.Create("Reason", w.Canvas).AddComponent<TextLabel>();
+        };
+        using var game = PlayFirstFrame();
+        LevelWorld.RunToGo(game);
+        LevelWorld.Teleport(World.PlayerBus, new Vector3(0, LevelWorld.SpawnHeight, FinishAt.Z));
+        game.Step(2);
+        Assert.True(World.PlayerBody.IsKinematic);
+        game.StepSeconds(1.3);
+        Assert.False(World.FailDialog.ActiveSelf);
+        game.StepSeconds(0.3);
+        Assert.True(World.FailDialog.ActiveSelf);
+        Assert.Equal("Splash!", World.Handler.FailText!.Text);
+    }
+
+    [Fact]
     public void FailZone_AfterTheLevelIsWon_DoesNothing()
     {
         World.Content = w => LevelWorld.Trigger(w.Level(1, 1), "Fall", Tags.Fail, FinishAt, new Vector3(12, 6, 12)).AddComponent<CompleteFailScript>();

@@ -35,5 +35,11 @@ public sealed class AutoplayLevelTests : IDisposable
         Assert.Equal(2, prefs.GetInt(Keys.TotalLevels(1), 1));
         Assert.Equal(2, prefs.GetInt(Keys.CurrentLevel(1), 1));
         Assert.Contains(game.Doubles.Analytics.Events, e => e.EventName == "Complete Mode 1level 1");
+
+        // Rated by the time left as the bus stood on the bay, and the dialog says what each star asked for.
+        Assert.InRange(prefs.GetInt(Keys.LevelStars(1, 1)), 1, 3);
+        Assert.Equal(["0 : 40", "1 : 05", "1 : 20"], handler.StarsText.Select(t => t!.Text));
+        Assert.StartsWith("Time Left: ", handler.DisplayText!.Text);
+        Assert.Equal(prefs.GetInt(Keys.LevelStars(1, 1)), handler.GameCompleteDialog.GetComponent<GameCompleteScript>()!.stars.Count(s => s!.ActiveSelf));
     }
 }

@@ -4,6 +4,7 @@ using Kerbside.Engine.Ui;
 using Kerbside.Engine.Vehicles;
 using Kerbside.Game.Level;
 using Kerbside.Game.Scenes.Menu;
+using Kerbside.Game.Variants;
 
 namespace Kerbside.Game.Scenes.Gameplay;
 
@@ -20,6 +21,7 @@ public sealed class GameplayHud
     public const string FailDialogName = "GameFailDialog";
     public const string PauseDialogName = "PauseDialog";
     public const string ObjectiveDialogName = "ObjectiveDialog";
+    public const string ReviveDialogName = "ReviveDialog";
 
     private GameplayHud() { }
 
@@ -47,7 +49,11 @@ public sealed class GameplayHud
     public Button CompleteRestart { get; private set; } = null!;
     public Button DoubleReward { get; private set; } = null!;
 
+    public TextLabel[] StarTimes { get; private set; } = [];
+    public TextLabel Display { get; private set; } = null!;
+
     public SceneObject FailDialog { get; private set; } = null!;
+    public TextLabel FailMessage { get; private set; } = null!;
     public Button FailRestart { get; private set; } = null!;
     public Button FailHome { get; private set; } = null!;
 
@@ -60,6 +66,11 @@ public sealed class GameplayHud
     public Button ButtonsOption { get; private set; } = null!;
     public Button SteeringOption { get; private set; } = null!;
     public Button TiltOption { get; private set; } = null!;
+
+    public SceneObject ReviveDialog { get; private set; } = null!;
+    public ReviveCard Revive { get; private set; } = null!;
+    public Button ReviveButton { get; private set; } = null!;
+    public Button NoThanksButton { get; private set; } = null!;
 
     public SceneObject ObjectiveDialog { get; private set; } = null!;
     public Button ObjectiveOk { get; private set; } = null!;
@@ -75,6 +86,7 @@ public sealed class GameplayHud
         hud.Notices(canvas);
         hud.CompleteCard(canvas, handler);
         hud.FailCard(canvas);
+        hud.ReviveCard(canvas);
         hud.PauseCard(canvas);
         hud.ObjectiveCard(canvas);
         hud.Options = OptionsPanel.Build(scene);
@@ -103,6 +115,10 @@ public sealed class GameplayHud
         FailHome.Clicked += fail.HomeButtonClicked;
         Screen(FailDialog).BackAction = fail.HomeButtonClicked;
 
+        ReviveButton.Clicked += Revive.ReviveClicked;
+        NoThanksButton.Clicked += Revive.NoThanksClicked;
+        Screen(ReviveDialog).BackAction = Revive.GiveUp;
+
         Resume.Clicked += pause.ResumeButtonClicked;
         PauseRestart.Clicked += pause.RestartButtonClicked;
         PauseHome.Clicked += pause.HomeButtonClicked;
@@ -130,6 +146,9 @@ public sealed class GameplayHud
         h.KeyObtainedText = Keys;
         h.GameCompleteDialog = CompleteDialog;
         h.GameFailDialog = FailDialog;
+        h.FailText = FailMessage;
+        h.StarsText = [.. StarTimes];
+        h.DisplayText = Display;
         h.pausedialouge = PauseDialog;
         h.nitrobutton = NitroButton.SceneObject;
         h.TimeBar = TimeBar;
@@ -233,13 +252,14 @@ public sealed class GameplayHud
 
     private void CompleteCard(SceneObject canvas, GameplayScript handler)
     {
-        var (dim, card) = Dialog(canvas, CompleteDialogName, "Level Complete!", new Vector2(640, 600), UiTheme.Go);
+        var (dim, card) = Dialog(canvas, CompleteDialogName, "Level Complete!", new Vector2(640, 650), UiTheme.Go);
         CompleteDialog = dim;
         Complete = dim.AddComponent<GameCompleteScript>();
         Complete.Handler = handler;
 
         // Hollow stars always, the earned ones filled in on top: the count reads without colour.
         Stars = new SceneObject[3];
+        StarTimes = new TextLabel[3];
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * 128f;
@@ -250,15 +270,18 @@ public sealed class GameplayHud
             star.SceneObject.AddComponent<UiAppear>().FromScale = 1.6f;
             star.SceneObject.SetActive(false);
             Stars[i] = star.SceneObject;
+            // What each star asks for (time left, points, metres), written by the level that rates the run.
+            StarTimes[i] = UiFactory.Label(card, $"Star time {i + 1}", "", 20, UiAnchor.Top, new Vector2(x, y + size - 2), new Vector2(120, 26), TextAlign.Centre, UiTheme.InkSoft);
         }
+        Display = UiFactory.Label(card, "DisplayText", "", 26, UiAnchor.Top, new Vector2(0, 210), new Vector2(560, 34), TextAlign.Centre, UiTheme.Ink);
 
-        var rows = UiFactory.Rect(card, "Rewards", UiAnchor.Top, new Vector2(0, 200), new Vector2(560, 150)).SceneObject;
+        var rows = UiFactory.Rect(card, "Rewards", UiAnchor.Top, new Vector2(0, 250), new Vector2(560, 150)).SceneObject;
         Reward = Row(rows, "Reward", HudArt.Cash, "Reward", 0, 0);
         Coins = Row(rows, "Coins", HudArt.Coin, "Coins", 1, 0);
         Keys = Row(rows, "Keys", HudArt.Key, "Keys", 0, 1);
         Jump = Row(rows, "Jump", null, "Jump", 1, 1);
 
-        var balance = UiFactory.Panel(card, "BalanceChip", UiAnchor.Top, new Vector2(0, 350), new Vector2(300, 56), UiTheme.PanelDark);
+        var balance = UiFactory.Panel(card, "BalanceChip", UiAnchor.Top, new Vector2(0, 400), new Vector2(300, 56), UiTheme.PanelDark);
         balance.CornerRadius = 28;
         balance.Rect.BlocksPointer = false;
         UiFactory.Image(balance.SceneObject, "Icon", UiAnchor.Left, new Vector2(10, 0), new Vector2(50, 36), UiColour.White, HudArt.Cash);
@@ -291,16 +314,48 @@ public sealed class GameplayHud
 
     private void FailCard(SceneObject canvas)
     {
-        var (dim, card) = Dialog(canvas, FailDialogName, "Time's up!", new Vector2(560, 360), UiTheme.Stop);
+        var (dim, card) = Dialog(canvas, FailDialogName, "Level Failed", new Vector2(560, 380), UiTheme.Stop);
         FailDialog = dim;
         dim.AddComponent<GameFailScript>();
         UiFactory.Image(card, "Clock", UiAnchor.Top, new Vector2(0, 64), new Vector2(86, 86), UiColour.White, HudArt.Clock);
-        var text = UiFactory.Label(card, "Message", "The clock ran out before the bus got there. Try again?", 24,
-            UiAnchor.Top, new Vector2(0, 158), new Vector2(480, 70), TextAlign.Centre, UiTheme.InkSoft);
-        text.Wrap = true;
+        // The reason, which a fail zone may replace; the question stays.
+        FailMessage = UiFactory.Label(card, "Message", "The clock ran out before the bus got there.", 24,
+            UiAnchor.Top, new Vector2(0, 158), new Vector2(480, 64), TextAlign.Centre, UiTheme.InkSoft);
+        FailMessage.Wrap = true;
+        UiFactory.Label(card, "Question", "Try again?", 26, UiAnchor.Top, new Vector2(0, 222), new Vector2(480, 34), TextAlign.Centre, UiTheme.Ink);
         FailHome = CardButton(card, "FailHome", "Home", new Vector2(-120, -30), new Vector2(200, 70), ButtonLook.Secondary);
         FailRestart = CardButton(card, "FailRestart", "Restart", new Vector2(120, -30), new Vector2(200, 70), ButtonLook.Primary);
         Screen(dim).DefaultFocus = FailRestart;
+    }
+
+    private void ReviveCard(SceneObject canvas)
+    {
+        var (dim, card) = Dialog(canvas, ReviveDialogName, "Oops! Off the course", new Vector2(560, 460), UiTheme.Accent);
+        ReviveDialog = dim;
+        Revive = dim.AddComponent<ReviveCard>();
+
+        var back = UiFactory.Image(card, ObjectNames.FailedImage, UiAnchor.Top, new Vector2(0, 62), new Vector2(150, 150), UiTheme.PanelDark);
+        back.Shape = UiShape.Circle;
+        var fill = UiFactory.Image(back.SceneObject, "ReviveFill", UiAnchor.Stretch, Vector2.Zero, new Vector2(-14, -14), UiTheme.Go);
+        fill.Shape = UiShape.Ring;
+        fill.RingThickness = 16;
+        fill.FillMethod = FillMethod.Radial;
+        fill.FillFraction = 1f;
+        var time = UiFactory.Label(back.SceneObject, "ReviveTime", "05", 58, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, TextAlign.Centre, UiTheme.Paper);
+        time.WithOutline(3);
+        var text = UiFactory.Label(card, "Message", "Watch a short video to put the bus back on the course.", 24,
+            UiAnchor.Top, new Vector2(0, 222), new Vector2(480, 64), TextAlign.Centre, UiTheme.InkSoft);
+        text.Wrap = true;
+
+        ReviveButton = CardButton(card, "ReviveButton", "▶  Watch: revive", new Vector2(0, -104), new Vector2(340, 66), ButtonLook.Positive, 26);
+        NoThanksButton = CardButton(card, "NoThanksButton", "No thanks, restart", new Vector2(0, -28), new Vector2(300, 58), ButtonLook.Secondary, 24);
+        NoThanksButton.SceneObject.SetActive(false);
+        Screen(dim).DefaultFocus = ReviveButton;
+
+        Revive.Revive = ReviveButton;
+        Revive.NoThanks = NoThanksButton;
+        Revive.Fill = fill;
+        Revive.Time = time;
     }
 
     private void PauseCard(SceneObject canvas)

@@ -1,0 +1,39 @@
+using Kerbside.Engine.Scenes;
+using Kerbside.Game.Progress;
+
+namespace Kerbside.Game.Level;
+
+/// <summary>
+/// A route level's star thresholds, seconds left on the clock for one, two and three stars, on the level's group. The
+/// goal (the finish line, the parking bay) rates the run the moment the bus reaches it.
+/// </summary>
+public sealed class LevelStars : Behaviour
+{
+    public float oneStar;
+    public float twoStars;
+    public float threeStars;
+
+    private bool _rated;
+
+    /// <summary>Rates the run by the time left now, shows the thresholds and the time on the complete dialog; once per run.</summary>
+    public void Rate(GameplayScript handler)
+    {
+        if (_rated || GameplayScript.isGameComplete) return;
+        _rated = true;
+        var prefs = Runtime.Preferences;
+        int series = prefs.GetInt(Keys.SelectedMode, 1);
+        int level = prefs.GetInt(Keys.CurrentLevel(series), 0);
+        float left = handler.currentTime;
+        LevelRating.ShowThresholds(handler, oneStar, twoStars, threeStars);
+        if (handler.DisplayText is { } display) display.Text = "Time Left: " + GameplayScript.ToMinuteSeconds(left) + " m";
+        StarClass.SetStars1(prefs, series, level, left, threeStars, twoStars, oneStar);
+    }
+
+    /// <summary>Rates the run on the played level's thresholds, if it has any.</summary>
+    public static void RatePlayed(Scene scene)
+    {
+        var handler = scene.FindObjectOfType<GameplayScript>();
+        if (handler is null) return;
+        scene.FindObjectOfType<LevelStars>()?.Rate(handler);
+    }
+}

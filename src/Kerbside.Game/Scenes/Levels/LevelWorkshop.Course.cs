@@ -93,20 +93,22 @@ internal sealed partial class LevelWorkshop
         float width = DeckWidth;
         var top = at.Select(RoadPoint).ToList();
 
-        // Slabs: consecutive pieces that run the same way are one box.
+        // Slabs: consecutive pieces that run the same way are one box; the road is painted on their tops.
+        var corners = new List<Vector3> { top[0] };
         int start = 0;
         for (int i = 1; i < top.Count; i++)
         {
             bool lastPiece = i == top.Count - 1;
-            bool bends = !lastPiece && Vector3.Dot(Vector3.Normalize(top[i] - top[start]), Vector3.Normalize(top[i + 1] - top[i])) < 0.99995f;
+            bool bends = !lastPiece && Vector3.Dot(Vector3.Normalize(top[i] - top[start]), Vector3.Normalize(top[i + 1] - top[i])) < 0.99998f;
             bool railChange = !lastPiece && RailsAt((at[i] + at[i + 1]) / 2) != RailsAt((at[start] + at[i]) / 2);
             if (!lastPiece && !bends && !railChange) continue;
             Slab(top[start], top[i], width, RailsAt((at[start] + at[i]) / 2));
+            corners.Add(top[i]);
             start = i;
         }
 
         // The road itself, painted like the route on the ground.
-        var strip = top.Select(p => p + new Vector3(0, 0.012f, 0)).ToList();
+        var strip = corners.Select(p => p + new Vector3(0, 0.012f, 0)).ToList();
         for (int from = 0; from < strip.Count - 1; from += 150)
             MeshBuilder.AddRoadStrip(_deckRoad.Writer, strip.GetRange(from, Math.Min(151, strip.Count - from)), new RoadStyle
             {

@@ -99,7 +99,7 @@ public sealed class LevelCatalogue
         if (d.Respawn is { } respawn) Between(respawn.At, 15, usable, "respawn.at");
 
         int goals = (d.Bay is null ? 0 : 1) + (d.Finish is null ? 0 : 1) + (d.StuntFinish is null ? 0 : 1);
-        Need(goals == 1, d.Bay is null ? d.Finish is null ? "stuntFinish" : "finish" : "bay",
+        Need(goals == 1, goals == 0 ? "bay" : d.StuntFinish is not null ? "stuntFinish" : "finish",
             "a level ends in exactly one of a parking bay, a finish line or a stunt finish");
         var last = route.Points.Length >= 2 ? Leg(route.Points[^2], route.Points[^1]) : 0;
         if (d.Bay is { } bay)

@@ -50,7 +50,7 @@ public sealed class CourseFileTests
         { "a fall zone that reaches up to the deck", "{ \"from\": 190, \"to\": 225 }", "{ \"from\": 190, \"to\": 225, \"top\": 6 }", "fallZones[0]" },
         { "a fall zone past the end of the road", "{ \"from\": 190, \"to\": 225 }", "{ \"from\": 190, \"to\": 900 }", "fallZones[0].to" },
         { "a checkpoint over the gap", "\"stuntFinish\": {} },", "\"stuntFinish\": {}, \"checkpoints\": [{ \"at\": 205 }] },", "checkpoints[0].at" },
-        { "a stunt finish and a finish line", "\"stuntFinish\": {} },", "\"stuntFinish\": {}, \"finish\": {} },", "finish" },
+        { "a stunt finish and a finish line", "\"stuntFinish\": {} },", "\"stuntFinish\": {}, \"finish\": {} },", "stuntFinish" },
         { "railings on a side the road has not got", "\"height\": 6 }, { \"from\": 215", "\"height\": 6, \"rails\": \"middle\" }, { \"from\": 215", "$.levels[0].decks[0].rails" },
     };
 

@@ -3,6 +3,7 @@ using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Presentation.Adverts;
+using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
 
 namespace Kerbside.Desktop;
@@ -93,8 +94,8 @@ internal static class Launcher
             GameHost StartHost()
             {
                 store = opening.GetAwaiter().GetResult();
-                // Every start begins on low, which the first-start settings dialog shows ticked; a choice lasts until the game closes.
-                var quality = new QualitySettings(QualitySettings.Low);
+                // A start begins on the quality chosen last time; a first start on low, which the first-start dialog shows ticked.
+                var quality = new QualitySettings(StoredQuality.Read(store));
                 var adverts = new CardAdvertising(new HouseAdverts());
                 var services = new GameServices(adverts, new FileAnalytics(options.DataFolder, clock, log),
                     new DesktopLinks(log), new DesktopLifetime(), quality, log, clock);

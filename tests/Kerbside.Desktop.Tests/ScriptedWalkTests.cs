@@ -39,6 +39,8 @@ public sealed class ScriptedWalkTests
             int frames = 0;
             for (; frames < maxFrames; frames++)
             {
+                // The window reads the real keyboard first, where nothing is held.
+                if (ReleaseKeysEachFrame) Game.Input.SetKey(Key.W, false);
                 walk.Feed(Game.Input, Game.Scene, Game.Runtime.OverlayIfAny);
                 if (!walk.Running) break;
                 Game.Step();
@@ -47,6 +49,8 @@ public sealed class ScriptedWalkTests
             Quit = walk.QuitAsked;
             return frames;
         }
+
+        public bool ReleaseKeysEachFrame { get; init; }
 
         public string? Failure { get; private set; }
 
@@ -209,6 +213,28 @@ public sealed class ScriptedWalkTests
 
         Assert.Null(f.Failure);
         Assert.Equal(expected, string.Join(",", seen));
+    }
+
+    [Fact]
+    public void DownAndUp_HoldAKeyForEveryFrameBetweenThem_ThoughTheKeyboardSaysOtherwise()
+    {
+        int held = 0;
+        using var f = new Fixture(new Vector2(1280, 720), (s, _) => s.Create("Foot").AddComponent<Foot>().OnHeld = () => held++) { ReleaseKeysEachFrame = true };
+        f.Walk("down W\nframes 30\nup W\nframes 10\nquit");
+
+        Assert.Null(f.Failure);
+        Assert.InRange(held, 30, 32);
+        Assert.False(f.Game.Input.IsDown(Key.W));
+    }
+
+    private sealed class Foot : Behaviour
+    {
+        public Action? OnHeld;
+
+        protected override void OnUpdate()
+        {
+            if (Runtime.Input.IsDown(Key.W)) OnHeld?.Invoke();
+        }
     }
 
     private sealed class Ears : Behaviour

@@ -9,7 +9,7 @@ namespace Kerbside.Desktop.Scripting;
 /// <summary>
 /// Plays a walk script into the window's input, a frame at a time, as a player would: the pointer goes to the middle
 /// of the button, the left button goes down for two frames and comes up again; keys and pad buttons go down for a
-/// frame. Only frames are counted, never the wall clock. A step that cannot happen in time stops the walk with the
+/// frame, or a key stays down from its down step to its up step. Only frames are counted, never the wall clock. A step that cannot happen in time stops the walk with the
 /// reason in <see cref="Failure"/>.
 /// </summary>
 internal sealed class ScriptedWalk
@@ -31,6 +31,7 @@ internal sealed class ScriptedWalk
     private string _why = "";
     private Scene? _overlay;
     private string? _shot;
+    private readonly HashSet<Key> _held = [];
 
     public ScriptedWalk(WalkScript script)
     {
@@ -64,6 +65,8 @@ internal sealed class ScriptedWalk
     public void Feed(InputState input, Scene scene, Scene? overlay = null)
     {
         _overlay = overlay;
+        // Keys held by the walk stay down whatever the window read from the real keyboard.
+        foreach (var key in _held) input.SetKey(key, true);
         while (Running && Play(_steps[_index], input, scene))
         {
             _index++;
@@ -91,6 +94,14 @@ internal sealed class ScriptedWalk
                 return Click(step, input, scene);
             case WalkStepKind.Key:
                 return Tap(() => input.SetKey(step.Key, true), () => input.SetKey(step.Key, false));
+            case WalkStepKind.KeyDown:
+                _held.Add(step.Key);
+                input.SetKey(step.Key, true);
+                return true;
+            case WalkStepKind.KeyUp:
+                _held.Remove(step.Key);
+                input.SetKey(step.Key, false);
+                return true;
             case WalkStepKind.Pad:
                 input.PadConnected = true;
                 return Tap(() => input.SetPadButton(step.Pad, true), () => input.SetPadButton(step.Pad, false));

@@ -21,7 +21,7 @@ internal sealed class WalkScript
     private const float LongestSeconds = 3600f;
 
     public const string Usage =
-        "click NAME [TIMEOUT] | key KEY | pad BUTTON | wait SECONDS | frames N | until-scene NAME [TIMEOUT] | until NAME [TIMEOUT] | shot FILE.png | quit";
+        "click NAME [TIMEOUT] | key KEY | down KEY | up KEY | pad BUTTON | wait SECONDS | frames N | until-scene NAME [TIMEOUT] | until NAME [TIMEOUT] | shot FILE.png | quit";
 
     private static readonly Dictionary<string, Key> KeyAliases = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -103,6 +103,12 @@ internal sealed class WalkScript
             case "key":
                 Expect(verb, args, 1, 1, "key KEY, e.g. key Enter");
                 return new WalkStep(line, WalkStepKind.Key, Key: KeyNamed(args[0]));
+            case "down":
+                Expect(verb, args, 1, 1, "down KEY, e.g. down W (held until up W)");
+                return new WalkStep(line, WalkStepKind.KeyDown, Key: KeyNamed(args[0]));
+            case "up":
+                Expect(verb, args, 1, 1, "up KEY, e.g. up W");
+                return new WalkStep(line, WalkStepKind.KeyUp, Key: KeyNamed(args[0]));
             case "pad":
                 Expect(verb, args, 1, 1, "pad BUTTON, e.g. pad A");
                 return new WalkStep(line, WalkStepKind.Pad, Pad: PadNamed(args[0]));

@@ -13,6 +13,8 @@ internal sealed record WalkStep(int Line, WalkStepKind Kind, string Target = "",
     {
         WalkStepKind.Click => $"line {Line}: click {Target}",
         WalkStepKind.Key => $"line {Line}: key {Key}",
+        WalkStepKind.KeyDown => $"line {Line}: down {Key}",
+        WalkStepKind.KeyUp => $"line {Line}: up {Key}",
         WalkStepKind.Pad => $"line {Line}: pad {Pad}",
         WalkStepKind.Wait => $"line {Line}: wait {Frames} frames",
         WalkStepKind.UntilScene => $"line {Line}: until-scene {Target}",

@@ -5,6 +5,8 @@ internal enum WalkStepKind
 {
     Click,
     Key,
+    KeyDown,
+    KeyUp,
     Pad,
     Wait,
     UntilScene,

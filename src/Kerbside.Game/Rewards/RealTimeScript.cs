@@ -28,8 +28,8 @@ public sealed class RealTimeScript : Behaviour
 
     private static readonly string[] BadgeDigits = ["0", "1", "2", "3", "4", "5", "6", "7"];
 
-    // The last unreadable stored time that was reported, so a bad value is logged once rather than at every menu opening.
-    private static string? _reportedBadTime;
+    // The last unreadable stored time reported, so a bad value is logged once rather than at every showing of the menu.
+    private string? _reportedBadTime;
 
     public List<SceneObject> collectButton = new();
     public List<SceneObject> lockRewrd = new();
@@ -63,12 +63,12 @@ public sealed class RealTimeScript : Behaviour
     public int collect;
     public int collectClick;
 
-    private float _remainingSeconds;
+    private double _remainingSeconds;
     private long _shownSeconds = -1;
     private int _badgeCount = -1;
 
     /// <summary>Seconds until the next slot is due, as the last readiness test found them (negative when due).</summary>
-    public float RemainingSeconds => _remainingSeconds;
+    public double RemainingSeconds => _remainingSeconds;
 
     protected override void OnActivate()
     {
@@ -141,8 +141,9 @@ public sealed class RealTimeScript : Behaviour
     {
         ulong now = (ulong)Runtime.Services.LocalClock.NowTicks;
         // A clock set back makes the unsigned difference huge, so the next slot is due at once.
-        float elapsed = unchecked(now - lastChestOpen) / TicksPerMillisecond;
-        float remaining = (TimeInMintues * 60000f - elapsed) / 1000f;
+        // Whole milliseconds, kept in double so a slot is due exactly when the period has passed, not some milliseconds later.
+        double elapsed = unchecked(now - lastChestOpen) / TicksPerMillisecond;
+        double remaining = (TimeInMintues * 60000.0 - elapsed) / 1000.0;
         _remainingSeconds = remaining;
         if (remaining >= 0) return false;
 
@@ -287,8 +288,8 @@ public sealed class RealTimeScript : Behaviour
     /// The whole seconds a countdown shows for <paramref name="remainingSeconds"/>: rounded to the nearest second before
     /// it is split, so 59.7 s reads as a minute and the seconds field never shows 60.
     /// </summary>
-    public static long WholeSeconds(float remainingSeconds) =>
-        remainingSeconds > 0 && float.IsFinite(remainingSeconds) ? (long)MathF.Round(remainingSeconds, MidpointRounding.AwayFromZero) : 0;
+    public static long WholeSeconds(double remainingSeconds) =>
+        remainingSeconds > 0 && double.IsFinite(remainingSeconds) ? (long)Math.Round(remainingSeconds, MidpointRounding.AwayFromZero) : 0;
 
     private ulong ReadLastChestOpen()
     {

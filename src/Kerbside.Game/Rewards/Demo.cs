@@ -45,6 +45,7 @@ public sealed class Demo : Behaviour
 
     private Action<bool>? _completeMethod;
     private Action<PrizeWheelPiece>? _spinEnd;
+    private bool _spunByKeys;
 
     protected override void OnCreate()
     {
@@ -91,6 +92,8 @@ public sealed class Demo : Behaviour
 
     private void Spin()
     {
+        var ui = UiSystem.For(Scene);
+        _spunByKeys = ui.FocusVisible && ui.Focused == uiSpinButton;
         if (uiSpinButton is not null) uiSpinButton.Interactable = false;
         if (uiSpinButtonText is not null) uiSpinButtonText.Text = SpinningCaption;
         if (prizeWheel is null) return;
@@ -106,8 +109,7 @@ public sealed class Demo : Behaviour
         okBtn?.SetActive(true);
         prizeSound?.Play();
         // Keys and pad stay in hand: focus follows the press from the spent spin button to the one that closes.
-        var ui = UiSystem.For(Scene);
-        if (ui.Focused == uiSpinButton && okBtn?.GetComponent<Button>() is { } ok) ui.Focus(ok, ui.FocusVisible);
+        if (_spunByKeys && okBtn?.GetComponent<Button>() is { } ok) UiSystem.For(Scene).Focus(ok);
         Reward(piece.Amount);
     }
 

@@ -56,6 +56,44 @@ public sealed class StuntCourseTests : IDisposable
         if (nitro is NitroStandIn boost && level == 3) Assert.True(boost.SecondsBoosted > 0.5f, "the last jump of the third course needs the nitro");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFallOnTheFirstCourse_RevivedByAVideo_DrivesOnToTheFinish_OrDeclinedRestartsIt(bool revive)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(Keys.SelectedMode, 2);
+        prefs.SetInt(Keys.CurrentLevel(2), 1);
+        prefs.SetInt(Keys.TotalLevels(2), 1);
+        using var game = TestGame.FromCatalog(GameCatalog.Create(new GameLaunch(Autoplay: true)), SceneNames.Gameplay, prefs);
+        var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
+        var pilot = handler.PlayerCar.GetComponent<Kerbside.Game.Autopilot.Autopilot>()!;
+        game.RunUntil(() => pilot.Progress > 60, 60 * 60, "the bus under way");
+
+        // Off the side of the course, as a bus that missed the ramp would go.
+        var zone = game.Scene.FindObjectsOfType<StuntFailScript>()[0];
+        LevelWorld.Teleport(handler.PlayerCar, zone.Transform.Position);
+        var card = game.Scene.FindObjectOfType<ReviveCard>(includeInactive: true)!;
+        game.RunUntil(() => card.SceneObject.ActiveInHierarchy, 120, "the revive card");
+
+        if (revive)
+        {
+            game.Press(card.Revive!.Name);
+            game.RunUntil(() => handler.GameCompleteDialog is { ActiveInHierarchy: true } || card.SceneObject.ActiveInHierarchy && !card.Revive.Interactable,
+                60 * 200, "the finish after the revive");
+            Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, "the revived bus should drive on and finish the course");
+        }
+        else
+        {
+            game.StepSeconds(5.1);
+            var before = game.Scene;
+            game.Press(card.NoThanks!.Name);
+            game.Step();
+            Assert.NotSame(before, game.Scene);
+            Assert.Equal(1, game.Scene.FindObjectOfType<GameplayScript>()!.PlayedLevel);
+        }
+    }
+
     [Fact]
     public void TheThirdCourse_WithoutNitro_DropsEvenTheFastestBusShortOfTheLastDeck()
     {

@@ -23,5 +23,6 @@ public static class CrossSceneState
         TimeTrialScript.currenttime = 0;
         StuntFailScript.positionVar = Vector3.Zero;
         StuntFailScript.rotationVar = default;
+        VehicleNitro.NitroClicked = false;
     }
 }

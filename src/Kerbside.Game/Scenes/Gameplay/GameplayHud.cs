@@ -3,7 +3,9 @@ using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
 using Kerbside.Engine.Vehicles;
 using Kerbside.Game.Level;
+using Kerbside.Game.Presentation.Hud;
 using Kerbside.Game.Scenes.Menu;
+using Kerbside.Game.Variants;
 
 namespace Kerbside.Game.Scenes.Gameplay;
 
@@ -30,6 +32,8 @@ public sealed class GameplayHud
     public TextLabel Countdown { get; private set; } = null!;
     public Button PauseButton { get; private set; } = null!;
     public Button NitroButton { get; private set; } = null!;
+    public UiImage NitroBar { get; private set; } = null!;
+    public SpeedMeter Speedometer { get; private set; } = null!;
     public UiImage CheckpointNotice { get; private set; } = null!;
     public UiImage ParkingFill { get; private set; } = null!;
     public DrivingPanel Driving { get; private set; } = null!;
@@ -71,6 +75,8 @@ public sealed class GameplayHud
         hud.Canvas = canvas;
         canvas.AddComponent<UiScreen>();
         hud.TopBar(canvas);
+        // Under the pause button, clear of the road ahead and of the controls.
+        hud.Speedometer = Presentation.Hud.Speedometer.Build(canvas, UiAnchor.TopRight, new Vector2(-24, 112));
         hud.Driving = DrivingPanel.Build(canvas, settings);
         hud.Notices(canvas);
         hud.CompleteCard(canvas, handler);
@@ -169,6 +175,7 @@ public sealed class GameplayHud
         NitroButton = IconButton(canvas, NitroButtonName, UiAnchor.BottomRight, new Vector2(-36, -226), new Vector2(118, 96), HudArt.Bolt, ButtonLook.From(UiTheme.Calm, UiColour.FromRgb(0x1F6DB0)), 30);
         UiFactory.Label(NitroButton.SceneObject, "Caption", "NITRO", 18, UiAnchor.Bottom, new Vector2(0, -6), new Vector2(110, 24), TextAlign.Centre, UiTheme.Paper)
             .WithOutline(2);
+        NitroBar = NitroGauge(NitroButton.SceneObject);
 
         Countdown = UiFactory.Label(canvas, "Countdown", "", 150, UiAnchor.Centre, new Vector2(0, -70), new Vector2(560, 220), TextAlign.Centre, UiTheme.Accent);
         Countdown.WithOutline(8);
@@ -176,6 +183,19 @@ public sealed class GameplayHud
         Countdown.ShadowOffset = new Vector2(0, 8);
         Countdown.SceneObject.AddComponent<PopOnChange>();
         Countdown.SceneObject.SetActive(false);
+    }
+
+    // The charge, in a slim bar along the top of the nitro button; it starts full.
+    private static UiImage NitroGauge(SceneObject button)
+    {
+        var track = UiFactory.Image(button, "NitroGauge", UiAnchor.Top, new Vector2(0, -22), new Vector2(110, 16), UiTheme.PanelDark);
+        track.Shape = UiShape.Rounded;
+        track.CornerRadius = 8;
+        var fill = UiFactory.Image(track.SceneObject, "NitroBar", UiAnchor.Stretch, Vector2.Zero, new Vector2(-6, -6), UiTheme.Accent);
+        fill.Shape = UiShape.Rounded;
+        fill.CornerRadius = 5;
+        fill.FillMethod = FillMethod.Horizontal;
+        return fill;
     }
 
     private static Button IconButton(SceneObject parent, string name, UiAnchor anchor, Vector2 offset, Vector2 size, UiSprite icon, ButtonLook look, float iconSize)

@@ -175,7 +175,7 @@ public sealed class GameplayHud
         NitroButton = IconButton(canvas, NitroButtonName, UiAnchor.BottomRight, new Vector2(-36, -226), new Vector2(118, 96), HudArt.Bolt, ButtonLook.From(UiTheme.Calm, UiColour.FromRgb(0x1F6DB0)), 30);
         UiFactory.Label(NitroButton.SceneObject, "Caption", "NITRO", 18, UiAnchor.Bottom, new Vector2(0, -6), new Vector2(110, 24), TextAlign.Centre, UiTheme.Paper)
             .WithOutline(2);
-        NitroBar = NitroGauge(NitroButton.SceneObject);
+        NitroBar = NitroGauge.Build(NitroButton.SceneObject);
 
         Countdown = UiFactory.Label(canvas, "Countdown", "", 150, UiAnchor.Centre, new Vector2(0, -70), new Vector2(560, 220), TextAlign.Centre, UiTheme.Accent);
         Countdown.WithOutline(8);
@@ -183,19 +183,6 @@ public sealed class GameplayHud
         Countdown.ShadowOffset = new Vector2(0, 8);
         Countdown.SceneObject.AddComponent<PopOnChange>();
         Countdown.SceneObject.SetActive(false);
-    }
-
-    // The charge, in a slim bar along the top of the nitro button; it starts full.
-    private static UiImage NitroGauge(SceneObject button)
-    {
-        var track = UiFactory.Image(button, "NitroGauge", UiAnchor.Top, new Vector2(0, -22), new Vector2(110, 16), UiTheme.PanelDark);
-        track.Shape = UiShape.Rounded;
-        track.CornerRadius = 8;
-        var fill = UiFactory.Image(track.SceneObject, "NitroBar", UiAnchor.Stretch, Vector2.Zero, new Vector2(-6, -6), UiTheme.Accent);
-        fill.Shape = UiShape.Rounded;
-        fill.CornerRadius = 5;
-        fill.FillMethod = FillMethod.Horizontal;
-        return fill;
     }
 
     private static Button IconButton(SceneObject parent, string name, UiAnchor anchor, Vector2 offset, Vector2 size, UiSprite icon, ButtonLook look, float iconSize)

@@ -4,6 +4,7 @@ using Kerbside.Engine.Input;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Vehicles;
 using Kerbside.Game.Level;
+using Kerbside.Game.Variants;
 
 namespace Kerbside.Game.Scenes;
 
@@ -67,6 +68,8 @@ public sealed class TestTrackScript : Behaviour
         var input = Runtime.Input;
         if (input.WasPressed(InputAction.Nitro)) NitroButtonClickedDown();
         else if (input.WasReleased(InputAction.Nitro)) NitroButtonClickedUp();
+        // A charge that ran out lets go by itself; its rush goes quiet with it.
+        if (!VehicleNitro.NitroClicked && nitrobuttonsound is { IsPlaying: true }) nitrobuttonsound.Stop();
         if (input.WasPressed(Key.R) || input.WasPressed(PadButton.Select))
         {
             ResetBus();

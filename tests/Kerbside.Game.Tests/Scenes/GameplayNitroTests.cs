@@ -130,6 +130,31 @@ public sealed class GameplayNitroTests : IDisposable
         Assert.False(Handler(game).nitrobuttonsound!.IsPlaying);
     }
 
+    [Fact]
+    public void HoldingOnFromAFullBar_BoostsForAbout3Point3Seconds_ThenLetsGoAndFallsQuiet_AndTheBarRefillsIn12Point5()
+    {
+        var game = Play();
+        RunToGo(game);
+        Nitro(game, Control.Keyboard, true);
+        int frames = 1;
+        while (VehicleNitro.NitroClicked && frames < 600)
+        {
+            game.Step();
+            frames++;
+        }
+        Assert.InRange(frames / 60f, 3.25f, 3.45f);
+        game.Step();
+        // Still held, but spent: no flame, no rush, and a standing start has become a fast run.
+        Assert.True(game.Input.IsDown(InputAction.Nitro));
+        Assert.False(Flame(game).ActiveInHierarchy);
+        Assert.False(Handler(game).nitrobuttonsound!.IsPlaying);
+        Assert.True(Body(game).Speed > 25f, $"only {Body(game).Speed} m/s");
+
+        Nitro(game, Control.Keyboard, false);
+        game.StepSeconds(12.5);
+        Assert.True(Bar(game).FillFraction > 0.99f, $"the bar is at {Bar(game).FillFraction}");
+    }
+
     [Theory]
     [InlineData(Moment.BeforeGo, Control.Keyboard)]
     [InlineData(Moment.BeforeGo, Control.Pad)]

@@ -31,6 +31,8 @@ public sealed class GameplayHotkeys : Behaviour
     private void Nitro(InputState input)
     {
         if (Handler is null) return;
+        // A charge that ran out lets go by itself; its rush goes quiet with it.
+        if (!VehicleNitro.NitroClicked && Handler.nitrobuttonsound is { IsPlaying: true } rush) rush.Stop();
         if (_nitroHeld)
         {
             if (input.IsDown(InputAction.Nitro) && GameplayScript.isGameStarted) return;

@@ -37,23 +37,24 @@ public sealed class StuntCourseTests : IDisposable
         using var game = TestGame.FromCatalog(GameCatalog.Create(new GameLaunch(Autoplay: true)), SceneNames.Gameplay, prefs);
         var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
         var log = handler.PlayerCar.AddComponent<TriggerLog>();
-        var nitro = game.Scene.FindObjectOfType<Kerbside.Game.Level.INitro>();
-        if (nitro is null)
-        {
-            var standIn = handler.SceneObject.AddComponent<NitroStandIn>();
-            standIn.Bus = handler.PlayerCar.GetComponent<Kerbside.Engine.Physics.PhysicsBody>();
-            nitro = standIn;
-        }
+        var nitro = handler.PlayerCar.GetComponent<VehicleNitro>()!;
+        float lowestCharge = 1f;
 
-        game.RunUntil(() => handler.GameCompleteDialog is { ActiveInHierarchy: true } || handler.GameFailDialog is { ActiveInHierarchy: true }
-            || log.Entered.Any(e => e.Trigger.GetComponent<StuntFailScript>() is not null), 60 * 200, "the end of the course");
+        game.RunUntil(() =>
+        {
+            lowestCharge = MathF.Min(lowestCharge, nitro.nitrobar!.FillFraction);
+            return handler.GameCompleteDialog is { ActiveInHierarchy: true } || handler.GameFailDialog is { ActiveInHierarchy: true }
+                || log.Entered.Any(e => e.Trigger.GetComponent<StuntFailScript>() is not null);
+        }, 60 * 200, "the end of the course");
 
         var pilot = handler.PlayerCar.GetComponent<Kerbside.Game.Autopilot.Autopilot>()!;
         var fell = log.Entered.FirstOrDefault(e => e.Trigger.GetComponent<StuntFailScript>() is not null);
         Assert.True(fell.Trigger is null, $"bus {bus} fell into {fell.Trigger?.Name} at {pilot.Progress:0} m");
         Assert.Contains(log.Entered, e => e.Trigger.GetComponent<StuntFinalPosition>() is not null);
         Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, "the course should end in the complete dialog");
-        if (nitro is NitroStandIn boost && level == 3) Assert.True(boost.SecondsBoosted > 0.5f, "the last jump of the third course needs the nitro");
+        // Half a second of boost drains 0.15 of the bar.
+        if (level == 3) Assert.True(lowestCharge < 0.85f, $"the last jump of the third course needs the nitro (the bar went no lower than {lowestCharge:0.00})");
+        else Assert.Equal(1f, lowestCharge);
     }
 
     [Theory]

@@ -24,5 +24,6 @@ public static class CrossSceneState
         StuntFailScript.positionVar = Vector3.Zero;
         StuntFailScript.rotationVar = default;
         StuntFinalPosition.isOver = false;
+        VehicleNitro.NitroClicked = false;
     }
 }

@@ -125,11 +125,12 @@ public static class DailyRewardDialog
         done.SceneObject.SetActive(false);
 
         // Locked: the prize shows through a shade, under a padlock, so the week ahead is in view.
-        var shade = UiFactory.Panel(o, LockName(day), UiAnchor.Stretch, new Vector2(0, HeaderHeight / 2), new Vector2(0, -HeaderHeight), UiTheme.Outline.WithAlpha(0.5f));
-        shade.CornerRadius = 16;
+        // The padlock sits on the prize's picture, never on its amount, so the week's prizes stay readable.
+        var shade = UiFactory.Panel(o, LockName(day), UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.Outline.WithAlpha(0.45f));
+        shade.CornerRadius = 18;
         shade.ShadowColour = UiColour.Transparent;
         shade.Rect.BlocksPointer = false;
-        var padlock = UiFactory.Image(shade.SceneObject, "Padlock", UiAnchor.Top, new Vector2(0, 14), new Vector2(54, 54), UiColour.White, MenuPictures.Lock);
+        var padlock = UiFactory.Image(shade.SceneObject, "Padlock", UiAnchor.Top, new Vector2(0, HeaderHeight + 17), new Vector2(54, 54), UiColour.White, MenuPictures.Lock);
         padlock.Rect.BlocksPointer = false;
 
         // Waiting: the whole card is the button, framed in the accent, beating gently, with "Collect" along its foot.

@@ -5,12 +5,14 @@ using Kerbside.Engine.Hosting;
 using Kerbside.Game.Autopilot;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
+using Kerbside.Game.Scenes.Menu;
 
 namespace Kerbside.Bench.Idle;
 
 /// <summary>
 /// Managed bytes allocated per steady frame on a headless host, on the three screens a player spends time on: the main menu
-/// (turntable turning, the banner up), the garage of level 1, and level 1 with the autopilot driving, on the game's own
+/// (turntable turning, the banner up), the garage of level 1, its paint shop with a locked colour on preview, and level 1
+/// with the autopilot driving, on the game's own
 /// services (the house adverts, a preference file, a log file). Each screen is first left to
 /// settle (panels in, the first frames' caches filled), then a run of frames is counted on the frame thread.
 /// </summary>
@@ -26,11 +28,13 @@ internal static class IdleBench
         // Once through every screen first, so the counted pass finds the code compiled.
         Menu(frames, output: null);
         Garage(frames, output: null);
+        PaintShop(frames, output: null);
         Level(frames, output: null);
         return
         [
             new Measurement("idle: allocated, main menu", Menu(frames, output), "B/frame", 0, GoalInclusive: true, Digits: 1),
             new Measurement("idle: allocated, garage", Garage(frames, output), "B/frame", 0, GoalInclusive: true, Digits: 1),
+            new Measurement("idle: allocated, garage paint shop", PaintShop(frames, output), "B/frame", 0, GoalInclusive: true, Digits: 1),
             new Measurement("idle: allocated, level 1-1 driving", Level(frames, output), "B/frame", 0, GoalInclusive: true, Digits: 1),
         ];
     }
@@ -49,6 +53,20 @@ internal static class IdleBench
         MenuRoute.ToGarage(host);
         host.Step(SettleFrames);
         return Count(host, "garage", frames, output);
+    }
+
+    private static double PaintShop(int frames, TextWriter? output)
+    {
+        CrossSceneState.ResetToAppStart();
+        using var game = NewGame(SceneNames.MainMenu, out var host);
+        MenuRoute.ToGarage(host);
+        MenuRoute.Press(host, GaragePanel.Customisation);
+        MenuRoute.Press(host, GarageColourPanel.PaintSwatch(4));
+        MenuRoute.WaitFor(host, GarageColourPanel.PaintUnlockButton);
+        host.Step(SettleFrames);
+        double bytes = Count(host, "garage paint shop", frames, output);
+        CrossSceneState.ResetToAppStart();
+        return bytes;
     }
 
     private static double Level(int frames, TextWriter? output)

@@ -10,4 +10,5 @@ internal sealed record LaunchOptions(
     bool Fullscreen,
     bool Autoplay = false,
     string? ScriptPath = null,
-    string? Advert = null);
+    string? Advert = null,
+    (int Width, int Height)? WindowSize = null);

@@ -3,6 +3,7 @@ using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Presentation.Adverts;
+using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
 
 namespace Kerbside.Desktop;
@@ -93,11 +94,11 @@ internal static class Launcher
             GameHost StartHost()
             {
                 store = opening.GetAwaiter().GetResult();
-                // Every start begins on low, which the first-start settings dialog shows ticked; a choice lasts until the game closes.
-                var quality = new QualitySettings(QualitySettings.Low);
+                // A start begins on the quality chosen last time; a first start on low, which the first-start dialog shows ticked.
+                var quality = new QualitySettings(StoredQuality.Read(store));
                 var adverts = new CardAdvertising(new HouseAdverts());
                 var services = new GameServices(adverts, new FileAnalytics(options.DataFolder, clock, log),
-                    new DesktopLinks(log), new DesktopLifetime(), quality, log, clock);
+                    new DesktopLinks(log, options.Headless ? null : CopyToClipboard), new DesktopLifetime(), quality, log, clock);
                 log.Info($"Kerbside starting in \"{startScene}\" with data in {options.DataFolder}");
                 GameHost host = options.Headless ? new HeadlessHost(catalog, store, services) : new GameHost(catalog, store, services);
                 adverts.Attach(host.Runtime);
@@ -125,6 +126,13 @@ internal static class Launcher
             if (store is not null) store.Dispose();
             else opening.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously);
         }
+    }
+
+    // Only asked for from a click in the window, so the window is there to own the clipboard.
+    private static bool CopyToClipboard(string text)
+    {
+        Raylib_cs.Raylib.SetClipboardText(text);
+        return true;
     }
 
     private static int AlreadyRunning(PreferenceStoreLockedException e, IPlatformLog log)

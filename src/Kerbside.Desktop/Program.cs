@@ -37,7 +37,7 @@ var autoplay = new Option<bool>("--autoplay")
 var script = new Option<string?>("--script")
 {
     Description = "Play a walk through the game from FILE, one step a line, fed through the window's input like a player's: " +
-        "click NAME [TIMEOUT], key KEY, pad BUTTON, wait SECONDS, frames N, until-scene NAME [TIMEOUT], until NAME [TIMEOUT], shot FILE.png, quit " +
+        "click NAME [TIMEOUT], key KEY, down KEY, up KEY, pad BUTTON, wait SECONDS, frames N, until-scene NAME [TIMEOUT], until NAME [TIMEOUT], shot FILE.png, quit " +
         "(# starts a comment; timeouts in seconds, default 15; every frame is 1/60 s). A step that cannot happen in time ends the program with exit code 5.",
     HelpName = "FILE",
 };
@@ -46,9 +46,14 @@ var advert = new Option<string?>("--advert")
     Description = "Put a house advert up as the first scene starts (for development and screenshots): banner, interstitial or rewarded.",
     HelpName = "KIND",
 };
+var window = new Option<string?>("--window")
+{
+    Description = "Open the window at this size for this run, e.g. 1024x768 (at least 640x360). Without it the window opens at the size it was last left at.",
+    HelpName = "WxH",
+};
 var root = new RootCommand("Kerbside: drive the bus, hit the checkpoints, park in the bay.")
 {
-    dataDir, scene, headless, frames, screenshot, fullscreen, autoplay, script, advert,
+    dataDir, scene, headless, frames, screenshot, fullscreen, autoplay, script, advert, window,
 };
 root.SetAction(result =>
 {
@@ -57,6 +62,16 @@ root.SetAction(result =>
     {
         Console.Error.WriteLine("--frames needs a number of 1 or more.");
         return 2;
+    }
+    (int, int)? windowSize = null;
+    if (result.GetValue(window) is { } sizeText)
+    {
+        if (WindowSizeOption.Parse(sizeText) is not { } size)
+        {
+            Console.Error.WriteLine($"--window needs a size like 1280x720, at least {WindowSizeOption.Smallest}, not \"{sizeText}\".");
+            return 2;
+        }
+        windowSize = size;
     }
     var options = new LaunchOptions(
         Path.GetFullPath(result.GetValue(dataDir) ?? DataFolder.Default()),
@@ -67,7 +82,8 @@ root.SetAction(result =>
         result.GetValue(fullscreen),
         result.GetValue(autoplay),
         result.GetValue(script) is { } walk ? Path.GetFullPath(walk) : null,
-        result.GetValue(advert));
+        result.GetValue(advert),
+        windowSize);
     return Launcher.Run(options);
 });
 return root.Parse(args).Invoke();

@@ -49,9 +49,11 @@ internal sealed class Window
         SetTraceLogLevel(TraceLogLevel.Warning);
         // Single-sampled: smooth edges at the high quality level come from the world renderer's own multisampled picture.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        InitWindow(Width, Height, Title);
+        var (openWidth, openHeight) = OpeningSize();
+        InitWindow(openWidth, openHeight, Title);
         try
         {
+            FitOnScreen(openWidth, openHeight);
             var host = startHost();
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(640, 360);
@@ -168,6 +170,24 @@ internal sealed class Window
 
     // Texts in the world are placed with the camera the world was drawn from.
     /// <summary>Scale and offset that fit the 1280x720 canvas into the window, letterboxed.</summary>
+    // --window for this run, else the size the player last left the window at, else the reference size.
+    private (int Width, int Height) OpeningSize()
+    {
+        if (_options.WindowSize is { } asked) return asked;
+        var stored = new Engine.Settings.PlayerSettings();
+        Engine.Settings.SettingsFile.Load(Path.Combine(_options.DataFolder, Engine.Settings.SettingsFile.FileName), stored, _log);
+        return stored.WindowWidth > 0 ? (stored.WindowWidth, stored.WindowHeight) : (Width, Height);
+    }
+
+    // A size remembered on a bigger screen is cut down to this one.
+    private static void FitOnScreen(int width, int height)
+    {
+        int monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (width <= mw && height <= mh)) return;
+        SetWindowSize(Math.Min(width, mw), Math.Min(height, mh));
+    }
+
     public static (float Scale, Vector2 Offset) CanvasFit(int windowWidth, int windowHeight)
     {
         float s = MathF.Min(windowWidth / (float)Width, windowHeight / (float)Height);

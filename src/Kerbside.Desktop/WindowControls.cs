@@ -7,7 +7,7 @@ namespace Kerbside.Desktop;
 /// <summary>
 /// What the window does by itself: F11 borderless fullscreen, F12 screenshots into the data folder's screenshots/,
 /// holding the game while the window is out of focus (a setting), following the fullscreen setting when the options
-/// panel changes it, and keeping the player settings saved.
+/// panel changes it, remembering the size the player gives the window, and keeping the player settings saved.
 /// </summary>
 internal sealed class WindowControls
 {
@@ -69,6 +69,12 @@ internal sealed class WindowControls
             if (_mode.Borderless != _fullscreenApplied) _mode.Toggle();
         }
         if (input.WasPressed(InputAction.Screenshot)) _screenshotWanted = true;
+        // The size a player gives the window is the one it opens at next time; a scripted run's or fullscreen's is not.
+        if (!Scripted && !_mode.Borderless && _mode.WasResized)
+        {
+            var (w, h) = _mode.Size;
+            _settings.SetWindowSize(w, h);
+        }
 
         // Only a real loss of focus pauses: a window that never had focus (as under a bare X server) keeps running,
         // and so does a scripted run (a set number of frames, or a walk), which other windows may take the focus from.

@@ -34,6 +34,28 @@ public sealed class ProgramTests
         }
     }
 
+    [WindowFact]
+    public void Window_OpensAtTheSizeAsked_ElseAtTheSizeItWasLastLeftAt()
+    {
+        using var folder = new TemporaryFolder();
+        File.WriteAllText(Path.Combine(folder.Path, "settings.json"), "{ \"windowWidth\": 1000, \"windowHeight\": 700 }");
+        foreach (var (args, size) in new[] { (new[] { "--window", "800x600" }, (800, 600)), (Array.Empty<string>(), (1000, 700)) })
+        {
+            var shot = Path.Combine(folder.Path, $"size-{size.Item1}.png");
+            var r = GameProcess.Run(new[] { "--data-dir", folder.Path, "--frames", "5", "--screenshot", shot }.Concat(args));
+            Assert.True(r.ExitCode == 0, r.Errors);
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal(size, (image.Width, image.Height));
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+
     [Fact]
     public void Headless_RunsItsFrames_WritesTheStoreAndLog_AndExitsCleanly()
     {
@@ -80,6 +102,8 @@ public sealed class ProgramTests
     [InlineData("--headless")]
     [InlineData("--advert", "popup", "--headless", "--frames", "1")]
     [InlineData("--advert", "2", "--headless", "--frames", "1")]
+    [InlineData("--window", "320x200", "--headless", "--frames", "1")]
+    [InlineData("--window", "wide", "--headless", "--frames", "1")]
     public void BadOptions_AreRefusedWithUsageExitCode(params string[] args)
     {
         using var folder = new TemporaryFolder();
@@ -116,7 +140,7 @@ public sealed class ProgramTests
     {
         var r = GameProcess.Run(new[] { "--help" });
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--frames", "--screenshot", "--fullscreen", "--script", "--advert" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--frames", "--screenshot", "--fullscreen", "--script", "--advert", "--window" })
             Assert.Contains(option, r.Output, StringComparison.Ordinal);
     }
 }

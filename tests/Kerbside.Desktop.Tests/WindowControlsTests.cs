@@ -80,12 +80,35 @@ public sealed class WindowControlsTests
     {
         public bool Borderless { get; set; }
         public int Toggles { get; private set; }
+        public (int Width, int Height) Size { get; set; } = (1280, 720);
+        public bool WasResized { get; set; }
 
         public void Toggle()
         {
             Borderless = !Borderless;
             Toggles++;
         }
+    }
+
+    [Theory]
+    // Scripted run, fullscreen: whether the size the window was given is remembered.
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void ASizeThePlayerGivesTheWindow_IsRemembered_ButNotAScriptedOrFullscreenOne(bool scripted, bool fullscreen, bool kept)
+    {
+        using var folder = new TemporaryFolder();
+        var settings = new PlayerSettings();
+        var mode = new FakeWindowMode { Borderless = fullscreen };
+        var controls = new WindowControls(folder.Path, new RecordingLog(), settings, scripted, mode);
+        var input = new InputState();
+        Frame(controls, input, focused: true);
+        Assert.Equal(0, settings.WindowWidth);
+
+        mode.Size = (1000, 640);
+        mode.WasResized = true;
+        Frame(controls, input, focused: true);
+        Assert.Equal(kept ? (1000, 640) : (0, 0), (settings.WindowWidth, settings.WindowHeight));
     }
 
     [Fact]

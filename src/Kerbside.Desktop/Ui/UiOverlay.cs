@@ -302,15 +302,16 @@ internal sealed class UiOverlay : IDisposable
         var rect = b.Rect;
         var r = Pixels(rect, Vector2.Zero);
         float radius = Px(b.Look.CornerRadius, rect);
-        float pulse = 0.8f + 0.2f * MathF.Sin((float)_time * 6f);
+        float pulse = 0.85f + 0.15f * MathF.Sin((float)_time * 6f);
         float gap = MathF.Max(2f, Px(3, rect));
-        float w = MathF.Max(3f, Px(4, rect));
-        float line = MathF.Max(1f, Px(1.5f, rect));
-        // Dark hairline outside, the accent ring, a white hairline inside: visible on light, dark and busy ground.
+        float w = MathF.Max(4f, Px(5, rect));
+        float line = MathF.Max(2f, Px(2f, rect));
+        // A thick dark ring between two white lines: it reads by its shape, not its colour (the selection marks are
+        // orange), and one of its bands stands out on light, dark and busy ground alike.
         var ring = new Rectangle(r.X - gap - w, r.Y - gap - w, r.Width + 2 * (gap + w), r.Height + 2 * (gap + w));
         var outer = new Rectangle(ring.X - line, ring.Y - line, ring.Width + 2 * line, ring.Height + 2 * line);
-        RoundedLines(outer, radius + gap + w + line, line, ToColor(UiTheme.Outline, 0.85f));
-        RoundedLines(ring, radius + gap + w, w, ToColor(UiTheme.AccentDeep, pulse));
+        RoundedLines(outer, radius + gap + w + line, line, ToColor(UiColour.White, 0.95f));
+        RoundedLines(ring, radius + gap + w, w, ToColor(UiTheme.Outline, pulse));
         var inner = new Rectangle(ring.X + w, ring.Y + w, ring.Width - 2 * w, ring.Height - 2 * w);
         RoundedLines(inner, radius + gap, line, ToColor(UiColour.White, 0.95f));
     }

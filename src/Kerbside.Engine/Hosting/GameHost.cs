@@ -48,14 +48,15 @@ public class GameHost
     public void RunFrame(float frameSeconds)
     {
         var clock = Runtime.Clock;
-        clock.BeginFrame(frameSeconds);
+        // A card that is up as the frame begins takes all of this frame's input, even the press that closes it,
+        // so nothing beneath reacts to it too; and the game beneath stands still, as a game does behind an advert.
+        bool held = Runtime.OverlayHoldsInput;
+        clock.BeginFrame(frameSeconds, held);
         var scene = Scene;
         var overlay = Runtime.OverlayIfAny;
         var input = Runtime.Input;
 
-        // 1. input and button events. A card that is up as the frame begins takes all of this frame's input,
-        // even the press that closes it, so nothing beneath reacts to it too.
-        bool held = Runtime.OverlayHoldsInput;
+        // 1. input and button events.
         Runtime.DispatchQueuedPresses(held);
         if (overlay is not null)
         {

@@ -128,6 +128,9 @@ public sealed class CardAdvertising : IAdvertising
     private void OnCardClosed(AdvertCardView card)
     {
         if (Card == card) Card = null;
+        // A rewarded video counts towards the pacing too: a minute of play, not of adverts, comes before the next card.
+        if (card.Kind == AdvertKind.Rewarded && _runtime is { } runtime)
+            _lastInterstitialAt = Math.Max(_lastInterstitialAt, runtime.Clock.UnscaledTimeSeconds);
     }
 
     private void OnBannerClosed(AdvertBannerView banner)

@@ -14,20 +14,37 @@ public sealed class DesktopLinks : ILinks
 
     private readonly IPlatformLog _log;
     private readonly Func<ProcessStartInfo, bool> _start;
+    private readonly Func<string, bool>? _copy;
 
-    /// <summary>Opens links by starting the desktop's opener.</summary>
-    public DesktopLinks(IPlatformLog log)
-        : this(log, StartProcess)
+    /// <summary>Opens links by starting the desktop's opener; <paramref name="copy"/> puts text on the clipboard (none: no copying).</summary>
+    public DesktopLinks(IPlatformLog log, Func<string, bool>? copy = null)
+        : this(log, StartProcess, copy)
     {
     }
 
     /// <summary>Opens links through <paramref name="start"/>, which starts the process and says whether it started (tests pass a recorder).</summary>
-    public DesktopLinks(IPlatformLog log, Func<ProcessStartInfo, bool> start)
+    public DesktopLinks(IPlatformLog log, Func<ProcessStartInfo, bool> start, Func<string, bool>? copy = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(start);
         _log = log;
         _start = start;
+        _copy = copy;
+    }
+
+    /// <inheritdoc/>
+    public bool Copy(string text)
+    {
+        if (_copy is null || string.IsNullOrEmpty(text)) return false;
+        try
+        {
+            return _copy(text);
+        }
+        catch (Exception e) when (e is InvalidOperationException or PlatformNotSupportedException)
+        {
+            _log.Warning($"The address could not be copied: {e.Message}");
+            return false;
+        }
     }
 
     /// <inheritdoc/>
@@ -47,7 +64,8 @@ public sealed class DesktopLinks : ILinks
         }
         catch (Exception exception) when (exception is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            _log.Error($"The desktop opener could not be started for {url}.", exception);
+            // A desktop with no program for web pages is not an error in the game: one line says so.
+            _log.Warning($"No program could open {url} ({exception.Message}); the address is shown instead.");
         }
 
         return false;

@@ -1,7 +1,7 @@
 namespace Kerbside.Engine.Settings;
 
 /// <summary>
-/// The player's own settings (volumes, pause on focus loss, fullscreen), kept apart from the game's progress and saved
+/// The player's own settings (volumes, pause on focus loss, fullscreen, the window's size), kept apart from the game's progress and saved
 /// by the desktop in the data folder's <c>settings.json</c>. Main thread only.
 /// </summary>
 public sealed class PlayerSettings
@@ -12,6 +12,8 @@ public sealed class PlayerSettings
     private bool _pauseOnFocusLoss = SettingsDefaults.PauseOnFocusLoss;
     private bool _fullscreen = SettingsDefaults.Fullscreen;
     private bool _adverts = SettingsDefaults.InterstitialsAndBanner;
+    private int _windowWidth;
+    private int _windowHeight;
 
     /// <summary>Overall volume, 0 to 1 (clamped).</summary>
     public float MasterVolume
@@ -55,6 +57,25 @@ public sealed class PlayerSettings
         set => Set(ref _adverts, value);
     }
 
+    /// <summary>Width of the window the player last left, pixels; 0 until the player has sized it.</summary>
+    public int WindowWidth => _windowWidth;
+
+    /// <summary>Height of the window the player last left, pixels; 0 until the player has sized it.</summary>
+    public int WindowHeight => _windowHeight;
+
+    /// <summary>Remembers a window size; one smaller than the game can lay out, or beyond any screen, is not kept (0 × 0 then).</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        bool usable = width is >= SettingsDefaults.SmallestWindowWidth and <= SettingsDefaults.LargestWindowSide
+            && height is >= SettingsDefaults.SmallestWindowHeight and <= SettingsDefaults.LargestWindowSide;
+        if (!usable) width = height = 0;
+        if (width == _windowWidth && height == _windowHeight) return;
+        _windowWidth = width;
+        _windowHeight = height;
+        IsDirty = true;
+        Changed?.Invoke();
+    }
+
     /// <summary>True when something changed since the last save.</summary>
     public bool IsDirty { get; private set; }
 
@@ -70,6 +91,7 @@ public sealed class PlayerSettings
         PauseOnFocusLoss = other.PauseOnFocusLoss;
         Fullscreen = other.Fullscreen;
         InterstitialsAndBanner = other.InterstitialsAndBanner;
+        SetWindowSize(other.WindowWidth, other.WindowHeight);
     }
 
     /// <summary>Marks the values as saved.</summary>

@@ -20,4 +20,13 @@ public static class SettingsDefaults
 
     /// <summary>Whether interstitial cards and the top banner show.</summary>
     public const bool InterstitialsAndBanner = true;
+
+    /// <summary>The narrowest window the game lays out, pixels.</summary>
+    public const int SmallestWindowWidth = 640;
+
+    /// <summary>The lowest window the game lays out, pixels.</summary>
+    public const int SmallestWindowHeight = 360;
+
+    /// <summary>The longest side a remembered window may have, pixels (an 8K screen).</summary>
+    public const int LargestWindowSide = 7680;
 }

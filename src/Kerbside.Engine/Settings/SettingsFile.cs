@@ -27,6 +27,8 @@ public static class SettingsFile
             if (Flag(root, "pauseOnFocusLoss") is { } pause) settings.PauseOnFocusLoss = pause;
             if (Flag(root, "fullscreen") is { } fullscreen) settings.Fullscreen = fullscreen;
             if (Flag(root, "interstitialsAndBanner") is { } adverts) settings.InterstitialsAndBanner = adverts;
+            if (Number(root, "windowWidth") is { } width && Number(root, "windowHeight") is { } height)
+                settings.SetWindowSize(Whole(width), Whole(height));
             settings.MarkSaved();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -56,6 +58,11 @@ public static class SettingsFile
                 w.WriteBoolean("pauseOnFocusLoss", settings.PauseOnFocusLoss);
                 w.WriteBoolean("fullscreen", settings.Fullscreen);
                 w.WriteBoolean("interstitialsAndBanner", settings.InterstitialsAndBanner);
+                if (settings.WindowWidth > 0)
+                {
+                    w.WriteNumber("windowWidth", settings.WindowWidth);
+                    w.WriteNumber("windowHeight", settings.WindowHeight);
+                }
                 w.WriteEndObject();
             }
             File.Move(temp, path, overwrite: true);
@@ -69,6 +76,9 @@ public static class SettingsFile
 
     private static float? Number(JsonElement root, string name) =>
         root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) ? (float)d : null;
+
+    // Sizes are whole pixels; anything else (a fraction, a huge number) is simply not kept.
+    private static int Whole(float v) => float.IsFinite(v) && v == MathF.Floor(v) && MathF.Abs(v) < 100_000 ? (int)v : 0;
 
     private static bool? Flag(JsonElement root, string name) =>
         root.TryGetProperty(name, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : null;

@@ -31,6 +31,9 @@ public sealed class GameClock
     /// <summary>This frame's game time, seconds (frame time × time scale).</summary>
     public float DeltaSeconds { get; private set; }
 
+    /// <summary>Whether game time stands still this frame because a card covers the scene (real time still passes).</summary>
+    public bool IsHeld { get; private set; }
+
     /// <summary>This frame's real time after the stall clamp, seconds.</summary>
     public float UnscaledDeltaSeconds { get; private set; }
 
@@ -50,11 +53,13 @@ public sealed class GameClock
     public float StepInterpolation => (float)(_fixedAccumulator / FixedStepSeconds);
 
     /// <summary>Begins a frame that lasted <paramref name="frameSeconds"/> of real time.</summary>
-    internal void BeginFrame(float frameSeconds)
+    internal void BeginFrame(float frameSeconds, bool held = false)
     {
         if (!float.IsFinite(frameSeconds) || frameSeconds < 0) frameSeconds = 0;
         UnscaledDeltaSeconds = MathF.Min(frameSeconds, MaxFrameSeconds);
-        DeltaSeconds = UnscaledDeltaSeconds * _timeScale;
+        IsHeld = held;
+        // Held game time stands where it was: no step, no routine, no clock moves until the hold ends.
+        DeltaSeconds = held ? 0f : UnscaledDeltaSeconds * _timeScale;
         TimeSeconds += DeltaSeconds;
         UnscaledTimeSeconds += UnscaledDeltaSeconds;
         _fixedAccumulator += DeltaSeconds;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Timing;
 using Kerbside.Engine.Vehicles;
+using Kerbside.Game.Content;
+using Kerbside.Game.Level;
 using Kerbside.Game.Scenes.Levels;
 
 namespace Kerbside.Game.Autopilot;
@@ -10,8 +12,10 @@ namespace Kerbside.Game.Autopilot;
 /// Drives the bus along the active level's route the way a careful player would, pressing only the on-screen controls a
 /// player has (gas, brake, left, right on the scene's <see cref="VehicleControls"/>): it steers for a point ahead on the
 /// route, slows before bends, narrow gates and the ball, creeps into the parking bay and holds still over its middle, or
-/// drives over the finish line and stops. Backs off and tries again when something blocks it. Used by tests, benchmarks
-/// and the program's autoplay. Put it on the bus, next to its <see cref="VehicleController"/>.
+/// drives over the finish line and stops. On a stunt course it brings the bus up to the speed each jump lands at, holding the
+/// nitro (through the level controller, as the nitro button does) where the engine alone cannot get there. Backs off and tries
+/// again when something blocks it. Used by tests, benchmarks and the program's autoplay. Put it on the bus, next to its
+/// <see cref="VehicleController"/>.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -21,6 +25,8 @@ public sealed class Autopilot : Behaviour
     private float _stuckSeconds;
     private float _recoverSeconds;
     private bool _holding;
+    private bool _nitroHeld;
+    private GameplayScript? _handler;
 
     /// <summary>The route to follow; when null, the active level's route is found in the scene.</summary>
     public LevelRoute? Route { get; set; }
@@ -46,6 +52,18 @@ public sealed class Autopilot : Behaviour
     /// <summary>How close to the bay's middle it stops, metres.</summary>
     public float StopTolerance { get; set; } = 0.35f;
 
+    /// <summary>
+    /// How much faster than the slowest take-off that clears a gap it aims to leave the lip, metres per second: the slowest
+    /// alone leaves no room for a bus that comes off a little slow. The fastest that still stops on the road beyond caps it.
+    /// </summary>
+    public float JumpSpeedMargin { get; set; } = 2f;
+
+    /// <summary>Metres before a ramp's foot from which it builds up a jump's speed.</summary>
+    public float RunUpMetres { get; set; } = 220f;
+
+    /// <summary>Whether it is holding the nitro now.</summary>
+    public bool IsHoldingNitro => _nitroHeld;
+
     /// <summary>What it is doing now.</summary>
     public AutopilotState State { get; private set; }
 
@@ -60,7 +78,11 @@ public sealed class Autopilot : Behaviour
         Vehicle ??= GetComponent<VehicleController>();
     }
 
-    protected override void OnDeactivate() => Release();
+    protected override void OnDeactivate()
+    {
+        Release();
+        Nitro(false);
+    }
 
     protected override void OnPhysicsStep()
     {
@@ -71,6 +93,7 @@ public sealed class Autopilot : Behaviour
         if (vehicle is null || body is not { IsInWorld: true } || controls is null || route is null)
         {
             Release();
+            Nitro(false);
             State = AutopilotState.Waiting;
             return;
         }
@@ -78,6 +101,7 @@ public sealed class Autopilot : Behaviour
         {
             // Before "GO!" nothing counts; a frozen bus (parked by the bay, stopped by a fail zone) is not ours to drive.
             Release();
+            Nitro(false);
             _stuckSeconds = 0;
             if (!HasArrived) State = body.IsKinematic && NearGoal(route) ? ArrivedState(route) : AutopilotState.Waiting;
             return;
@@ -98,6 +122,8 @@ public sealed class Autopilot : Behaviour
 
     private static AutopilotState ArrivedState(LevelRoute route) =>
         route.Goal == LevelGoal.ParkingBay ? AutopilotState.Parked : AutopilotState.Finished;
+
+    private static bool DrivesThrough(LevelRoute route) => route.Goal is LevelGoal.FinishLine or LevelGoal.StuntFinish;
 
     private void Drive(VehicleController vehicle, Vector3 position, Quaternion rotation, VehicleControls controls, LevelRoute route)
     {
@@ -133,6 +159,13 @@ public sealed class Autopilot : Behaviour
         int steer = ChooseSteer(vehicle, wanted, wheelbase);
 
         float target = TargetSpeed(route, vehicle, Progress, offRoute);
+        var jump = RunUp(route, Progress);
+        bool nitro = false;
+        if (jump is { } j && State == AutopilotState.Driving && offRoute < 2.5f)
+        {
+            target = j.Speed;
+            nitro = NeedsNitro(vehicle, j, speed);
+        }
         bool gas = false, brake = false;
         if (State == AutopilotState.Recovering)
         {
@@ -145,7 +178,7 @@ public sealed class Autopilot : Behaviour
         }
         else
         {
-            if (route.Goal == LevelGoal.FinishLine && Progress > route.GoalDistance + 4f)
+            if (DrivesThrough(route) && Progress > route.GoalDistance + 4f)
             {
                 target = 0;
                 if (MathF.Abs(speed) < 0.3f) State = AutopilotState.Finished;
@@ -153,6 +186,7 @@ public sealed class Autopilot : Behaviour
             if (State == AutopilotState.Finished)
             {
                 Release();
+                Nitro(false);
                 return;
             }
             Pedals(speed, target, ref gas, ref brake);
@@ -168,11 +202,55 @@ public sealed class Autopilot : Behaviour
             _recoverSeconds = 1.8f;
         }
 
+        Nitro(nitro && gas);
         controls.GasHeld = gas;
         controls.BrakeHeld = brake;
         controls.SteerLeftHeld = steer < 0;
         controls.SteerRightHeld = steer > 0;
         controls.HandbrakeHeld = false;
+    }
+
+    // The jump whose run-up the bus is on: from its run-up's start to the take-off, with the speed to reach its ramp's foot at
+    // and the least that still lands it.
+    private JumpPlan? RunUp(LevelRoute route, float centre)
+    {
+        if (route.Profile is not { } profile) return null;
+        float from = float.NegativeInfinity;
+        foreach (var jump in profile.Jumps)
+        {
+            float start = MathF.Max(from, jump.FootAt - RunUpMetres);
+            from = jump.FarEdgeAt + CourseProfile.LandingMargin;
+            if (centre < start || centre > jump.TakeOffAt) continue;
+            if (jump.SlowestSpeed is not { } slow || jump.FastestSpeed is not { } fast) return null;
+            // The climb up the ramp costs speed: arrive at its foot with enough to leave the lip at the take-off speed.
+            float climb = MathF.Max(0, jump.TakeOffHeight - profile.HeightAt(jump.FootAt));
+            float Foot(float lip) => MathF.Sqrt(lip * lip + 2 * CourseProfile.Gravity * climb);
+            return new JumpPlan(Foot(MathF.Min(fast, slow + JumpSpeedMargin)), Foot(slow), jump.FootAt);
+        }
+        return null;
+    }
+
+    // Nitro where the engine alone cannot reach the least speed that lands, and only once it will not make the speed by the
+    // ramp's foot without, so the bar lasts the whole boost.
+    private bool NeedsNitro(VehicleController vehicle, JumpPlan jump, float speed)
+    {
+        if (!vehicle.IsGrounded || speed >= jump.Speed) return false;
+        if (jump.LeastSpeed < vehicle.Profile.TopSpeedMetresPerSecond - 1f) return false;
+        const float Boost = 9f;
+        float needed = (jump.Speed * jump.Speed - speed * speed) / (2 * Boost);
+        return jump.FootAt - Progress <= needed * 1.3f + 15f;
+    }
+
+    private readonly record struct JumpPlan(float Speed, float LeastSpeed, float FootAt);
+
+    private void Nitro(bool hold)
+    {
+        if (hold == _nitroHeld) return;
+        _handler ??= Scene.FindObjectOfType<GameplayScript>();
+        if (_handler is null) return;
+        _nitroHeld = hold;
+        if (hold) _handler.NitroButtonClickedDown();
+        else _handler.NitroButtonClickedUp();
     }
 
     // The last metres into the bay; returns true once it is stopping or holding there.

@@ -98,7 +98,9 @@ public sealed class LevelCatalogue
             Need(d.Checkpoints[i].At > d.Checkpoints[i - 1].At + 10, $"checkpoints[{i}].at", "must lie at least 10 m past the checkpoint before it");
         if (d.Respawn is { } respawn) Between(respawn.At, 15, usable, "respawn.at");
 
-        Need(d.Bay is null != d.Finish is null, d.Bay is null ? "bay" : "finish", "a level ends in either a parking bay or a finish line, not both or neither");
+        int goals = (d.Bay is null ? 0 : 1) + (d.Finish is null ? 0 : 1) + (d.StuntFinish is null ? 0 : 1);
+        Need(goals == 1, goals == 0 ? "bay" : d.StuntFinish is not null ? "stuntFinish" : "finish",
+            "a level ends in exactly one of a parking bay, a finish line or a stunt finish");
         var last = route.Points.Length >= 2 ? Leg(route.Points[^2], route.Points[^1]) : 0;
         if (d.Bay is { } bay)
         {
@@ -108,6 +110,8 @@ public sealed class LevelCatalogue
             Need(last >= bay.Length + 30, "route.points", $"the last leg is {last:0} m; a bay needs a straight run-in of at least {bay.Length + 30:0} m");
         }
         if (d.Finish is { } finish) Between(finish.Overrun, 30, 150, "finish.overrun");
+        if (d.StuntFinish is { } stunt) Between(stunt.Overrun, 30, 200, "stuntFinish.overrun");
+        CheckCourse(d, length, Need, Between);
         if (d.Stars is { } stars)
         {
             Need(stars.Length == 3, "stars", $"lists {stars.Length} times; it needs the seconds left for one, two and three stars");
@@ -168,6 +172,130 @@ public sealed class LevelCatalogue
             Between(p.Width, 4, 60, $"props[{i}].width");
             Between(p.Depth, 4, 60, $"props[{i}].depth");
         }
+    }
+
+    // Decks, slopes, gaps, ramps and fall zones: in range, not on top of each other, every deck reached and every jump landable.
+    private static void CheckCourse(LevelData d, float length, Action<bool, string, string> need, Action<float, float, float, string> between)
+    {
+        var level = Scenes.Levels.LevelLine.Of(d);
+        length = level.GoalAt - level.SpawnAt;
+        float end = level.Profile.End;
+        float width = d.Route.Width;
+        var spans = new List<(float From, float To, string Field)>();
+        void Span(float from, float to, string field, float shortest)
+        {
+            between(from, 0, length, $"{field}.from");
+            need(to >= from + shortest, $"{field}.to", $"is {to}; it must lie at least {shortest} m past from ({from})");
+            between(to, from, end, $"{field}.to");
+        }
+        for (int i = 0; i < d.Decks.Length; i++)
+        {
+            var k = d.Decks[i];
+            Span(k.From, k.To, $"decks[{i}]", 5);
+            between(k.Height, 1, 30, $"decks[{i}].height");
+            spans.Add((k.From, k.To, $"decks[{i}]"));
+        }
+        for (int i = 0; i < d.Slopes.Length; i++)
+        {
+            var k = d.Slopes[i];
+            Span(k.From, k.To, $"slopes[{i}]", 10);
+            between(k.Height, 0, 30, $"slopes[{i}].height");
+            spans.Add((k.From, k.To, $"slopes[{i}]"));
+        }
+        spans.Sort((a, b) => a.From.CompareTo(b.From));
+        for (int i = 1; i < spans.Count; i++)
+            need(spans[i].From >= spans[i - 1].To - 0.01f, $"{spans[i].Field}.from", $"is {spans[i].From}; it overlaps {spans[i - 1].Field}, which runs to {spans[i - 1].To}");
+        for (int i = 0; i < d.Gaps.Length; i++)
+        {
+            var g = d.Gaps[i];
+            Span(g.From, g.To, $"gaps[{i}]", 2);
+            need(g.To - g.From <= 80, $"gaps[{i}].to", $"makes a gap of {g.To - g.From} m; no bus jumps more than 80 m");
+            for (int j = 0; j < i; j++)
+                need(g.From >= d.Gaps[j].To || g.To <= d.Gaps[j].From, $"gaps[{i}].from", $"overlaps gaps[{j}]");
+        }
+        for (int i = 0; i < d.Ramps.Length; i++)
+        {
+            var r = d.Ramps[i];
+            between(r.At, 0, length, $"ramps[{i}].at");
+            between(r.Angle, 4, 25, $"ramps[{i}].angle");
+            between(r.Length, 4, 30, $"ramps[{i}].length");
+            if (r.Width is { } w) between(w, 4, width, $"ramps[{i}].width");
+        }
+
+        var profile = level.Profile;
+        // Only the rise of a slope is steep: its eased middle is half as steep again as its average.
+        for (int i = 0; i < d.Slopes.Length; i++)
+        {
+            var k = d.Slopes[i];
+            float climb = MathF.Abs(k.Height - profile.HeightAt(k.From));
+            float degrees = MathF.Atan(climb / (k.To - k.From)) * 180f / MathF.PI;
+            need(degrees <= 10, $"slopes[{i}].to", $"climbs {climb:0.#} m in {k.To - k.From:0.#} m ({degrees:0.#} degrees); a bus climbs at most 10 degrees");
+            need(!profile.InGap(k.From + 0.01f), $"slopes[{i}].from", "starts in a gap");
+        }
+        for (int i = 0; i < d.Decks.Length; i++)
+        {
+            var k = d.Decks[i];
+            if (k.From <= 0.01f) continue;
+            float before = profile.HeightAt(k.From - 0.05f);
+            bool jumpedOnto = d.Gaps.Any(g => MathF.Abs(g.To - k.From) < 0.5f);
+            need(jumpedOnto || before >= k.Height - 0.3f, $"decks[{i}].from",
+                $"has no way up: the road before it is {before:0.#} m up and the deck {k.Height} m; end a slope at its height there, or jump onto it over a gap");
+        }
+        for (int i = 0; i < d.Gaps.Length; i++)
+        {
+            var g = d.Gaps[i];
+            bool fromRamp = profile.Jumps.Any(j => j.Gap == i && j.Ramp >= 0);
+            need(fromRamp || profile.HeightAt(g.From - 0.05f) >= 1.5f, $"gaps[{i}].from", "lies on the ground; a gap needs raised road or a ramp before it");
+        }
+        for (int i = 0; i < d.Ramps.Length; i++)
+        {
+            var (foot, lip, _, _) = profile.RampSpan(i);
+            need(!d.Gaps.Any(g => lip > g.From + 0.01f && foot < g.To), $"ramps[{i}].at", "stands over a gap");
+            need(lip <= end, $"ramps[{i}].at", "runs past the end of the road");
+        }
+        foreach (var jump in profile.Jumps)
+        {
+            if (jump.Lands) continue;
+            string field = jump.Ramp >= 0 ? $"ramps[{jump.Ramp}]" : $"gaps[{jump.Gap}]";
+            need(false, field, $"lands nowhere: no deck, road or ground within reach beyond {jump.FarEdgeAt:0} m at any take-off up to {CourseProfile.FastestTakeOff} m/s");
+        }
+        for (int i = 0; i < d.Checkpoints.Length; i++) need(!profile.InGap(d.Checkpoints[i].At), $"checkpoints[{i}].at", "lies over a gap");
+        if (d.Respawn is { } respawn) need(!profile.InGap(respawn.At), "respawn.at", "lies over a gap");
+        need(!profile.InGap(length), "route.points", "the route ends over a gap");
+        for (int i = 0; i < d.FallZones.Length; i++)
+        {
+            var z = d.FallZones[i];
+            Span(z.From, z.To, $"fallZones[{i}]", 2);
+            between(z.Reach, 0, 100, $"fallZones[{i}].reach");
+            between(z.Top, 0.5f, 20, $"fallZones[{i}].top");
+            if (FallZoneOverlap(level, d.Route.Width, z) is { } at)
+                need(false, $"fallZones[{i}]", $"overlaps the route at {at:0} m, where the road is {profile.SurfaceAt(at) ?? profile.HeightAt(at):0.#} m up and the zone reaches {z.Top} m");
+        }
+    }
+
+    // The first metre along the route whose road (or, over a gap, the lower edge either side) a fall zone reaches up into.
+    private static float? FallZoneOverlap(Scenes.Levels.LevelLine level, float roadWidth, FallZoneData z)
+    {
+        var box = Scenes.Levels.FallZoneShape.Of(level, roadWidth, z).Footprint;
+        var profile = level.Profile;
+        float half = roadWidth / 2;
+        for (float at = 0; at <= profile.End; at += 0.5f)
+        {
+            var p = level.Line.PointAt(level.SpawnAt + at);
+            var across = Scenes.Levels.RouteLine.RightOf(level.Line.DirectionAt(level.SpawnAt + at));
+            if (!box.Contains(p) && !box.Contains(p + across * half) && !box.Contains(p - across * half)) continue;
+            float floor = profile.SurfaceAt(at) ?? MathF.Min(GapEdge(profile, at, -1), GapEdge(profile, at, 1));
+            // A zone must stay half a metre below the wheels of a bus on the road, or it catches one driving by.
+            if (floor < z.Top + 0.5f) return at;
+        }
+        return null;
+    }
+
+    private static float GapEdge(CourseProfile profile, float at, int direction)
+    {
+        for (float s = at; s >= 0 && s <= profile.End; s += direction * 0.5f)
+            if (profile.SurfaceAt(s) is { } h) return h;
+        return 0;
     }
 
     // Checks corner points and returns the corner-to-corner length.

@@ -1,8 +1,9 @@
 namespace Kerbside.Game.Content;
 
 /// <summary>
-/// One level: the route from the spawn point to the goal (a parking bay or a finish line) and what stands on and beside it.
-/// The spawn point is the route's first point, facing along it.
+/// One level: the route from the spawn point to the goal (a parking bay, a finish line or a stunt finish) and what stands on
+/// and beside it. The spawn point is the route's first point, facing along it. Stunt courses raise the route on decks and slopes,
+/// break it with gaps, put ramps on it and fall zones below it.
 /// </summary>
 public sealed record LevelData
 {
@@ -31,7 +32,19 @@ public sealed record LevelData
 
     public FinishData? Finish { get; init; }
 
+    public StuntFinishData? StuntFinish { get; init; }
+
     public WaterData[] Water { get; init; } = [];
+
+    public DeckData[] Decks { get; init; } = [];
+
+    public SlopeData[] Slopes { get; init; } = [];
+
+    public GapData[] Gaps { get; init; } = [];
+
+    public RampData[] Ramps { get; init; } = [];
+
+    public FallZoneData[] FallZones { get; init; } = [];
 
     public BallGateData? BallGate { get; init; }
 

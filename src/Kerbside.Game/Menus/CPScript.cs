@@ -1,5 +1,6 @@
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Ui;
 using Kerbside.Game.Content;
 using Kerbside.Game.Level;
 
@@ -14,14 +15,14 @@ public sealed class CPScript : Behaviour
     public void VosselCP()
     {
         SceneSounds.Click(Scene);
-        Runtime.Services.Links.Open(GameLinks.PromotedVossel);
+        LinkCardView.OpenOrShow(Runtime, GameLinks.PromotedVossel);
         Runtime.Services.Analytics.ProgressionEvent(ProgressionStatus.Start, VosselEvent);
     }
 
     public void QuibraCP()
     {
         SceneSounds.Click(Scene);
-        Runtime.Services.Links.Open(GameLinks.PromotedQuibra);
+        LinkCardView.OpenOrShow(Runtime, GameLinks.PromotedQuibra);
         Runtime.Services.Analytics.ProgressionEvent(ProgressionStatus.Start, QuibraEvent);
     }
 }

@@ -102,7 +102,7 @@ public sealed class MainMenuScriptNew : Behaviour
         Runtime.Preferences.SetInt(Keys.AlreadyRated, 1);
         RateUsDialog?.SetActive(false);
         MainMenuButtons?.SetActive(true);
-        Runtime.Services.Links.Open(GameLinks.RateGame);
+        LinkCardView.OpenOrShow(Runtime, GameLinks.RateGame);
     }
 
     public void LaterButtonClicked()
@@ -140,7 +140,7 @@ public sealed class MainMenuScriptNew : Behaviour
     public void MoreAppsButtonClicked()
     {
         SceneSounds.Click(Scene);
-        Runtime.Services.Links.Open(GameLinks.MoreGames);
+        LinkCardView.OpenOrShow(Runtime, GameLinks.MoreGames);
     }
 
     public void CarbtnClicked(int ValueCar)

@@ -1,4 +1,5 @@
 using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Ui;
 using Kerbside.Game.Content;
 using Kerbside.Game.Scenes;
 
@@ -16,5 +17,5 @@ public sealed class PrivacyPolicyScript : Behaviour
     }
 
     // The desktop opens the page; nothing here waits for it.
-    public void privacyPolicyBtnClicked() => Runtime.Services.Links.Open(GameLinks.PrivacyPolicy);
+    public void privacyPolicyBtnClicked() => LinkCardView.OpenOrShow(Runtime, GameLinks.PrivacyPolicy);
 }

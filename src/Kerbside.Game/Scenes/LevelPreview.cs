@@ -42,7 +42,7 @@ public static class LevelPreview
         if (startAt > 0)
         {
             var p = line.PointAt(startAt);
-            bus.Transform.SetPositionAndRotation(new Vector3(p.X, LevelBuilder.SpawnHeightMetres, p.Y), LevelWorkshop.Yaw(line.DirectionAt(startAt)));
+            bus.Transform.SetPositionAndRotation(new Vector3(p.X, (roles.Profile.SurfaceAt(startAt) ?? 0) + LevelBuilder.SpawnHeightMetres, p.Y), LevelWorkshop.Yaw(line.DirectionAt(startAt)));
         }
         else bus.Transform.SetPositionAndRotation(roles.SpawnPosition, roles.SpawnRotation);
         bus.SceneObject.AddComponent<Autopilot.Autopilot>();

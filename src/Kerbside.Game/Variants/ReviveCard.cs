@@ -27,6 +27,16 @@ public sealed class ReviveCard : Behaviour
 
     protected override void OnUpdate()
     {
-        if (GameplayScript.isGameComplete) SceneObject.SetActive(false);
+        if (GameplayScript.isGameComplete)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        // Once the offer has run out, keys and the pad go straight to the one way on.
+        if (Revive is { Interactable: false } && NoThanks is { IsActiveAndEnabled: true } restart)
+        {
+            var ui = UiSystem.For(Scene);
+            if (ui.Focused is null || ui.Focused == Revive) ui.Focus(restart, ui.FocusVisible);
+        }
     }
 }

@@ -195,10 +195,49 @@ public sealed class CardAdvertisingTests
         rig.Adverts.ShowInterstitial();
         Assert.Equal(AdvertKind.Rewarded, rig.Adverts.Card!.Kind);
 
+        // The rewarded video counts too: the next interstitial waits a minute from its end.
         rig.Game.StepSeconds(5.1);
-        Assert.True(rig.Adverts.IsInterstitialAvailable());
+        Assert.Null(rig.Adverts.Card);
+        Assert.False(rig.Adverts.IsInterstitialAvailable());
+        rig.Game.StepSeconds(59.5);
+        Assert.False(rig.Adverts.IsInterstitialAvailable());
+        rig.Game.StepSeconds(0.6);
         rig.Adverts.ShowInterstitial();
         Assert.Equal(AdvertKind.Interstitial, rig.Adverts.Card!.Kind);
+    }
+
+    private sealed class GameTimeProbe : Behaviour
+    {
+        public float Seen;
+        public bool StepRan;
+
+        protected internal override void OnStart() => Schedule(() => StepRan = true, 1f);
+
+        protected internal override void OnUpdate() => Seen += Runtime.Clock.DeltaSeconds;
+    }
+
+    [Fact]
+    public void WhileACardCoversTheScene_ItsGameTimeStandsStill_AndGoesOnWhereItWasAfterwards()
+    {
+        using var rig = new Rig();
+        var probe = rig.Game.Scene.Create("Probe").AddComponent<GameTimeProbe>();
+        rig.Game.StepSeconds(0.5);
+        float before = probe.Seen;
+        double clock = rig.Game.Runtime.Clock.TimeSeconds;
+
+        rig.Adverts.ShowInterstitial();
+        rig.Game.StepSeconds(2.5);
+        Assert.Equal(before, probe.Seen);
+        Assert.Equal(clock, rig.Game.Runtime.Clock.TimeSeconds);
+        Assert.False(probe.StepRan, "a step due during the card waits for it to close");
+
+        rig.Tap(Key.Escape);
+        Assert.Null(rig.Adverts.Card);
+        rig.Game.StepSeconds(0.45);
+        Assert.False(probe.StepRan);
+        rig.Game.StepSeconds(0.1);
+        Assert.True(probe.StepRan);
+        Assert.InRange(probe.Seen - before, 0.5f, 0.6f);
     }
 
     [Theory]
@@ -414,6 +453,8 @@ public sealed class CardAdvertisingTests
         Assert.Equal([true], results);
 
         rig.Game.Runtime.Settings.InterstitialsAndBanner = true;
+        Assert.False(rig.Adverts.IsInterstitialAvailable());
+        rig.Game.StepSeconds(60.1);
         Assert.True(rig.Adverts.IsInterstitialAvailable());
     }
 

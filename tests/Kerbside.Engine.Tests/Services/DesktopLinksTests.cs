@@ -93,7 +93,10 @@ public sealed class DesktopLinksTests
 
         Assert.False(links.Open("https://example.com"));
 
-        Assert.Single(_log.Errors);
+        Assert.Empty(_log.Errors);
+        string warning = Assert.Single(_log.Warnings);
+        Assert.DoesNotContain('\n', warning);
+        Assert.Contains("https://example.com", warning, StringComparison.Ordinal);
     }
 
     private bool Record(ProcessStartInfo info)

@@ -25,6 +25,7 @@ public sealed class PlayerSettingsTests
         var path = Path.Combine(folder.Path, SettingsFile.FileName);
         var log = new RecordingLog();
         var first = new PlayerSettings { MasterVolume = 0.3f, MusicVolume = 0.1f, EffectsVolume = 0.9f, PauseOnFocusLoss = false, Fullscreen = true };
+        first.SetWindowSize(1100, 700);
         Assert.True(first.IsDirty);
         SettingsFile.Save(path, first, log);
         Assert.False(first.IsDirty);
@@ -36,7 +37,26 @@ public sealed class PlayerSettingsTests
         Assert.Equal(0.9f, second.EffectsVolume, 3);
         Assert.False(second.PauseOnFocusLoss);
         Assert.True(second.Fullscreen);
+        Assert.Equal((1100, 700), (second.WindowWidth, second.WindowHeight));
         Assert.False(second.IsDirty);
+    }
+
+    [Theory]
+    // A remembered window size as the file holds it: the size kept (0 x 0: none, the window opens at its own size).
+    [InlineData("\"windowWidth\": 1600, \"windowHeight\": 900", 1600, 900)]
+    [InlineData("\"windowWidth\": 300, \"windowHeight\": 900", 0, 0)]
+    [InlineData("\"windowWidth\": 1600.5, \"windowHeight\": 900", 0, 0)]
+    [InlineData("\"windowWidth\": 1e12, \"windowHeight\": 900", 0, 0)]
+    [InlineData("\"windowWidth\": 1600", 0, 0)]
+    [InlineData("\"windowWidth\": \"wide\", \"windowHeight\": 900", 0, 0)]
+    public void AStoredWindowSize_IsKeptOnlyWhenTheGameCanOpenAtIt(string json, int width, int height)
+    {
+        using var folder = new TemporaryFolder();
+        var path = Path.Combine(folder.Path, SettingsFile.FileName);
+        File.WriteAllText(path, "{ " + json + " }");
+        var s = new PlayerSettings();
+        SettingsFile.Load(path, s, new RecordingLog());
+        Assert.Equal((width, height), (s.WindowWidth, s.WindowHeight));
     }
 
     [Theory]

@@ -17,7 +17,9 @@ public sealed class AutopilotTests
     {
         var d = new TheoryData<int, int>();
         for (int s = 2; s <= LevelCatalogue.SeriesCount; s++)
-            for (int l = 1; l <= LevelCatalogue.LevelsPerSeries; l++) d.Add(s, l);
+            for (int l = 1; l <= LevelCatalogue.LevelsPerSeries; l++)
+                // Stunt courses need the level controller (for the nitro and the finish): they are driven in their own tests.
+                if (LevelCatalogue.Shipped.For(s, l).StuntFinish is null) d.Add(s, l);
         return d;
     }
 

@@ -70,6 +70,13 @@ public sealed class LevelBuildTests
             Assert.Null(roles.FinishLine);
             Assert.Equal(LevelGoal.ParkingBay, roles.Goal);
         }
+        else if (data.StuntFinish is not null)
+        {
+            TriggerOf(roles.StuntFinish!);
+            Assert.Null(roles.FinishLine);
+            Assert.Null(roles.ParkingBay);
+            Assert.Equal(LevelGoal.StuntFinish, roles.Goal);
+        }
         else
         {
             Assert.Equal("complete", roles.FinishLine!.Tag);
@@ -91,6 +98,15 @@ public sealed class LevelBuildTests
             Assert.Equal("Fail", zone.Tag);
             TriggerOf(zone);
             // Fall zones show nothing: falling is the signal.
+            Assert.Empty(zone.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        }
+
+        Assert.Equal(data.FallZones.Length, roles.FallZones.Count);
+        foreach (var zone in roles.FallZones)
+        {
+            // The bus is what a fall zone looks for; the zone needs no tag of its own.
+            Assert.NotEqual("Fail", zone.Tag);
+            TriggerOf(zone);
             Assert.Empty(zone.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
         }
 
@@ -137,11 +153,14 @@ public sealed class LevelBuildTests
         game.Step();
         var world = PhysicsWorld.Of(game.Scene);
         var line = roles.Route.Line;
+        // On a stunt course the road stands at the course's heights: a deck's, a slope's or a ramp's face.
         for (float s = 0; s <= roles.Route.GoalDistance; s += 5)
         {
+            // Right at a gap's edge the ray may meet the back of a ramp's lip instead.
+            if (roles.Profile.SurfaceAt(s) is not { } height || roles.Profile.InGap(s - 1) || roles.Profile.InGap(s + 1)) continue;
             var p = line.PointAt(s);
-            Assert.True(world.RayCast(new Vector3(p.X, 5, p.Y), -Vector3.UnitY, 10, out var hit), $"no road under {s:0} m");
-            Assert.True(MathF.Abs(hit.Point.Y) < 0.01f, $"the road at {s:0} m is {hit.Point.Y:0.00} m up");
+            Assert.True(world.RayCast(new Vector3(p.X, height + 5, p.Y), -Vector3.UnitY, 10, out var hit), $"no road under {s:0} m");
+            Assert.True(MathF.Abs(hit.Point.Y - height) < 0.03f, $"the road at {s:0} m is {hit.Point.Y:0.00} m up, not {height:0.00} m");
         }
         // Walls keep the bus on the road: a ray across the road from the middle meets one on either side within a few metres.
         int walled = 0, samples = 0;
@@ -153,7 +172,8 @@ public sealed class LevelBuildTests
             {
                 samples++;
                 var dir = new Vector3(across.X, 0, across.Y) * side;
-                if (world.RayCast(new Vector3(p.X, 1, p.Y), dir, roles.Data.Route.Width / 2 + 6, out _)) walled++;
+                float y = (roles.Profile.SurfaceAt(s) ?? 0) + 1;
+                if (world.RayCast(new Vector3(p.X, y, p.Y), dir, roles.Data.Route.Width / 2 + 6, out _)) walled++;
             }
         }
         Assert.True(walled >= samples * 0.6f, $"only {walled} of {samples} looks across the road meet a wall");

@@ -52,6 +52,32 @@ public sealed class ConsentScreenTests
     }
 
     [Fact]
+    public void PrivacyPolicy_WithNoBrowserOnTheDesktop_ShowsTheAddressOnACard_ThatCopiesItAndCloses()
+    {
+        using var game = Consent();
+        game.Doubles.Links.OpenerAvailable = false;
+        game.Press(ConsentScene.PrivacyButton);
+        game.Step();
+
+        var card = game.Runtime.OverlayIfAny?.FindObjectOfType<LinkCardView>();
+        Assert.NotNull(card);
+        Assert.Equal(GameLinks.PrivacyPolicy, card.Url);
+        Assert.True(game.Runtime.OverlayHoldsInput, "the card is in front of the screen beneath");
+
+        var buttons = card.SceneObject.GetComponentsInChildren<Button>();
+        game.Runtime.QueuePress(buttons.Single(b => b.Name == LinkCardView.CopyName));
+        game.Step();
+        Assert.Equal([GameLinks.PrivacyPolicy], game.Doubles.Links.Copied);
+        Assert.Equal("Copied!", UiFactory.CaptionOf(buttons.Single(b => b.Name == LinkCardView.CopyName))!.Text);
+
+        game.Runtime.QueuePress(buttons.Single(b => b.Name == LinkCardView.CloseName));
+        game.Step(2);
+        Assert.Null(game.Runtime.OverlayIfAny!.FindObjectOfType<LinkCardView>());
+        Assert.False(game.Runtime.OverlayHoldsInput);
+        Assert.Equal(SceneNames.Consent, game.Scene.Name);
+    }
+
+    [Fact]
     public void Escape_NeitherAgreesNorLeaves()
     {
         using var game = Consent();

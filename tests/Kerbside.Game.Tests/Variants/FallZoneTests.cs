@@ -81,6 +81,7 @@ public sealed class FallZoneTests : IDisposable
         _game.StepSeconds(0.1);
         Assert.True(NoThanks.ActiveSelf);
         Assert.False(ReviveButton.Interactable);
+        Assert.Same(NoThanks, UiSystem.For(_game.Scene).Focused?.SceneObject);
 
         var before = _game.Scene;
         _game.Press("NoThanksButton");

@@ -9,7 +9,7 @@ namespace Kerbside.Game.Scenes.Gameplay;
 
 /// <summary>
 /// The shipped levels: builds each level from its data file and puts the level behaviours on the objects that play
-/// each role (respawn checkpoint, bay and its passengers, finish line, fail zones, ball gate, time-trial clock).
+/// each role (respawn checkpoint, bay and its passengers, finish line, fail zones, fall zones, stunt finish, ball gate, time-trial clock).
 /// </summary>
 public sealed class ContentLevelGroups : ILevelGroups
 {
@@ -65,6 +65,9 @@ public sealed class ContentLevelGroups : ILevelGroups
             stars.twoStars = two;
             stars.threeStars = three;
         }
+        // A stunt course's fall zones offer the revive card; its finish rates the run by the time left.
+        foreach (var zone in roles.FallZones) zone.AddComponent<StuntFailScript>();
+        roles.StuntFinish?.AddComponent<StuntFinalPosition>();
         roles.BallGate?.AddComponent<GateOpenScript>();
         if (roles.TimeTrialClock is { } clock && roles.TimeTrialSeconds is { } seconds)
             clock.AddComponent(new TimeTrialScript { leveltime = seconds });

@@ -8,4 +8,7 @@ public enum LevelGoal
 
     /// <summary>Drive over the finish line.</summary>
     FinishLine,
+
+    /// <summary>Drive through the stunt finish at the end of a stunt course.</summary>
+    StuntFinish,
 }

@@ -35,4 +35,7 @@ public static class LevelNames
 
     /// <summary>The time-trial clock's 3D text object.</summary>
     public const string TimeTrialClock = "Time trial clock";
+
+    /// <summary>The stunt finish across the road at the end of a stunt course.</summary>
+    public const string StuntFinish = "Stunt finish";
 }

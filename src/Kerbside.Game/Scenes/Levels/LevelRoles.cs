@@ -7,7 +7,7 @@ namespace Kerbside.Game.Scenes.Levels;
 /// <summary>
 /// What one built level holds, by role, for the gameplay scene to wire its behaviours to: the (inactive) level group, its
 /// checkpoint volumes (tag "checkpoint"), the respawn checkpoint, the parking bay (child 0 its glowing marker, children "arrow"
-/// and "Characters"), the finish line (tag "complete"), the fail zones (tag "Fail"), the ball gate (its children the gate
+/// and "Characters"), the finish line (tag "complete"), the fail zones (tag "Fail"), a stunt course's fall zones and stunt finish, the ball gate (its children the gate
 /// leaves with their disabled animators) and its ball (tag "FootBall"), the time-trial clock's 3D text, the spawn pose and the route.
 /// </summary>
 public sealed record LevelRoles
@@ -36,6 +36,15 @@ public sealed record LevelRoles
 
     /// <summary>Invisible box triggers tagged "Fail" under the water.</summary>
     public required IReadOnlyList<SceneObject> FailZones { get; init; }
+
+    /// <summary>Invisible box triggers, untagged, on the ground where a bus that leaves a stunt course comes down.</summary>
+    public IReadOnlyList<SceneObject> FallZones { get; init; } = [];
+
+    /// <summary>The stunt finish: a box trigger across the road at the end of a stunt course.</summary>
+    public SceneObject? StuntFinish { get; init; }
+
+    /// <summary>The heights of the route, its gaps, ramps and jumps.</summary>
+    public required CourseProfile Profile { get; init; }
 
     /// <summary>The gate that opens for the ball: a box trigger in front of it, its children the two leaves, each with a disabled animator whose "open" clip swings it.</summary>
     public SceneObject? BallGate { get; init; }

@@ -26,7 +26,7 @@ internal sealed partial class LevelWorkshop
             float s = Along(c.At);
             var cp = _scene.Create($"Checkpoint {list.Count + 1}", holder);
             cp.Tag = LevelTags.Checkpoint;
-            Place(cp, _route.Line.PointAt(s), _route.Line.DirectionAt(s));
+            Place(cp, _route.Line.PointAt(s), _route.Line.DirectionAt(s), HeightAlong(s));
             Trigger(cp, new Vector3(_route.HalfWidth * 2 + 1f, 5f, 2.5f), new Vector3(0, 2.5f, 0));
             var arch = CourseModels.CheckpointArch(_scene, cp);
             arch.Transform.LocalScale = new Vector3(Span / 10f);
@@ -40,7 +40,7 @@ internal sealed partial class LevelWorkshop
         if (_data.Respawn is not { } r) return null;
         float s = Along(r.At);
         var cp = _scene.Create("Respawn checkpoint", _group);
-        Place(cp, _route.Line.PointAt(s), _route.Line.DirectionAt(s));
+        Place(cp, _route.Line.PointAt(s), _route.Line.DirectionAt(s), HeightAlong(s));
         Trigger(cp, new Vector3(_route.HalfWidth * 2 + 1f, 5f, 2.5f), new Vector3(0, 2.5f, 0));
         var gate = CourseModels.CheckpointGate(_scene, cp);
         gate.Transform.LocalScale = new Vector3(Span / 10f, 1, 1);
@@ -52,7 +52,7 @@ internal sealed partial class LevelWorkshop
         if (_data.Finish is null) return null;
         var finish = _scene.Create("Finish line", _group);
         finish.Tag = LevelTags.Complete;
-        Place(finish, _route.Line.PointAt(_goalAt), _route.Line.DirectionAt(_goalAt));
+        Place(finish, _route.Line.PointAt(_goalAt), _route.Line.DirectionAt(_goalAt), HeightAlong(_goalAt));
         Trigger(finish, new Vector3(_route.Corridor * 2, 5f, 2f), new Vector3(0, 2.5f, 0));
         LevelArt.FinishGantry(_scene, _route.HalfWidth * 2 + 1.8f, finish);
         LevelArt.FinishPaint(_scene, _route.HalfWidth * 2, finish);
@@ -293,7 +293,7 @@ internal sealed partial class LevelWorkshop
             var d0 = line.DirectionAt(s0);
             var d1 = line.DirectionAt(MathF.Max(s0, s1 - 0.5f));
             float turn = MathF.Acos(Math.Clamp(Vector2.Dot(d0, d1), -1f, 1f)) * 180f / MathF.PI;
-            if (turn > 20f && s1 < _goalAt)
+            if (turn > 20f && s1 < _goalAt && !OffGround(_route, s0) && !OffGround(_route, s1))
             {
                 bool right = Vector2.Dot(d1, RouteLine.RightOf(d0)) > 0;
                 foreach (float before in new[] { 30f, 15f })
@@ -349,7 +349,7 @@ internal sealed partial class LevelWorkshop
     {
         var holder = _scene.Create(LevelNames.Route, _group);
         var route = holder.AddComponent<LevelRoute>();
-        float end = _data.Finish is not null ? _route.Line.Length - 10f : _route.Line.Length;
+        float end = _data.Finish is not null || _data.StuntFinish is not null ? _route.Line.Length - 10f : _route.Line.Length;
         var line = _route.Line.Slice(_spawnAt, end);
         float cruise = _data.Route.Cruise;
         var limits = new float[line.Count];
@@ -369,8 +369,11 @@ internal sealed partial class LevelWorkshop
                 limit = MathF.Min(limit, 8f);
             limits[i] = limit;
         }
-        route.Set(line, limits);
-        route.Goal = _data.Bay is not null ? LevelGoal.ParkingBay : LevelGoal.FinishLine;
+        var heights = new float[line.Count];
+        for (int i = 0; i < line.Count; i++) heights[i] = _profile.SurfaceAt(line.DistanceOf(i)) ?? _profile.HeightAt(line.DistanceOf(i));
+        route.Set(line, limits, heights);
+        route.Profile = _profile;
+        route.Goal = _data.Bay is not null ? LevelGoal.ParkingBay : _data.StuntFinish is not null ? LevelGoal.StuntFinish : LevelGoal.FinishLine;
         route.GoalDistance = _goalAt - _spawnAt;
         route.CruiseMetresPerSecond = cruise;
         return route;

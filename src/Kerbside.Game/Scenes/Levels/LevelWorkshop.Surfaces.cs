@@ -198,9 +198,11 @@ internal sealed partial class LevelWorkshop
             var p = line[i];
             bool inPlaza = _layout.InPlaza(p, -1f);
             bool onOther = !road.IsRoute && _layout.OnAsphalt(p, -0.4f, road.Index);
-            if (inPlaza || onOther) FlushRun(run, asphalt, _roads);
+            // Raised road and gaps are built by the course; the ground road stops under them.
+            bool raised = OffGround(road, line.DistanceOf(i));
+            if (inPlaza || onOther || raised) FlushRun(run, asphalt, _roads);
             else run.Add(At(p, lift));
-            if (inPlaza) FlushRun(paved, pavement, _flat);
+            if (inPlaza || raised) FlushRun(paved, pavement, _flat);
             else paved.Add(At(p, road.IsRoute ? 0.006f : 0.004f));
         }
         FlushRun(run, asphalt, _roads);
@@ -218,6 +220,7 @@ internal sealed partial class LevelWorkshop
                 var n0 = NormalAt(line, i) * side;
                 var n1 = NormalAt(line, i + 1) * side;
                 var mid = (line[i] + line[i + 1]) / 2 + Vector2.Normalize(n0 + n1) * (road.HalfWidth + RoadPlan.Kerb / 2);
+                if (OffGround(road, line.DistanceOf(i)) || OffGround(road, line.DistanceOf(i + 1))) continue;
                 if (_layout.OnAsphalt(mid, RoadPlan.Kerb + 0.2f, road.Index) || _layout.InPlaza(mid, 0.2f)) continue;
                 var a0 = line[i] + n0 * road.HalfWidth;
                 var a1 = line[i + 1] + n1 * road.HalfWidth;
@@ -258,7 +261,8 @@ internal sealed partial class LevelWorkshop
             {
                 var a = pts[i];
                 var b = pts[i + 1];
-                bool fitsA = WallFits(a, road, offset), fitsB = WallFits(b, road, offset);
+                bool fitsA = WallFits(a, road, offset) && !OffGround(road, line.DistanceOf(i));
+                bool fitsB = WallFits(b, road, offset) && !OffGround(road, line.DistanceOf(i + 1));
                 if (from is null && (fitsA || fitsB)) from = fitsA ? a : Edge(b, a, road, offset);
                 if (from is { } f && !fitsB)
                 {
@@ -333,7 +337,7 @@ internal sealed partial class LevelWorkshop
             float s = atStart ? 0 : line.Length;
             var e = line.PointAt(s);
             var outward = line.DirectionAt(s) * (atStart ? -1f : 1f);
-            if (_layout.InCorridor(e, 0, road.Index) || _layout.InPlaza(e, 0)) continue;
+            if (_layout.InCorridor(e, 0, road.Index) || _layout.InPlaza(e, 0) || OffGround(road, s)) continue;
             var n = RouteLine.RightOf(outward);
             float half = road.Corridor + WallThickness;
             var c = e + outward * (WallThickness / 2);
@@ -354,7 +358,7 @@ internal sealed partial class LevelWorkshop
         int start = -1;
         for (int i = 0; i < line.Count; i++)
         {
-            bool wet = i + 1 < line.Count && OverWater(line, i, road);
+            bool wet = i + 1 < line.Count && OverWater(line, i, road) && !OffGround(road, line.DistanceOf(i));
             if (wet && start < 0) start = i;
             if (!wet && start >= 0)
             {

@@ -27,6 +27,7 @@ internal sealed partial class LevelWorkshop
     private readonly List<Area> _plazas = new();
     private readonly List<Area> _waterAreas = new();
     private LevelLayout _layout = null!;
+    private LevelLine _level = null!;
     private RoadPlan _route = null!;
     private float _spawnAt;
     private float _goalAt;
@@ -56,12 +57,17 @@ internal sealed partial class LevelWorkshop
 
         GroundAndWater();
         var failZones = FailZones();
+        var fallZones = StuntFallZones();
+        KeepZonesClear();
         Roads();
+        RaisedRoad();
+        Ramps();
         Plazas();
         var checkpoints = Checkpoints();
         var respawn = RespawnCheckpoint();
         var (bay, parkingCamera) = ParkingBay();
         var finish = FinishLine();
+        var stuntFinish = StuntFinish();
         var (gate, ball) = BallGate();
         NarrowGates();
         ConeRows();
@@ -77,6 +83,8 @@ internal sealed partial class LevelWorkshop
         _roads.Place(_scene, art);
         _kerbs.Place(_scene, art);
         _walls.Place(_scene, art);
+        _decks.Place(_scene, art);
+        _deckRoad.Place(_scene, art);
         MarkStatic(art);
         MarkStatic(_scenery);
         MarkStatic(_props);
@@ -93,10 +101,13 @@ internal sealed partial class LevelWorkshop
             ParkingCamera = parkingCamera,
             FinishLine = finish,
             FailZones = failZones,
+            FallZones = fallZones,
+            StuntFinish = stuntFinish,
+            Profile = _profile,
             BallGate = gate,
             Ball = ball,
             TimeTrialClock = clock,
-            SpawnPosition = new Vector3(start.X, LevelBuilder.SpawnHeightMetres, start.Y),
+            SpawnPosition = new Vector3(start.X, HeightAlong(_spawnAt) + LevelBuilder.SpawnHeightMetres, start.Y),
             SpawnRotation = Yaw(_route.Line.DirectionAt(_spawnAt)),
             Route = route,
         };
@@ -107,21 +118,11 @@ internal sealed partial class LevelWorkshop
     private void Plan()
     {
         var r = _data.Route;
-        var corners = r.Points.Select(p => new Vector2(p[0], p[1])).ToList();
-        var radii = r.Points.Select(p => p.Length > 2 ? p[2] : r.Radius).ToList();
-        // The road starts a little behind the spawn point, so the bus stands on asphalt with a barrier at its back.
-        var first = Vector2.Normalize(corners[1] - corners[0]);
-        corners.Insert(0, corners[0] - first * LevelBuilder.BackRunMetres);
-        radii.Insert(0, r.Radius);
-        if (_data.Finish is { } finish)
-        {
-            var last = Vector2.Normalize(corners[^1] - corners[^2]);
-            corners.Add(corners[^1] + last * finish.Overrun);
-            radii.Add(r.Radius);
-        }
-        var line = RouteLine.FromCorners(corners, radii);
-        _spawnAt = LevelBuilder.BackRunMetres;
-        _goalAt = _data.Finish is { } f ? line.Length - f.Overrun : line.Length;
+        _level = LevelLine.Of(_data);
+        _profile = _level.Profile;
+        var line = _level.Line;
+        _spawnAt = _level.SpawnAt;
+        _goalAt = _level.GoalAt;
         _route = new RoadPlan(0, line, r.Width / 2, r.Width / 2 + RoadPlan.Kerb + Pavement, IsRoute: true);
         _roadPlans.Add(_route);
         foreach (var road in _data.Roads)

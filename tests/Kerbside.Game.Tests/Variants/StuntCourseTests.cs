@@ -1,0 +1,89 @@
+using Kerbside.Engine.Testing;
+using Kerbside.Engine.Testing.Storage;
+using Kerbside.Game.Autopilot;
+using Kerbside.Game.Content;
+using Kerbside.Game.Level;
+using Kerbside.Game.Progress;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Tests.Autopilot;
+using Kerbside.Game.Tests.Level;
+using Kerbside.Game.Variants;
+
+namespace Kerbside.Game.Tests.Variants;
+
+/// <summary>The stunt courses that open series 2, played by the autopilot through the gameplay scene.</summary>
+[Collection(LevelState.Name)]
+public sealed class StuntCourseTests : IDisposable
+{
+    public StuntCourseTests() => LevelState.Reset();
+
+    public void Dispose() => LevelState.Reset();
+
+    public static TheoryData<int, int> CoursesAndBuses() => new()
+    {
+        // level, bus: the slowest bus and the fastest on every course
+        { 1, 5 }, { 1, 14 }, { 2, 5 }, { 2, 14 }, { 3, 5 }, { 3, 14 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoursesAndBuses))]
+    public void Autopilot_FinishesEachStuntCourse_WithoutFalling(int level, int bus)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(Keys.SelectedMode, 2);
+        prefs.SetInt(Keys.CurrentLevel(2), level);
+        prefs.SetInt(Keys.TotalLevels(2), level);
+        prefs.SetInt(Keys.SelectedBus, bus);
+        using var game = TestGame.FromCatalog(GameCatalog.Create(new GameLaunch(Autoplay: true)), SceneNames.Gameplay, prefs);
+        var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
+        var log = handler.PlayerCar.AddComponent<TriggerLog>();
+        var nitro = game.Scene.FindObjectOfType<Kerbside.Game.Level.INitro>();
+        if (nitro is null)
+        {
+            var standIn = handler.SceneObject.AddComponent<NitroStandIn>();
+            standIn.Bus = handler.PlayerCar.GetComponent<Kerbside.Engine.Physics.PhysicsBody>();
+            nitro = standIn;
+        }
+
+        game.RunUntil(() => handler.GameCompleteDialog is { ActiveInHierarchy: true } || handler.GameFailDialog is { ActiveInHierarchy: true }
+            || log.Entered.Any(e => e.Trigger.GetComponent<StuntFailScript>() is not null), 60 * 200, "the end of the course");
+
+        var pilot = handler.PlayerCar.GetComponent<Kerbside.Game.Autopilot.Autopilot>()!;
+        var fell = log.Entered.FirstOrDefault(e => e.Trigger.GetComponent<StuntFailScript>() is not null);
+        Assert.True(fell.Trigger is null, $"bus {bus} fell into {fell.Trigger?.Name} at {pilot.Progress:0} m");
+        Assert.Contains(log.Entered, e => e.Trigger.GetComponent<StuntFinalPosition>() is not null);
+        Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, "the course should end in the complete dialog");
+        if (nitro is NitroStandIn boost && level == 3) Assert.True(boost.SecondsBoosted > 0.5f, "the last jump of the third course needs the nitro");
+    }
+
+    [Fact]
+    public void TheThirdCourse_WithoutNitro_DropsEvenTheFastestBusShortOfTheLastDeck()
+    {
+        // No level controller here, so no nitro: the autopilot gets the bus to its top speed and no further.
+        using var drive = LevelDrive.Start(2, 3, busNumber: 14);
+        var lastZone = drive.Roles.FallZones[^1];
+
+        drive.Game.RunUntil(() => drive.Log.LastEntry(lastZone) is not null || drive.Log.LastEntry(drive.Roles.StuntFinish!) is not null, 60 * 120, "the last jump");
+
+        Assert.NotNull(drive.Log.LastEntry(lastZone));
+        Assert.Null(drive.Log.LastEntry(drive.Roles.StuntFinish!));
+    }
+
+    [Fact]
+    public void StuntCourses_AreSizedForEveryBusInTheGarage()
+    {
+        float slowestTop = BusCatalogue.Shipped.Buses.Min(b => b.Profile.TopSpeedMetresPerSecond);
+        float fastestTop = BusCatalogue.Shipped.Buses.Max(b => b.Profile.TopSpeedMetresPerSecond);
+        for (int level = 1; level <= 3; level++)
+        {
+            var jumps = Kerbside.Game.Scenes.Levels.LevelLine.Of(LevelCatalogue.Shipped.For(2, level)).Profile.Jumps;
+            Assert.All(jumps, j => Assert.True(j.Lands, $"level {level}: a jump at {j.TakeOffAt:0} m lands nowhere"));
+            var needsNitro = jumps.Where(j => j.SlowestSpeed > slowestTop - 1.5f).ToList();
+            if (level < 3) Assert.True(needsNitro.Count == 0, $"level {level} asks for more than the slowest bus's top speed");
+        }
+        // The third course's last jump: short at any bus's top speed, within the slowest bus's reach on a full bar of nitro.
+        var last = Kerbside.Game.Scenes.Levels.LevelLine.Of(LevelCatalogue.Shipped.For(2, 3)).Profile.Jumps[^1];
+        Assert.True(last.SlowestSpeed > fastestTop + 2f, $"the last jump lands from {last.SlowestSpeed} m/s, within a bus's top speed");
+        Assert.True(last.SlowestSpeed < slowestTop + 10f * 3.3f * 0.6f, $"the last jump asks {last.SlowestSpeed} m/s, past the slowest bus with nitro");
+    }
+}

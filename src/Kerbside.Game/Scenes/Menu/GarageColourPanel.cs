@@ -27,9 +27,9 @@ public static class GarageColourPanel
     public const string ToBodyTab = "TyreBodyTab";
 
     /// <summary>The camera while painting: the garage's view slid sideways, so the bus stands left of the card.</summary>
-    public static readonly Vector3 CameraPosition = new(-10.2f, 4.6f, 19.8f);
+    public static readonly Vector3 CameraPosition = new(-13.7f, 5.4f, 22.6f);
 
-    public static readonly Vector3 CameraTarget = new(4.2f, 1.3f, 3.3f);
+    public static readonly Vector3 CameraTarget = new(3.5f, 1.3f, 2.8f);
 
     private const float CardWidth = 420;
     private const float CardHeight = 552;
@@ -121,7 +121,9 @@ public static class GarageColourPanel
         shot.Position = CameraPosition;
         shot.LookAt = CameraTarget;
 
-        var card = UiFactory.Panel(panel, "Card", UiAnchor.TopRight, new Vector2(-24, top), new Vector2(CardWidth, CardHeight));
+        // Below the balances at 16:9, and in the middle of a taller window.
+        float middle = top + CardHeight / 2 - CanvasFit.ReferenceSize.Y / 2;
+        var card = UiFactory.Panel(panel, "Card", UiAnchor.Right, new Vector2(-24, middle), new Vector2(CardWidth, CardHeight));
         card.SceneObject.AddComponent<UiAppear>();
         var c = card.SceneObject;
 

@@ -213,7 +213,7 @@ public sealed class PaintShopTests : IDisposable
     }
 
     [Fact]
-    public void EscapeLeavesThePanel_LikeDone()
+    public void Escape_LeavesThePanel_LikeDone()
     {
         using var g = GarageFixture.Create().Open();
         OpenPanel(g.Game, tyre: true);
@@ -226,6 +226,49 @@ public sealed class PaintShopTests : IDisposable
         Assert.Equal(0, Worn(0, true));
         Assert.False(g.Shown(GarageColourPanel.TyreRoot));
         Assert.True(g.Active(g.Kit.GarageRoot));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheKeysAndThePad_ReachPaint_PickAColour_AndLeave(bool pad)
+    {
+        using var g = GarageFixture.Create().Open();
+        var ui = Engine.Ui.UiSystem.For(g.Game.Scene);
+        void Tap(Engine.Input.Key key, Engine.Input.PadButton button)
+        {
+            if (pad)
+            {
+                g.Game.Input.SetPadButton(button, true);
+                g.Game.Step();
+                g.Game.Input.SetPadButton(button, false);
+            }
+            else g.Game.Input.TapKey(key);
+            g.Game.Step();
+        }
+
+        // The first press shows the ring on select; up from there is the paint button.
+        Tap(Engine.Input.Key.Up, Engine.Input.PadButton.DPadUp);
+        Tap(Engine.Input.Key.Up, Engine.Input.PadButton.DPadUp);
+        Assert.Equal(GaragePanel.Customisation, ui.Focused?.SceneObject.Name);
+        Tap(Engine.Input.Key.Enter, Engine.Input.PadButton.South);
+        Assert.True(g.Shown(GarageColourPanel.PaintRoot));
+
+        // The ring moves into the swatches by itself; one to the right, pick it.
+        g.Game.Step();
+        Assert.Equal(GarageColourPanel.PaintSwatch(1), ui.Focused?.SceneObject.Name);
+        Tap(Engine.Input.Key.Right, Engine.Input.PadButton.DPadRight);
+        Assert.Equal(GarageColourPanel.PaintSwatch(2), ui.Focused?.SceneObject.Name);
+        Tap(Engine.Input.Key.Enter, Engine.Input.PadButton.South);
+        Assert.Equal(2, Worn(0, false));
+        Assert.True(g.Shown(GarageColourPanel.PaintUnlockButton));
+        // The turntable did not turn to another bus meanwhile.
+        Assert.Equal(0, g.Garage.currentBus);
+
+        Tap(Engine.Input.Key.Escape, Engine.Input.PadButton.East);
+        Assert.Equal(0, Worn(0, false));
+        Assert.False(g.Shown(GarageColourPanel.PaintRoot));
+        Assert.Equal(GaragePanel.Customisation, ui.Focused?.SceneObject.Name);
     }
 
     private static MemoryPreferences MenuStore()

@@ -107,11 +107,12 @@ public static class GaragePanel
         buy.Clicked += garage.BuyButtonClicked;
         garage.BuyButton = buy.SceneObject;
 
-        // The owned view: select, and paint where the locked view offers its video unlock.
+        // The owned view: select, and paint under the bus's card, where up and down from select and back reach it.
         var select = UiFactory.Button(controls, SelectButton, "Select", UiAnchor.Bottom, new Vector2(0, -Margin), new Vector2(320, 84), ButtonLook.Positive, 36);
         select.Clicked += garage.SelectButtonClicked;
         garage.selectBtn = select.SceneObject;
-        var paint = UiFactory.Button(controls, Customisation, "", UiAnchor.BottomRight, new Vector2(-Margin, -Margin - 6), new Vector2(250, 72), ButtonLook.Secondary);
+        var paint = UiFactory.Button(controls, Customisation, "", UiAnchor.BottomLeft, new Vector2(Margin, -Margin - 6 - 72 - 26), new Vector2(250, 72),
+            ButtonLook.Secondary);
         UiFactory.Image(paint.SceneObject, "Icon", UiAnchor.Left, new Vector2(14, 0), new Vector2(48, 48), UiColour.White, GarageArt.Paint);
         UiFactory.Label(paint.SceneObject, "Text", "Paint", 28, UiAnchor.Stretch, new Vector2(26, 0), new Vector2(-76, 0), TextAlign.Centre, UiTheme.Ink);
         garage.customizationBtn = paint.SceneObject;

@@ -46,6 +46,9 @@ internal sealed class WindowGame : IDisposable
 
     public string DataFolder => _folder.Path;
 
+    /// <summary>The preference store the game saves to.</summary>
+    public PreferenceStore Store => _store;
+
     public string LogText => File.Exists(Path.Combine(_folder.Path, "kerbside.log")) ? File.ReadAllText(Path.Combine(_folder.Path, "kerbside.log")) : "";
 
     /// <summary>Plays the walk in the program's window from the first scene; returns the program's exit code.</summary>

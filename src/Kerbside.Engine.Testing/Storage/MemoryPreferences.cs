@@ -6,6 +6,7 @@ namespace Kerbside.Engine.Testing.Storage;
 public sealed class MemoryPreferences : IPreferences
 {
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _memoryOnly = new(StringComparer.Ordinal);
 
     /// <summary>Number of stored keys.</summary>
     public int Count => _values.Count;
@@ -32,7 +33,7 @@ public sealed class MemoryPreferences : IPreferences
         _values[key] = PreferenceValue.FromInt(value);
     }
 
-    /// <summary>Stores a float under <paramref name="key"/>, as a test's set-up would find it on disk.</summary>
+    /// <inheritdoc/>
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -46,6 +47,16 @@ public sealed class MemoryPreferences : IPreferences
         ArgumentNullException.ThrowIfNull(value);
         _values[key] = PreferenceValue.FromString(value);
     }
+
+    /// <inheritdoc/>
+    public void KeepInMemoryOnly(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _memoryOnly.Add(key);
+    }
+
+    /// <summary>Whether <paramref name="key"/> was marked as kept in memory only (the real store would never write it).</summary>
+    public bool IsKeptInMemoryOnly(string key) => _memoryOnly.Contains(key);
 
     /// <summary>Forgets every value, as on a fresh install.</summary>
     public void Clear() => _values.Clear();

@@ -47,7 +47,7 @@ public sealed class SoundLibrary
     /// <summary>The engine's hum, looping; pitch it with the engine speed.</summary>
     public AudioClip EngineHum => _hum.Value;
 
-    /// <summary>The nitro whoosh.</summary>
+    /// <summary>The nitro: a whoosh, then a rush as long as a full charge lasts.</summary>
     public AudioClip NitroWhoosh => _nitro.Value;
 
     /// <summary>The menus' tune, looping.</summary>
@@ -153,20 +153,29 @@ public sealed class SoundLibrary
 
     private static float[] NitroSamples()
     {
-        var b = new float[(int)(1.3 * Rate)];
+        // A rising whoosh as the nitro lights, then the burner's roar for as long as a full charge lasts (about 3.3 s), fading out.
+        const double length = 3.5;
+        var b = new float[(int)(length * Rate)];
         var random = new Random(3);
         float low = 0, band = 0;
         for (int i = 0; i < b.Length; i++)
         {
             double t = i / (double)Rate;
-            float sweep = (float)(0.02 + 0.25 * Math.Sin(Math.Min(1, t / 1.3) * Math.PI));
+            // The filter opens for the whoosh, then settles to a steady rush with a little flutter.
+            double whoosh = 0.25 * Math.Sin(Math.Min(1, t / 1.3) * Math.PI);
+            double roar = t < 0.65 ? 0 : 0.1 * Math.Min(1, (t - 0.65) / 0.3) + 0.015 * Math.Sin(t * Math.Tau * 11);
+            float sweep = (float)(0.02 + Math.Max(whoosh, roar));
             float white = (float)(random.NextDouble() * 2 - 1);
             low += (white - low) * sweep;
             band += (low - band) * 0.5f;
-            float env = (float)(Math.Min(1, t / 0.08) * Math.Exp(-Math.Max(0, t - 0.5) * 3));
-            b[i] = (low - band * 0.6f) * env;
+            double swell = Math.Min(1, t / 0.08);
+            double body = t < 0.5 ? 1 : 0.6 + 0.4 * Math.Exp(-(t - 0.5) * 3);
+            double tail = Math.Min(1, (length - t) / 0.3);
+            b[i] = (low - band * 0.6f) * (float)(swell * body * tail);
         }
         Synth.Add(b, 0, 180, 1.0, 0.25f, Synth.Wave.SoftSaw, attack: 0.05, decay: 0.8, sustain: 0.5f, release: 0.3, glideTo: 520);
+        // A low burn under the rush while it lasts.
+        Synth.Add(b, 0.6, 95, 2.5, 0.08f, Synth.Wave.SoftSaw, attack: 0.25, decay: 0.5, sustain: 0.7f, release: 0.3, vibratoHz: 7, vibratoDepth: 0.03f);
         return Synth.Edges(Synth.Normalise(b, 0.7f));
     }
 

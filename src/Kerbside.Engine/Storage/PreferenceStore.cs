@@ -7,6 +7,7 @@ namespace Kerbside.Engine.Storage;
 /// <summary>
 /// The player's preferences in one SQLite file in the data folder. Main thread only.
 /// Reads come from memory; writes stay in memory until <see cref="Commit"/>, which writes every changed key in one transaction.
+/// A key marked with <see cref="KeepInMemoryOnly"/> lives in memory alone and never costs a write.
 /// A damaged file is kept aside and reported, and a fresh store starts; a second process on the same folder is refused.
 /// </summary>
 public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
@@ -30,6 +31,7 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
 
     private readonly Dictionary<string, Slot> _slots;
     private readonly List<string> _dirtyKeys = [];
+    private readonly HashSet<string> _memoryOnly = new(StringComparer.Ordinal);
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
     private readonly SqliteParameter _keyParameter;
@@ -71,6 +73,12 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
 
     /// <summary>Number of keys written since the last successful <see cref="Commit"/>.</summary>
     public int PendingCount => _dirtyKeys.Count;
+
+    /// <summary>Transactions this store has written to the file since it opened.</summary>
+    public long CommitsWritten { get; private set; }
+
+    /// <summary>Rows this store has written to the file since it opened (one per changed key per commit).</summary>
+    public long RowsWritten { get; private set; }
 
     /// <summary>
     /// Opens (or creates) the store in <paramref name="dataFolder"/>, creating the folder if needed.
@@ -152,7 +160,7 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
     /// <inheritdoc/>
     public void SetInt(string key, int value) => Write(key, PreferenceValue.FromInt(value));
 
-    /// <summary>Stores a float under <paramref name="key"/>; for tests and tools, since the game itself never writes floats.</summary>
+    /// <inheritdoc/>
     public void SetFloat(string key, float value) => Write(key, PreferenceValue.FromFloat(value));
 
     /// <inheritdoc/>
@@ -160,6 +168,17 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
     {
         ArgumentNullException.ThrowIfNull(value);
         Write(key, PreferenceValue.FromString(value));
+    }
+
+    /// <inheritdoc/>
+    public void KeepInMemoryOnly(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_memoryOnly.Add(key))
+            return;
+        // A write pending since the last commit goes no further; the value stays readable.
+        if (_dirtyKeys.Remove(key))
+            CollectionsMarshal.GetValueRefOrNullRef(_slots, key).Dirty = false;
     }
 
     /// <summary>
@@ -183,6 +202,8 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
             }
 
             transaction.Commit();
+            CommitsWritten++;
+            RowsWritten += _dirtyKeys.Count;
         }
         catch (Exception exception) when (exception is SqliteException or InvalidOperationException)
         {
@@ -225,7 +246,8 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
         if (exists && slot.Value.SameAs(value))
             return;
         slot.Value = value;
-        if (!slot.Dirty)
+        // A value kept in memory only is read back from its slot and never joins the next commit.
+        if (!slot.Dirty && (_memoryOnly.Count == 0 || !_memoryOnly.Contains(key)))
         {
             slot.Dirty = true;
             _dirtyKeys.Add(key);

@@ -56,6 +56,12 @@ public sealed class VehicleController : Behaviour
     /// <summary>When false the driver's input is ignored (the vehicle coasts, then holds still).</summary>
     public bool InputEnabled { get; set; } = true;
 
+    /// <summary>
+    /// With no pedal pressed at walking pace the brakes hold the vehicle still, on a slope too (the default). Turn it off while
+    /// something other than the engine pushes the vehicle (a boost), or the brakes fight the push.
+    /// </summary>
+    public bool HoldAtStandstill { get; set; } = true;
+
     /// <summary>The on-screen controls it obeys; found in the scene at start when not set. While their holder is inactive no driver input counts.</summary>
     public VehicleControls? Controls { get; set; }
 
@@ -350,7 +356,7 @@ public sealed class VehicleController : Behaviour
         {
             brakeForce = MathF.Max(input.Throttle, input.Brake) * fullBrake;
         }
-        else if (MathF.Abs(vF) < StandStillMetresPerSecond)
+        else if (MathF.Abs(vF) < StandStillMetresPerSecond && HoldAtStandstill)
         {
             // No pedal at walking pace: the brakes hold it, so it never rolls away on a slope.
             hold = true;

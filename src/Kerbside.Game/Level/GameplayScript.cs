@@ -324,6 +324,8 @@ public sealed class GameplayScript : Behaviour
 
     public void NitroButtonClickedDown()
     {
+        // No nitro before "GO!", after the end, or while the game is paused.
+        if (!isGameStarted || PauseMenuScript.isGamePaused || Runtime.Clock.TimeScale <= 0f) return;
         var nitro = Scene.FindObjectOfType<INitro>();
         if (nitro is null) return;
         nitro.NitroButtonClickedDown1();

@@ -8,6 +8,7 @@ using Kerbside.Engine.Vehicles;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Presentation.Art;
 using Kerbside.Game.Presentation.Hud;
+using Kerbside.Game.Variants;
 
 namespace Kerbside.Game.Scenes;
 
@@ -15,7 +16,7 @@ namespace Kerbside.Game.Scenes;
 /// The practice track: a start apron with the bus in its bay facing down the track (-Z), and three lanes from it. The middle lane
 /// runs through a glowing checkpoint arch (a trigger) to a stack of crates to knock over; the left one to a 15° jump ramp; the right
 /// one up a 10° hill onto a raised platform whose far end drops away. Cones, barriers, trees and a town stand around, every one of
-/// them solid where it is drawn. The driving screen sits on top, and R puts the bus back at the start.
+/// them solid where it is drawn. The driving screen sits on top, nitro button included, and R puts the bus back at the start.
 /// </summary>
 public static class TestTrackScene
 {
@@ -64,11 +65,16 @@ public static class TestTrackScene
         var bus = VehicleFactory.CreateBoxVehicle(scene, BusName, BusLook.ProfileOf(BusNumber), Vector3.Zero, Quaternion.Identity);
         bus.SceneObject.Tag = "Player";
         BusLook.Attach(bus, BusNumber);
+        var nitro = bus.SceneObject.AddComponent<VehicleNitro>();
+        nitro.Car1AfterBurner1 = ExhaustModels.Fit(scene, bus.SceneObject, BusPresets.For(BusNumber).LengthMetres, bus.RideHeight);
 
         var settings = scene.Create("VehicleSettings").AddComponent<VehicleSettings>();
         var hud = DrivingHud.Build(scene, bus, settings);
         var sounds = scene.Create("Sounds");
         hud.Clicks = sounds.AddComponent<AudioSource>();
+        nitro.nitrobar = hud.NitroBar;
+        var whoosh = scene.Create("Nitro sound", sounds).AddComponent<AudioSource>();
+        whoosh.Clip = SoundLibrary.Default.NitroWhoosh;
         gate.Chime = scene.Create("Chime", sounds).AddComponent<AudioSource>();
         gate.Counter = Help(hud.SceneObject);
 
@@ -85,6 +91,9 @@ public static class TestTrackScene
         var script = track.AddComponent<TestTrackScript>();
         script.Vehicle = bus;
         script.Camera = follow;
+        script.nitrobuttonsound = whoosh;
+        hud.NitroButton!.PressStarted += script.NitroButtonClickedDown;
+        hud.NitroButton.PressEnded += script.NitroButtonClickedUp;
     }
 
     private static void Sky(Scene scene)
@@ -300,12 +309,12 @@ public static class TestTrackScene
 
     private static TextLabel Help(SceneObject canvas)
     {
-        var panel = UiFactory.Panel(canvas, HelpName, UiAnchor.TopLeft, new Vector2(16, 16), new Vector2(360, 150), UiTheme.PanelDark);
+        var panel = UiFactory.Panel(canvas, HelpName, UiAnchor.TopLeft, new Vector2(16, 16), new Vector2(420, 150), UiTheme.PanelDark);
         var title = UiFactory.Label(panel.SceneObject, "Title", "Test track", 28, UiAnchor.TopLeft, new Vector2(20, 10), new Vector2(320, 36), TextAlign.Left, UiTheme.Accent);
         title.Bold = true;
-        UiFactory.Label(panel.SceneObject, "Keys", "W A S D or arrows drive\nSpace handbrake · R back to start", 18, UiAnchor.TopLeft, new Vector2(20, 48),
-            new Vector2(330, 50), TextAlign.Left, UiTheme.Paper).VerticalAlign = TextVerticalAlign.Top;
-        return UiFactory.Label(panel.SceneObject, "Passes", "Checkpoint passes: 0", 18, UiAnchor.TopLeft, new Vector2(20, 108), new Vector2(330, 28),
+        UiFactory.Label(panel.SceneObject, "Keys", "W A S D or arrows drive · Shift nitro\nSpace handbrake · R back to start", 18, UiAnchor.TopLeft, new Vector2(20, 48),
+            new Vector2(390, 50), TextAlign.Left, UiTheme.Paper).VerticalAlign = TextVerticalAlign.Top;
+        return UiFactory.Label(panel.SceneObject, "Passes", "Checkpoint passes: 0", 18, UiAnchor.TopLeft, new Vector2(20, 108), new Vector2(390, 28),
             TextAlign.Left, UiColour.FromRgb(0x8FE3FF));
     }
 

@@ -1,13 +1,16 @@
 using System.Numerics;
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Vehicles;
+using Kerbside.Game.Level;
+using Kerbside.Game.Variants;
 
 namespace Kerbside.Game.Scenes;
 
 /// <summary>
 /// The test track's way back: R (or the pad's select button) puts the bus at the start, and so does lying on its roof or side for
-/// a few seconds, or falling off the world.
+/// a few seconds, or falling off the world. The nitro button and binding reach the bus's nitro here, as the level's do.
 /// </summary>
 public sealed class TestTrackScript : Behaviour
 {
@@ -19,6 +22,7 @@ public sealed class TestTrackScript : Behaviour
 
     public VehicleController? Vehicle;
     public VehicleCamera? Camera;
+    public AudioSource? nitrobuttonsound;
 
     /// <summary>How many times the bus has been put back.</summary>
     public int Resets;
@@ -35,6 +39,22 @@ public sealed class TestTrackScript : Behaviour
         Resets++;
     }
 
+    public void NitroButtonClickedDown()
+    {
+        var nitro = Scene.FindObjectOfType<INitro>();
+        if (nitro is null) return;
+        nitro.NitroButtonClickedDown1();
+        nitrobuttonsound?.Play();
+    }
+
+    public void NitroButtonClickedUp()
+    {
+        var nitro = Scene.FindObjectOfType<INitro>();
+        if (nitro is null) return;
+        nitro.NitroButtonClickedUp1();
+        nitrobuttonsound?.Stop();
+    }
+
     protected override void OnStart()
     {
         if (Vehicle is null) return;
@@ -46,6 +66,10 @@ public sealed class TestTrackScript : Behaviour
     {
         if (Vehicle is null) return;
         var input = Runtime.Input;
+        if (input.WasPressed(InputAction.Nitro)) NitroButtonClickedDown();
+        else if (input.WasReleased(InputAction.Nitro)) NitroButtonClickedUp();
+        // A charge that ran out lets go by itself; its rush goes quiet with it.
+        if (!VehicleNitro.NitroClicked && nitrobuttonsound is { IsPlaying: true }) nitrobuttonsound.Stop();
         if (input.WasPressed(Key.R) || input.WasPressed(PadButton.Select))
         {
             ResetBus();

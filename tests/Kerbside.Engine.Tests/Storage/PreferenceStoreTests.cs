@@ -49,6 +49,80 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, store.PendingCount);
     }
 
+    public static TheoryData<object> MemoryOnlyValues() => new(21.5f, 42, "fast");
+
+    [Theory]
+    [MemberData(nameof(MemoryOnlyValues))]
+    public void AKeyKeptInMemoryOnly_ReadsBackDuringTheRun_ButNeverReachesTheFile_WhileOtherKeysStillSave(object value)
+    {
+        using (PreferenceStore store = PreferenceStore.Open(_folder.Path, _log))
+        {
+            store.KeepInMemoryOnly("BusSpeed");
+            store.SetInt("UserCash", 500);
+            Write(store, "BusSpeed", value);
+            store.Commit();
+            Assert.Equal(value, Read(store, "BusSpeed", value));
+            Assert.Equal(new Dictionary<string, object?> { ["UserCash"] = 500L }, ReadDisk());
+
+            // Frame after frame of a changing value costs no transaction at all.
+            long commits = store.CommitsWritten;
+            for (int frame = 0; frame < 120; frame++)
+            {
+                Write(store, "BusSpeed", frame % 2 == 0 ? value : Other(value));
+                store.Commit();
+            }
+            Assert.Equal(commits, store.CommitsWritten);
+
+            store.SetInt("UserCash", 650);
+            store.Commit();
+            Assert.Equal(commits + 1, store.CommitsWritten);
+            Assert.Equal(new Dictionary<string, object?> { ["UserCash"] = 650L }, ReadDisk());
+        }
+
+        using PreferenceStore reopened = PreferenceStore.Open(_folder.Path, _log);
+        Assert.Equal((0, 0f, "none"), (reopened.GetInt("BusSpeed"), reopened.GetFloat("BusSpeed"), reopened.GetString("BusSpeed", "none")));
+        Assert.Equal(650, reopened.GetInt("UserCash"));
+    }
+
+    [Fact]
+    public void KeepingAKeyInMemoryOnly_DropsTheWriteOfItAlreadyPending()
+    {
+        using PreferenceStore store = PreferenceStore.Open(_folder.Path, _log);
+        store.SetFloat("BusSpeed", 3f);
+        store.SetInt("SelectedBus", 2);
+        store.KeepInMemoryOnly("BusSpeed");
+
+        Assert.Equal(1, store.PendingCount);
+        store.Commit();
+        Assert.Equal(3f, store.GetFloat("BusSpeed"));
+        Assert.Equal(new Dictionary<string, object?> { ["SelectedBus"] = 2L }, ReadDisk());
+    }
+
+    private static void Write(IPreferences store, string key, object value)
+    {
+        switch (value)
+        {
+            case int i: store.SetInt(key, i); break;
+            case float f: store.SetFloat(key, f); break;
+            default: store.SetString(key, (string)value); break;
+        }
+    }
+
+    // Read with the type the value was written with.
+    private static object Read(IPreferences store, string key, object like) => like switch
+    {
+        int => store.GetInt(key),
+        float => store.GetFloat(key),
+        _ => store.GetString(key, ""),
+    };
+
+    private static object Other(object value) => value switch
+    {
+        int i => i + 1,
+        float f => f + 1f,
+        _ => (string)value + "!",
+    };
+
     [Fact]
     public void Dispose_CommitsPendingValues()
     {

@@ -357,6 +357,8 @@ public sealed class GameplayScriptTests : LevelTestBase
     public void NitroButtons_ReachTheScenesNitro_AndDoNothingWithoutOne()
     {
         using var game = PlayFirstFrame();
+        // The nitro works once the level has said "GO!".
+        World.Handler.OkButtonClicked();
         var sound = World.BackgroundMusic;
         World.Handler.nitrobuttonsound = sound;
         sound.Stop();

@@ -24,12 +24,18 @@ public sealed class AutoplayLevelTests : IDisposable
         prefs.SetInt(Keys.UserCash, 100);
         using var game = TestGame.FromCatalog(GameCatalog.Create(new GameLaunch(Autoplay: true)), SceneNames.Gameplay, prefs);
         var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
+        game.StepSeconds(0.5);
+        // People wait at the stop from the start, not only once the bus has parked.
+        var waiting = game.Scene.Find("Waiting passengers");
+        Assert.NotNull(waiting);
+        Assert.Equal(4, waiting.ChildCount);
 
         // Level 1 gives 120 s; the countdown and boarding come on top of the drive.
         game.RunUntil(() => handler.GameCompleteDialog is { ActiveInHierarchy: true } || handler.GameFailDialog is { ActiveInHierarchy: true },
             60 * 150, "the end of the level");
 
         Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, "the level should be completed, not failed");
+        Assert.False(waiting.ActiveSelf, "the waiting people make way for the boarding ones");
         Assert.InRange(prefs.GetInt(Keys.UserCash), 100 + 600, 100 + 999);
         Assert.Equal(100 + GameplayScript.Value, prefs.GetInt(Keys.UserCash));
         Assert.Equal(2, prefs.GetInt(Keys.TotalLevels(1), 1));

@@ -9,9 +9,12 @@ using Kerbside.Engine.Vehicles;
 using Kerbside.Game.Presentation.Art;
 using Kerbside.Game.Presentation.Hud;
 using Kerbside.Game.Scenes;
+using Kerbside.Game.Tests.Level;
 
 namespace Kerbside.Game.Tests.Scenes;
 
+// The track's bus carries the nitro, whose held flag every bus shares: one at a time with the levels.
+[Collection(LevelState.Name)]
 public sealed class TestTrackTests
 {
     private sealed class Track : IDisposable

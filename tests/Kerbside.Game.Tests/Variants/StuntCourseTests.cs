@@ -37,23 +37,62 @@ public sealed class StuntCourseTests : IDisposable
         using var game = TestGame.FromCatalog(GameCatalog.Create(new GameLaunch(Autoplay: true)), SceneNames.Gameplay, prefs);
         var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
         var log = handler.PlayerCar.AddComponent<TriggerLog>();
-        var nitro = game.Scene.FindObjectOfType<Kerbside.Game.Level.INitro>();
-        if (nitro is null)
-        {
-            var standIn = handler.SceneObject.AddComponent<NitroStandIn>();
-            standIn.Bus = handler.PlayerCar.GetComponent<Kerbside.Engine.Physics.PhysicsBody>();
-            nitro = standIn;
-        }
+        var nitro = handler.PlayerCar.GetComponent<VehicleNitro>()!;
+        float lowestCharge = 1f;
 
-        game.RunUntil(() => handler.GameCompleteDialog is { ActiveInHierarchy: true } || handler.GameFailDialog is { ActiveInHierarchy: true }
-            || log.Entered.Any(e => e.Trigger.GetComponent<StuntFailScript>() is not null), 60 * 200, "the end of the course");
+        game.RunUntil(() =>
+        {
+            lowestCharge = MathF.Min(lowestCharge, nitro.nitrobar!.FillFraction);
+            return handler.GameCompleteDialog is { ActiveInHierarchy: true } || handler.GameFailDialog is { ActiveInHierarchy: true }
+                || log.Entered.Any(e => e.Trigger.GetComponent<StuntFailScript>() is not null);
+        }, 60 * 200, "the end of the course");
 
         var pilot = handler.PlayerCar.GetComponent<Kerbside.Game.Autopilot.Autopilot>()!;
         var fell = log.Entered.FirstOrDefault(e => e.Trigger.GetComponent<StuntFailScript>() is not null);
         Assert.True(fell.Trigger is null, $"bus {bus} fell into {fell.Trigger?.Name} at {pilot.Progress:0} m");
         Assert.Contains(log.Entered, e => e.Trigger.GetComponent<StuntFinalPosition>() is not null);
         Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, "the course should end in the complete dialog");
-        if (nitro is NitroStandIn boost && level == 3) Assert.True(boost.SecondsBoosted > 0.5f, "the last jump of the third course needs the nitro");
+        // Half a second of boost drains 0.15 of the bar.
+        if (level == 3) Assert.True(lowestCharge < 0.85f, $"the last jump of the third course needs the nitro (the bar went no lower than {lowestCharge:0.00})");
+        else Assert.Equal(1f, lowestCharge);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFallOnTheFirstCourse_RevivedByAVideo_DrivesOnToTheFinish_OrDeclinedRestartsIt(bool revive)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(Keys.SelectedMode, 2);
+        prefs.SetInt(Keys.CurrentLevel(2), 1);
+        prefs.SetInt(Keys.TotalLevels(2), 1);
+        using var game = TestGame.FromCatalog(GameCatalog.Create(new GameLaunch(Autoplay: true)), SceneNames.Gameplay, prefs);
+        var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
+        var pilot = handler.PlayerCar.GetComponent<Kerbside.Game.Autopilot.Autopilot>()!;
+        game.RunUntil(() => pilot.Progress > 60, 60 * 60, "the bus under way");
+
+        // Off the side of the course, as a bus that missed the ramp would go.
+        var zone = game.Scene.FindObjectsOfType<StuntFailScript>()[0];
+        LevelWorld.Teleport(handler.PlayerCar, zone.Transform.Position);
+        var card = game.Scene.FindObjectOfType<ReviveCard>(includeInactive: true)!;
+        game.RunUntil(() => card.SceneObject.ActiveInHierarchy, 120, "the revive card");
+
+        if (revive)
+        {
+            game.Press(card.Revive!.Name);
+            game.RunUntil(() => handler.GameCompleteDialog is { ActiveInHierarchy: true } || card.SceneObject.ActiveInHierarchy && !card.Revive.Interactable,
+                60 * 200, "the finish after the revive");
+            Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, "the revived bus should drive on and finish the course");
+        }
+        else
+        {
+            game.StepSeconds(5.1);
+            var before = game.Scene;
+            game.Press(card.NoThanks!.Name);
+            game.Step();
+            Assert.NotSame(before, game.Scene);
+            Assert.Equal(1, game.Scene.FindObjectOfType<GameplayScript>()!.PlayedLevel);
+        }
     }
 
     [Fact]

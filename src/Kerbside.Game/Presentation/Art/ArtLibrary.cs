@@ -20,6 +20,7 @@ public static class ArtLibrary
         jobs.Add(() => Touch(CourseModels.Meshes));
         jobs.Add(() => Touch(TrackModels.Meshes));
         jobs.Add(() => Touch(PassengerModel.Meshes));
+        jobs.Add(() => Touch(ExhaustModels.Meshes));
         // A few workers are enough to finish while the window opens; more only cost memory for their stacks.
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, job => job());
     }

@@ -2,12 +2,14 @@ using System.Numerics;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
 using Kerbside.Engine.Vehicles;
+using Kerbside.Game.Scenes.Gameplay;
 
 namespace Kerbside.Game.Presentation.Hud;
 
 /// <summary>
-/// Builds the driving screen: thumb-sized pedals in the bottom right, steering in the bottom left (arrow buttons, the steering
-/// wheel or the tilt gauge, by control scheme), the speed at the top and a small panel to pick the control scheme.
+/// Builds the driving screen: thumb-sized pedals in the bottom right with the nitro button above the gas, steering in the bottom
+/// left (arrow buttons, the steering wheel or the tilt gauge, by control scheme), the speed at the top and a small panel to pick
+/// the control scheme.
 /// The canvas holds the vehicle's on-screen controls, so hiding it takes the driver's hands off the bus.
 /// </summary>
 public static class DrivingHud
@@ -19,6 +21,7 @@ public static class DrivingHud
     public const string LeftButton = "LeftButton";
     public const string RightButton = "RightButton";
     public const string HandbrakeButton = "HandbrakeButton";
+    public const string NitroButton = "NitroButton";
     public const string SteerButtons = "SteerButtons";
     public const string SteeringWheel = "SteeringWheel";
     public const string TiltGauge = "TiltGauge";
@@ -73,6 +76,16 @@ public static class DrivingHud
         // The letter sits in the sign's ring, which Pedal centred in the space above the caption.
         UiFactory.Label(handbrake.SceneObject, "Letter", "P", 30, UiAnchor.Top, new Vector2(0, (HandbrakeSize.Y - 34 - 56) / 2 + 1), new Vector2(56, 56),
             TextAlign.Centre, UiTheme.Ink);
+
+        // Nitro above the gas, level with the handbrake, its charge along its top.
+        var nitro = UiFactory.Button(canvas, NitroButton, "", UiAnchor.BottomRight, new Vector2(-Margin, -Margin - GasSize.Y - Gap), HandbrakeSize,
+            ButtonLook.From(UiTheme.Calm, UiColour.FromRgb(0x1F6DB0)));
+        nitro.Focusable = false;
+        UiFactory.Image(nitro.SceneObject, "Icon", UiAnchor.Top, new Vector2(0, 12), new Vector2(40, 40), UiColour.White, HudArt.Bolt);
+        UiFactory.Label(nitro.SceneObject, "Text", "NITRO", 20, UiAnchor.Bottom, new Vector2(0, -12), new Vector2(HandbrakeSize.X - 12, 28), TextAlign.Centre,
+            UiTheme.Paper).WithOutline(2f, UiTheme.Outline.WithAlpha(0.6f));
+        script.NitroButton = nitro;
+        script.NitroBar = NitroGauge.Build(nitro.SceneObject);
 
         // Speed, top centre.
         var speedPanel = UiFactory.Panel(canvas, "SpeedPanel", UiAnchor.Top, new Vector2(0, 16), new Vector2(176, 96), UiTheme.PanelDark);

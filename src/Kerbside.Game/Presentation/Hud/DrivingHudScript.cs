@@ -29,6 +29,8 @@ public sealed class DrivingHudScript : Behaviour
     public UiRect? TiltKnob;
     public float TiltTravel;
     public TextLabel? Speed;
+    public Button? NitroButton;
+    public UiImage? NitroBar;
     public Button[] SchemeButtonsShown = [];
     public SceneObject[] Ticks = [];
 

@@ -3,6 +3,7 @@ using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
 using Kerbside.Engine.Vehicles;
 using Kerbside.Game.Level;
+using Kerbside.Game.Presentation.Hud;
 using Kerbside.Game.Scenes.Menu;
 using Kerbside.Game.Variants;
 
@@ -32,6 +33,8 @@ public sealed class GameplayHud
     public TextLabel Countdown { get; private set; } = null!;
     public Button PauseButton { get; private set; } = null!;
     public Button NitroButton { get; private set; } = null!;
+    public UiImage NitroBar { get; private set; } = null!;
+    public SpeedMeter Speedometer { get; private set; } = null!;
     public UiImage CheckpointNotice { get; private set; } = null!;
     public UiImage ParkingFill { get; private set; } = null!;
     public DrivingPanel Driving { get; private set; } = null!;
@@ -82,6 +85,8 @@ public sealed class GameplayHud
         hud.Canvas = canvas;
         canvas.AddComponent<UiScreen>();
         hud.TopBar(canvas);
+        // Under the pause button, clear of the road ahead and of the controls.
+        hud.Speedometer = Presentation.Hud.Speedometer.Build(canvas, UiAnchor.TopRight, new Vector2(-24, 112));
         hud.Driving = DrivingPanel.Build(canvas, settings);
         hud.Notices(canvas);
         hud.CompleteCard(canvas, handler);
@@ -188,6 +193,7 @@ public sealed class GameplayHud
         NitroButton = IconButton(canvas, NitroButtonName, UiAnchor.BottomRight, new Vector2(-36, -226), new Vector2(118, 96), HudArt.Bolt, ButtonLook.From(UiTheme.Calm, UiColour.FromRgb(0x1F6DB0)), 30);
         UiFactory.Label(NitroButton.SceneObject, "Caption", "NITRO", 18, UiAnchor.Bottom, new Vector2(0, -6), new Vector2(110, 24), TextAlign.Centre, UiTheme.Paper)
             .WithOutline(2);
+        NitroBar = NitroGauge.Build(NitroButton.SceneObject);
 
         Countdown = UiFactory.Label(canvas, "Countdown", "", 150, UiAnchor.Centre, new Vector2(0, -70), new Vector2(560, 220), TextAlign.Centre, UiTheme.Accent);
         Countdown.WithOutline(8);

@@ -8,6 +8,7 @@ using Kerbside.Engine.Vehicles;
 using Kerbside.Game.Level;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Presentation.Art;
+using Kerbside.Game.Variants;
 
 namespace Kerbside.Game.Scenes.Gameplay;
 
@@ -65,13 +66,15 @@ public sealed class GameplayScene
         RenderWorld.Of(scene).PrepareStatic(playedGroup);
         yield return 0.7f;
 
-        var cars = Buses(scene, handler, played.Bus);
+        var cars = Buses(scene, handler, hud, played.Bus);
 
         handlerObject.AddComponent(new LevelClockPreset { TimeOf = _levels.LevelTimeSeconds, Handler = handler });
         handlerObject.AddComponent(handler);
         var pause = handlerObject.AddComponent<PauseMenuScript>();
         var objective = handlerObject.AddComponent<ObjectiveDialogScript>();
-        handlerObject.AddComponent<GameplayHotkeys>().Pause = pause;
+        var hotkeys = handlerObject.AddComponent<GameplayHotkeys>();
+        hotkeys.Pause = pause;
+        hotkeys.Handler = handler;
         hud.Wire(handler, pause, objective);
 
         handler.Cars = cars;
@@ -217,7 +220,7 @@ public sealed class GameplayScene
             foreach (var b in Bays(child)) yield return b;
     }
 
-    private SceneObject[] Buses(Scene scene, GameplayScript handler, int playedBus)
+    private SceneObject[] Buses(Scene scene, GameplayScript handler, GameplayHud hud, int playedBus)
     {
         var cars = scene.Create(ObjectNames.Cars);
         var list = _buses.Buses;
@@ -230,6 +233,9 @@ public sealed class GameplayScene
             var bus = controller.SceneObject;
             bus.Tag = Tags.Player;
             bus.AddComponent<CheckPointScript>().Handler = handler;
+            // Every bus carries the nitro and tells the speedometer its speed; only the driven one is active.
+            bus.AddComponent<VehicleNitro>().nitrobar = hud.NitroBar;
+            bus.AddComponent<BusSpeedWriter>();
             // The autopilot only presses the on-screen controls, so it drives exactly as a player could.
             if (_autoplay) bus.AddComponent<Autopilot.Autopilot>();
             // The bus's looks wait in the depot until it is driven.
@@ -250,6 +256,7 @@ public sealed class GameplayScene
         var design = BusPresets.For(entry.ArtPreset);
         var door = scene.Create(ObjectNames.Door, bus);
         door.Transform.LocalPosition = new Vector3(BusDesign.WidthMetres / 2, -rideHeight, BusModel.Axles(design).Front - 0.6f);
+        bus.GetComponent<VehicleNitro>()!.Car1AfterBurner1 = ExhaustModels.Fit(scene, bus, design.LengthMetres, rideHeight);
     }
 
     private static void Celebration(Scene scene, SceneObject bus, float height)

@@ -90,14 +90,24 @@ internal sealed partial class LevelWorkshop
         characters.SetSiblingIndex(2);
         characters.Transform.LocalPosition = new Vector3(w / 2 + 1.7f, 0.18f, -l / 2 + 3f);
         var group = _scene.Create("Passengers", characters);
+        // The same people stand at the stop from the start, and step aside for the boarding ones when the door opens.
+        var waiting = _scene.Create("Waiting passengers", bay);
+        waiting.Transform.LocalPosition = characters.Transform.LocalPosition;
+        waiting.AddComponent<StandInUntilShown>().Shown = characters;
         var names = new List<string>();
         for (int i = 0; i < 4; i++)
         {
-            var p = PassengerModel.Build(_scene, _random.Next(PassengerModel.Looks.Count), group);
+            int look = _random.Next(PassengerModel.Looks.Count);
+            var at = new Vector3((i % 2) * 0.8f - 0.2f, 0, (i - 1.5f) * 1.1f);
+            var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 + (i - 1.5f) * 0.15f);
+            var p = PassengerModel.Build(_scene, look, group);
             p.Name = $"Passenger {i + 1}";
             names.Add(p.Name);
-            p.Transform.LocalPosition = new Vector3((i % 2) * 0.8f - 0.2f, 0, (i - 1.5f) * 1.1f);
-            p.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 + (i - 1.5f) * 0.15f);
+            p.Transform.LocalPosition = at;
+            p.Transform.LocalRotation = facing;
+            var stander = PassengerModel.Build(_scene, look, waiting);
+            stander.Transform.LocalPosition = at;
+            stander.Transform.LocalRotation = facing;
         }
         group.AddComponent<Animator>().Bind(PassengerWalk.Parameter, PassengerWalk.For(names));
 

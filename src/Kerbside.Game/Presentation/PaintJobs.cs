@@ -12,12 +12,14 @@ namespace Kerbside.Game.Presentation;
 /// </summary>
 public static class PaintJobs
 {
+    // The games whose buses have been painted; a game's runtime leaves the table when it is collected.
     private static readonly ConditionalWeakTable<Runtime, object> Restored = new();
+    private static readonly object Done = new();
 
     /// <summary>Paints every bus as the store says, once per game; later calls in the same game change nothing.</summary>
     public static void RestoreOnce(Runtime runtime)
     {
-        if (Restored.TryAdd(runtime, Restored)) Restore(runtime.Preferences);
+        if (Restored.TryAdd(runtime, Done)) Restore(runtime.Preferences);
     }
 
     /// <summary>Paints every bus that has an unlocked body or tyre colour saved; the others keep the colours they wear.</summary>

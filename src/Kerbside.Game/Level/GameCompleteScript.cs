@@ -102,8 +102,7 @@ public sealed class GameCompleteScript : Behaviour
     {
         if (!completed) return;
         var prefs = Runtime.Preferences;
-        int cash = prefs.GetInt(Keys.UserCash, 0) + 2 * GameplayScript.Value;
-        prefs.SetInt(Keys.UserCash, cash);
+        int cash = Wallet.AddCash(prefs, 2 * GameplayScript.Value);
         if (cashText is not null) cashText.Text = cash.ToString(CultureInfo.InvariantCulture);
     }
 

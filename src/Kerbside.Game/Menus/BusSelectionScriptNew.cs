@@ -267,10 +267,8 @@ public sealed class BusSelectionScriptNew : Behaviour
     public void AddCash(int cashWin)
     {
         var prefs = Runtime.Preferences;
-        long sum = (long)prefs.GetInt(Keys.UserCash, 0) + cashWin;
-        int balance = (int)Math.Clamp(sum, 0, int.MaxValue);
+        int balance = Wallet.AddCash(prefs, cashWin);
         ShowBalance(cashText, balance);
-        prefs.SetInt(Keys.UserCash, balance);
     }
 
     public void HidePressedImages()

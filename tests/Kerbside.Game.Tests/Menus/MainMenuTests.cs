@@ -36,6 +36,14 @@ public sealed class MainMenuTests
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt(Keys.Setting, 1);
+        ChestDoneToday(prefs);
+        return prefs;
+    }
+
+    // Today's daily chest prize already taken, so its dialog does not open over the menu.
+    private static MemoryPreferences ChestDoneToday(MemoryPreferences prefs)
+    {
+        Kerbside.Game.Tests.Rewards.ChestMenu.Week("1000000", TimeSpan.FromHours(1))(prefs);
         return prefs;
     }
 
@@ -78,7 +86,7 @@ public sealed class MainMenuTests
     [Fact]
     public void SettingsDialog_KeepsThePointerFromTheMenuBeneath()
     {
-        using var game = Open();
+        using var game = Open(ChestDoneToday(new MemoryPreferences()));
         var play = game.Scene.Find(MainMenuPanel.PlayButton)!.GetComponent<Button>()!;
         var ui = UiSystem.For(game.Scene);
         var fit = CanvasFit.For(game.Input.WindowPixels, expand: true);

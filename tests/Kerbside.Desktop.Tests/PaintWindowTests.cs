@@ -29,6 +29,9 @@ public sealed class PaintWindowTests
             $"click {ConsentScene.AgreeButton} 30",
             $"until-scene {SceneNames.MainMenu} 60",
             $"click {MainMenuPanel.SettingDoneButton}",
+            // A first start opens the daily chest too.
+            $"click {DailyRewardDialog.CloseButton}",
+            $"until {MainMenuPanel.PlayButton}",
             "frames 30",
             $"shot {Shot("menu-before")}",
             $"click {MainMenuPanel.PlayButton}",

@@ -15,6 +15,9 @@ public sealed class BusMaterials
         Second = new Material($"{design.Name} second", design.Second) { Gloss = 0.6f };
         Stripe = new Material($"{design.Name} stripe", design.Stripe) { Gloss = 0.6f };
         Tyre = new Material($"{design.Name} tyre", design.Tyre) { Gloss = 0.15f };
+        // Running lights glow a little below full, leaving brakes room to brighten them; reversing lights are off until lit.
+        TailLights = new Material($"{design.Name} tail lights", new Colour(0.82f, 0.82f, 0.82f)) { Emissive = true };
+        ReversingLights = new Material($"{design.Name} reversing lights", new Colour(0.86f, 0.87f, 0.9f)) { Gloss = 0.9f };
     }
 
     /// <summary>The paint: most of the bus.</summary>
@@ -28,4 +31,10 @@ public sealed class BusMaterials
 
     /// <summary>The four tyres.</summary>
     public Material Tyre { get; }
+
+    /// <summary>The red tail lights, glowing as running lights; a brighter colour is a brake light.</summary>
+    public Material TailLights { get; }
+
+    /// <summary>The white reversing lights, unlit; made emissive, they are on.</summary>
+    public Material ReversingLights { get; }
 }

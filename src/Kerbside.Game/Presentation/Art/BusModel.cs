@@ -16,6 +16,8 @@ public static class BusModel
     public const string WheelFrontRight = "Wheel FR";
     public const string WheelRearLeft = "Wheel RL";
     public const string WheelRearRight = "Wheel RR";
+    public const string TailLights = "Tail Lights";
+    public const string ReversingLights = "Reversing Lights";
     public const float WheelRadius = 0.52f;
     public const float WheelWidth = 0.36f;
 
@@ -25,6 +27,7 @@ public static class BusModel
     private static readonly ConcurrentDictionary<BusDesign, Lazy<Parts>> Cache = new();
     private static readonly Lazy<Mesh> TyreMesh = new(BuildTyre);
     private static readonly Lazy<Mesh> HubMesh = new(BuildHub);
+    private static readonly Colour PlateYellow = Colour.FromHex("#F9D648");
 
     /// <summary>The names of the four wheels, front left first.</summary>
     public static IReadOnlyList<string> WheelNames { get; } = new[] { WheelFrontLeft, WheelFrontRight, WheelRearLeft, WheelRearRight };
@@ -40,6 +43,9 @@ public static class BusModel
         Part(scene, root, "Stripe", parts.Stripe, materials.Stripe);
         Part(scene, root, "Details", parts.Details, ArtMaterials.Trim);
         Part(scene, root, "Lamps", parts.Lamps, ArtMaterials.Lamp).CastsShadows = false;
+        // Tail and reversing lights are parts of their own, so brakes and reversing can light them without touching the rest.
+        Part(scene, root, TailLights, parts.TailLights, materials.TailLights).CastsShadows = false;
+        Part(scene, root, ReversingLights, parts.ReversingLights, materials.ReversingLights).CastsShadows = false;
 
         float x = BusDesign.WidthMetres / 2 - 0.1f;
         var (front, rear) = Axles(design);
@@ -115,7 +121,7 @@ public static class BusModel
         return w.Build("Hub");
     }
 
-    private sealed record Parts(Mesh Body, Mesh Windows, Mesh Second, Mesh Stripe, Mesh Details, Mesh Lamps);
+    private sealed record Parts(Mesh Body, Mesh Windows, Mesh Second, Mesh Stripe, Mesh Details, Mesh Lamps, Mesh TailLights, Mesh ReversingLights);
 
     /// <summary>Works out one design's shapes: a side profile, its window bands and where everything sits on it.</summary>
     private sealed class Shaper
@@ -124,7 +130,7 @@ public static class BusModel
         private readonly float _l, _h, _hw, _bevel, _topRadius;
         private readonly List<Vector2> _profile;
         private readonly float _front, _rear;
-        private readonly MeshWriter _body = new(), _glass = new(), _second = new(), _stripe = new(), _details = new(), _lamps = new();
+        private readonly MeshWriter _body = new(), _glass = new(), _second = new(), _stripe = new(), _details = new(), _lamps = new(), _tail = new(), _reversing = new();
 
         public Shaper(BusDesign design)
         {
@@ -150,8 +156,10 @@ public static class BusModel
             Roof();
             Details();
             Lamps();
+            Rear();
             return new Parts(_body.Build($"{_d.Name} body"), _glass.Build($"{_d.Name} windows"), _second.Build($"{_d.Name} second"),
-                _stripe.Build($"{_d.Name} stripe"), _details.Build($"{_d.Name} details"), _lamps.Build($"{_d.Name} lamps"));
+                _stripe.Build($"{_d.Name} stripe"), _details.Build($"{_d.Name} details"), _lamps.Build($"{_d.Name} lamps"),
+                _tail.Build($"{_d.Name} tail lights"), _reversing.Build($"{_d.Name} reversing lights"));
         }
 
         private float Z0 => -_l / 2;
@@ -287,9 +295,6 @@ public static class BusModel
                     break;
                 }
             }
-            // Rear window.
-            float rearTop = _h - _topRadius - 0.1f;
-            Panel(_glass, new Vector2(Z1, MathF.Max(rearTop - 0.95f, Floor + 1.2f)), new Vector2(Z1, rearTop), half * 0.9f, 0.012f, 0.03f);
         }
 
         private void Doors()
@@ -443,7 +448,6 @@ public static class BusModel
 
         private void Lamps()
         {
-            float w = BusDesign.WidthMetres;
             float x = _hw - _bevel - 0.3f;
             foreach (float side in new[] { -1f, 1f })
             {
@@ -451,14 +455,155 @@ public static class BusModel
                 MeshBuilder.AddRoundedBox(_lamps, new Vector3(side * x, 0.86f, Z0 - 0.005f), new Vector3(0.42f, 0.2f, 0.06f), 0.05f, 1);
                 _lamps.Colour = Palette.Indicator;
                 MeshBuilder.AddRoundedBox(_lamps, new Vector3(side * (x - 0.34f), 0.86f, Z0 - 0.005f), new Vector3(0.16f, 0.14f, 0.06f), 0.03f, 1);
-                _lamps.Colour = Palette.TailLamp;
-                MeshBuilder.AddRoundedBox(_lamps, new Vector3(side * (w / 2 - _bevel - 0.16f), 1.15f, Z1 + 0.005f), new Vector3(0.2f, 0.62f, 0.06f), 0.05f, 1);
             }
             _lamps.Colour = Colour.White;
         }
 
-        // A thin plate lying on the profile's edge from a to b (in profile order), pushed out by lift, half a width each side of the middle.
-        private static void Panel(MeshWriter w, Vector2 a, Vector2 b, float halfWidth, float lift, float thickness, Colour? colour = null)
+        // The back is what the chase camera sees for most of the game, so it carries the design round: window band, livery,
+        // two light clusters and the bumper with its plate.
+        private void Rear()
+        {
+            var bands = WindowBands().ToList();
+            // Where the rear face starts to round over into the roof, and half the flat of it across.
+            float flatTop = _h - _topRadius;
+            float half = _hw - _bevel - 0.04f;
+            float windowTop = RearWindows(bands, flatTop, half);
+            RearLivery(bands, flatTop, windowTop, half);
+            RearLights(bands[0].Bottom, half);
+            RearPlate();
+        }
+
+        // Returns the top of the highest rear window.
+        private float RearWindows(List<(float Bottom, float Top)> bands, float flatTop, float half)
+        {
+            var (bottom, top) = bands[^1];
+            // A livery worn up top leaves room for a cap over the window to carry it round.
+            top = MathF.Min(top, flatTop - (_d.Livery == BusLivery.Skirt ? 0.06f : 0.22f));
+            bottom += 0.04f;
+            float glass = half - 0.06f;
+            switch (_d.Front)
+            {
+                case BusFront.Bonnet:
+                {
+                    // Two windows either side of the emergency door, whose frame runs down to the bumper.
+                    const float Door = 0.42f;
+                    float pane = (glass - Door - 0.08f) / 2;
+                    foreach (float side in new[] { -1f, 1f })
+                        Panel(_glass, new Vector2(Z1, bottom), new Vector2(Z1, top), pane, 0.012f, 0.03f, x: side * (glass - pane));
+                    Panel(_glass, new Vector2(Z1, bottom), new Vector2(Z1, top), Door - 0.07f, 0.012f, 0.03f);
+                    foreach (float side in new[] { -1f, 1f })
+                        Panel(_details, new Vector2(Z1, 0.74f), new Vector2(Z1, top + 0.05f), 0.035f, 0.02f, 0.02f, x: side * Door);
+                    Panel(_details, new Vector2(Z1, top + 0.02f), new Vector2(Z1, top + 0.08f), Door, 0.02f, 0.02f);
+                    Panel(_details, new Vector2(Z1, bottom - 0.2f), new Vector2(Z1, bottom - 0.12f), 0.12f, 0.03f, 0.03f, x: 0.2f);
+                    break;
+                }
+                case BusFront.Flat:
+                {
+                    // A city bus: a split window with a route number in its top corner.
+                    Panel(_glass, new Vector2(Z1, bottom), new Vector2(Z1, top), glass, 0.012f, 0.03f);
+                    Panel(_body, new Vector2(Z1, bottom - 0.02f), new Vector2(Z1, top + 0.02f), 0.06f, 0.02f, 0.03f);
+                    Panel(_lamps, new Vector2(Z1, top - 0.3f), new Vector2(Z1, top - 0.06f), 0.3f, 0.03f, 0.02f, Palette.SignAmber, -glass / 2);
+                    break;
+                }
+                case BusFront.Raked:
+                    Panel(_glass, new Vector2(Z1, bottom), new Vector2(Z1, top), glass, 0.012f, 0.03f);
+                    break;
+            }
+            if (_d.DoubleDecker)
+            {
+                // A smaller window on the lower deck, above the engine.
+                var (lowBottom, lowTop) = bands[0];
+                Panel(_glass, new Vector2(Z1, lowBottom + 0.3f), new Vector2(Z1, lowTop - 0.04f), glass * 0.55f, 0.012f, 0.03f);
+            }
+            if (_d.Front != BusFront.Bonnet)
+            {
+                // Engine louvres between the lights.
+                for (int i = 0; i < 3; i++)
+                {
+                    float y = 0.8f + i * 0.085f;
+                    Panel(_details, new Vector2(Z1, y), new Vector2(Z1, y + 0.045f), 0.5f, 0.02f, 0.02f);
+                }
+            }
+            return top;
+        }
+
+        private void RearLivery(List<(float Bottom, float Top)> bands, float flatTop, float windowTop, float half)
+        {
+            switch (_d.Livery)
+            {
+                case BusLivery.Skirt:
+                    Panel(_second, new Vector2(Z1, 0.62f), new Vector2(Z1, 1.0f), half, 0.006f, 0.02f);
+                    break;
+                case BusLivery.TwoTone:
+                    if (_d.DoubleDecker)
+                        Panel(_second, new Vector2(Z1, bands[0].Top + 0.04f), new Vector2(Z1, bands[1].Bottom - 0.04f), half, 0.006f, 0.02f);
+                    goto case BusLivery.Roof;
+                case BusLivery.Roof:
+                    // A cap over the rear window, meeting the roof's or upper sides' colour.
+                    Panel(_second, new Vector2(Z1, windowTop + 0.04f), new Vector2(Z1, flatTop), half, 0.006f, 0.02f);
+                    if (_d.Livery == BusLivery.Roof)
+                    {
+                        // On over the rounded corner to the roof panel.
+                        for (int i = 0; i < _profile.Count; i++)
+                        {
+                            var a = _profile[i];
+                            var b = _profile[(i + 1) % _profile.Count];
+                            if (a.X < Z1 - _topRadius - 0.02f || b.X < Z1 - _topRadius - 0.02f || a.Y < flatTop - 0.01f || b.Y < flatTop - 0.01f) continue;
+                            Panel(_second, a, b, half, 0.006f, 0.02f);
+                        }
+                    }
+                    break;
+            }
+            float under = bands[0].Bottom;
+            switch (_d.StripeStyle)
+            {
+                case BusStripe.Waist:
+                    Panel(_stripe, new Vector2(Z1, under - 0.3f), new Vector2(Z1, under - 0.08f), half, 0.012f, 0.02f);
+                    break;
+                case BusStripe.Twin:
+                    Panel(_stripe, new Vector2(Z1, under - 0.36f), new Vector2(Z1, under - 0.26f), half, 0.012f, 0.02f);
+                    Panel(_stripe, new Vector2(Z1, under - 0.18f), new Vector2(Z1, under - 0.06f), half, 0.012f, 0.02f);
+                    break;
+                case BusStripe.Swoosh:
+                    // The swoosh ends high at the back and runs on across it.
+                    Panel(_stripe, new Vector2(Z1, under - 0.26f), new Vector2(Z1, under - 0.08f), half, 0.012f, 0.02f);
+                    break;
+            }
+        }
+
+        // A cluster at each corner: red tail light over amber indicator over white reversing light, in a dark housing.
+        private void RearLights(float windowBottom, float half)
+        {
+            float top = MathF.Min(windowBottom - 0.06f, 1.62f), bottom = 0.76f;
+            float red = top - bottom - 0.26f;
+            foreach (float side in new[] { -1f, 1f })
+            {
+                float x = side * (half - 0.17f);
+                Panel(_details, new Vector2(Z1, bottom - 0.03f), new Vector2(Z1, top + 0.03f), 0.15f, 0.016f, 0.03f, x: x);
+                Panel(_tail, new Vector2(Z1, top - red), new Vector2(Z1, top), 0.115f, 0.04f, 0.02f, Palette.TailLamp, x);
+                Panel(_lamps, new Vector2(Z1, bottom + 0.12f), new Vector2(Z1, bottom + 0.23f), 0.115f, 0.04f, 0.02f, Palette.Indicator, x);
+                Panel(_reversing, new Vector2(Z1, bottom), new Vector2(Z1, bottom + 0.1f), 0.115f, 0.04f, 0.02f, x: x);
+            }
+        }
+
+        // A yellow plate on the bumper's face, its characters in two groups.
+        private void RearPlate()
+        {
+            float face = Z1 + 0.15f;
+            _lamps.Colour = PlateYellow;
+            MeshBuilder.AddBox(_lamps, new Vector3(0, 0.57f, face + 0.01f), new Vector3(0.56f, 0.13f, 0.03f));
+            _lamps.Colour = Palette.Trim;
+            for (int i = 0; i < 6; i++)
+            {
+                float x = -0.2f + i * 0.07f + (i >= 3 ? 0.05f : 0);
+                MeshBuilder.AddBox(_lamps, new Vector3(x, 0.57f, face + 0.027f), new Vector3(0.045f, 0.08f, 0.006f));
+            }
+            _lamps.Colour = Colour.White;
+        }
+
+        // A thin plate lying on the profile's edge from a to b (in profile order), pushed out by lift, half a width each side of the middle,
+        // its middle x across.
+        private static void Panel(MeshWriter w, Vector2 a, Vector2 b, float halfWidth, float lift, float thickness, Colour? colour = null, float x = 0)
         {
             var d = b - a;
             float len = d.Length();
@@ -467,7 +612,7 @@ public static class BusModel
             var along = new Vector3(0, along2.Y, along2.X);
             var outward = new Vector3(0, -along2.X, along2.Y);
             var mid = (a + b) / 2;
-            var centre = new Vector3(0, mid.Y, mid.X) + outward * (lift + thickness / 2 - 0.01f);
+            var centre = new Vector3(x, mid.Y, mid.X) + outward * (lift + thickness / 2 - 0.01f);
             var keep = w.Transform;
             var keepColour = w.Colour;
             w.Transform = new Matrix4x4(

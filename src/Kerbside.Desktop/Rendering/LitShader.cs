@@ -38,6 +38,7 @@ internal sealed class LitShader : IDisposable
         #endif
         #ifdef SHADOWS
         uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
         out vec4 fragLight;
         out vec3 fragSunLit;
         flat out float fragNdl;
@@ -58,8 +59,10 @@ internal sealed class LitShader : IDisposable
             float wrap = max((dot(n, -sunDir) + 0.25) / 1.25, 0.0);
             bool glows = emissive > 0.5;
             #ifdef SHADOWS
-            fragLight = lightVP * world;
             fragNdl = max(dot(n, -sunDir), 0.0);
+            // The point looked up in the sun's view is pushed out along the face, more as the face turns edge-on to the sun,
+            // so a face never shadows itself (the saw-tooth on a roof).
+            fragLight = lightVP * vec4(world.xyz + n * shadowNormalOffset * (1.0 - 0.7 * fragNdl), 1.0);
             fragSunLit = glows ? vec3(0.0) : vertexColor.rgb * sunColour * wrap;
             fragColor = glows ? vertexColor : vec4(vertexColor.rgb * ambient, vertexColor.a);
             #else
@@ -93,17 +96,37 @@ internal sealed class LitShader : IDisposable
         in vec4 fragLight;
         in vec3 fragSunLit;
         flat in float fragNdl;
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform int shadowsOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        uniform float shadowBias;
+
+        float sunTap(vec2 uv, float depth)
+        {
+            #ifdef SHADOW_COMPARE
+            return texture(shadowMap, vec3(uv, depth));
+            #else
+            return depth > texture(shadowMap, uv).r ? 0.0 : 1.0;
+            #endif
+        }
 
         float sunVisible(float ndl)
         {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = mix(0.0025, 0.0008, ndl);
-            return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+            // A face steep to the sun changes depth fast across one texel: its bias grows with the slope.
+            float slope = min(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.05), 4.0);
+            float depth = p.z - shadowBias * (1.0 + slope);
+            // Four look-ups on a rotated grid, each filtered over four texels where the map compares: a soft edge that holds still.
+            float t = shadowTexel;
+            float sum = sunTap(p.xy + vec2(-0.9, -0.3) * t, depth) + sunTap(p.xy + vec2(0.3, -0.9) * t, depth)
+                + sunTap(p.xy + vec2(0.9, 0.3) * t, depth) + sunTap(p.xy + vec2(-0.3, 0.9) * t, depth);
+            return sum * 0.25;
         }
         #endif
 
@@ -143,17 +166,19 @@ internal sealed class LitShader : IDisposable
 
     private readonly int _viewPos, _sunDir, _sunColour, _skyAmbient, _groundAmbient, _fogColour, _fogDensity;
     private readonly int _emissive, _gloss, _texOffset, _texScale, _shadowsOn, _shadowStrength, _shadowTexel, _lightVP, _shadowMap;
+    private readonly int _shadowBias, _shadowNormalOffset;
     private float _lastEmissive = float.NaN, _lastGloss = float.NaN;
     private Vector2 _lastOffset = new(float.NaN), _lastScale = new(float.NaN);
 
     /// <summary>
     /// One variant of the world shader: <paramref name="shadows"/> reads the sun's shadow map, <paramref name="gloss"/> adds the paint's
     /// highlight, <paramref name="textured"/> samples the main texture. Each costs the rasteriser more per triangle, so only draws that need one pay.
+    /// <paramref name="comparingMap"/> says the shadow map compares depths itself as it is sampled.
     /// </summary>
-    public LitShader(bool shadows, bool gloss = false, bool textured = false)
+    public LitShader(bool shadows, bool gloss = false, bool textured = false, bool comparingMap = false)
     {
         HasShadows = shadows;
-        string head = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (gloss ? "#define GLOSS\n" : "") + (textured ? "#define TEXTURED\n" : "");
+        string head = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (shadows && comparingMap ? "#define SHADOW_COMPARE\n" : "") + (gloss ? "#define GLOSS\n" : "") + (textured ? "#define TEXTURED\n" : "");
         Shader = LoadShaderFromMemory(head + VertexSource, head + FragmentSource);
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("The world shader did not compile on this graphics driver.");
         _viewPos = Loc("viewPos");
@@ -172,6 +197,8 @@ internal sealed class LitShader : IDisposable
         _shadowTexel = Loc("shadowTexel");
         _lightVP = Loc("lightVP");
         _shadowMap = Loc("shadowMap");
+        _shadowBias = Loc("shadowBias");
+        _shadowNormalOffset = Loc("shadowNormalOffset");
     }
 
     public Shader Shader { get; }
@@ -196,14 +223,20 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, _shadowStrength, light.ShadowStrength, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Shadows for this frame: the light's view-projection (raylib's layout) and the map's texel size, or off.</summary>
-    public void SetShadows(bool on, Matrix4x4 lightViewProjection, float texel)
+    /// <summary>
+    /// Shadows for this frame: the light's view-projection (raylib's layout), the map's texel size (a fraction of the map),
+    /// the depth bias of a face square to the sun (a fraction of the map's depth range) and how far a point is pushed out
+    /// along its face before it is looked up (metres); or off.
+    /// </summary>
+    public void SetShadows(bool on, Matrix4x4 lightViewProjection, float texel, float depthBias = 0, float normalOffsetMetres = 0)
     {
         if (!HasShadows) return;
         SetShaderValue(Shader, _shadowsOn, on ? 1 : 0, ShaderUniformDataType.Int);
         if (!on) return;
         SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
         SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
+        SetShaderValue(Shader, _shadowBias, depthBias, ShaderUniformDataType.Float);
+        SetShaderValue(Shader, _shadowNormalOffset, normalOffsetMetres, ShaderUniformDataType.Float);
     }
 
     public void SetSurface(bool emissive, float gloss, Vector2 offset, Vector2 scale)

@@ -18,6 +18,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ShadowSlot = 10;
 
+    // The sun's view covers this far each side of its focus, metres, and starts this far back towards the sun.
+    private const float ShadowHalfExtent = 45f;
+    private const float ShadowBack = 160f;
+
+    // A face square to the sun is kept this much nearer the sun than what it is tested against, metres (the shader adds more
+    // as faces steepen), and each point is pushed out along its face by this many shadow texels before it is looked up.
+    private const float ShadowDepthBiasMetres = 0.03f;
+    private const float ShadowNormalOffsetTexels = 1.5f;
+
     private readonly IPlatformLog _log;
     private readonly GpuCache _cache = new();
     private readonly LitShader _shader;
@@ -133,7 +142,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frameLightViewProjection = lightViewProjection;
         _frameTexel = shadows ? 1f / _shadowMap!.Size : 0f;
         if (shadows)
-            for (int i = 4; i < 8; i++) _variants[i] ??= new LitShader(shadows: true, gloss: (i & 2) != 0, textured: (i & 1) != 0);
+            for (int i = 4; i < 8; i++)
+                _variants[i] ??= new LitShader(shadows: true, gloss: (i & 2) != 0, textured: (i & 1) != 0, comparingMap: _shadowMap!.Compares);
         // After the shadow pass, which ends by sending drawing back to the window.
         if (profile.Multisampling && _framesDrawn > 0) _multisampling.Begin(GetRenderWidth(), GetRenderHeight());
         DrawSky(light, forward, camera.FieldOfViewDegrees, width, height);
@@ -271,7 +281,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var v = _variants[index]!;
         if (v.FrameSet == _framesDrawn) return v;
         v.FrameSet = _framesDrawn;
-        v.SetShadows(_frameShadows, _frameLightViewProjection, _frameTexel);
+        v.SetShadows(_frameShadows, _frameLightViewProjection, _frameTexel, ShadowDepthBiasMetres / (2 * ShadowBack - 1),
+            ShadowNormalOffsetTexels * 2 * ShadowHalfExtent * _frameTexel);
         v.SetFrame(_frameLight, _frameEye);
         if (_frameShadows) SetShaderValue(v.Shader, v.ShadowMapLocation, ShadowSlot, ShaderUniformDataType.Int);
         return v;
@@ -312,8 +323,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4 DrawShadowMap(RenderWorld world, Vector3 eye, Vector3 forward, Vector3 sunDirection, float detail)
     {
         var map = _shadowMap!;
-        const float HalfExtent = 45f;
-        const float Back = 160f;
+        const float HalfExtent = ShadowHalfExtent;
+        const float Back = ShadowBack;
         var flat = new Vector3(forward.X, 0, forward.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : -Vector3.UnitZ;
         var focus = eye + flat * (HalfExtent * 0.6f);

@@ -308,10 +308,13 @@ public sealed class PhysicsWorld : ISceneSystem
             var body = _bodies[i];
             var jb = body.Jitter!;
             body.WakePending = false;
+            // Most of a level's bodies sleep most of the time: one that slept through its last copy has nothing new.
+            if (body.Settled && !jb.IsActive) continue;
             Quaternion rot = jb.Orientation;
             var pos = (Vector3)jb.Position - Vector3.Transform(body.CentreOfMass, rot);
             bool changed = pos != body.Position || rot != body.Rotation;
             body.AdvancePose(pos, rot);
+            body.Settled = !changed && !jb.IsActive;
             if (!changed) continue;
             body.WritingBack = true;
             try { body.Transform.SetPositionAndRotation(pos, rot); }

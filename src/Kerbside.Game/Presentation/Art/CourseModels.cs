@@ -92,7 +92,7 @@ public static class CourseModels
     public const float ArchSpanMetres = 10f;
 
     /// <summary>Height of an arch's pillars, where the ring springs from, metres.</summary>
-    public const float ArchSpringMetres = 4.6f;
+    public const float ArchSpringMetres = 6.2f;
 
     /// <summary>Width of an arch's pillars and depth of the whole arch along the road, metres.</summary>
     public const float ArchPillarMetres = 0.9f;

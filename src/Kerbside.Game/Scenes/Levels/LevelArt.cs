@@ -181,13 +181,13 @@ internal static class LevelArt
     public const float ClockGantrySpanMetres = 14f;
 
     /// <summary>Height of the clock gantry's beam, metres: over a chase camera behind the tallest bus.</summary>
-    public const float ClockGantryBeamMetres = 8.4f;
+    public const float ClockGantryBeamMetres = 10.2f;
 
     /// <summary>Height of the clock's board above the beam, metres.</summary>
     public const float ClockGantryBoardMetres = 2.7f;
 
     /// <summary>Height of the underside of the finish gantry's banner, metres: over a chase camera behind the tallest bus.</summary>
-    public const float FinishBannerMetres = 8.2f;
+    public const float FinishBannerMetres = 10.2f;
 
     /// <summary>Height of the finish gantry's chequered banner, metres.</summary>
     public const float FinishBannerDepthMetres = 1.6f;

@@ -29,7 +29,7 @@ public sealed class QualityWindowTests
         [
             $"until {ConsentScene.AgreeButton}", $"click {ConsentScene.AgreeButton}", $"until-scene {SceneNames.MainMenu} 60",
             $"until {MainMenuPanel.SettingDoneButton}", $"click {qualityButton}", $"click {MainMenuPanel.SettingDoneButton}",
-            $"until {MainMenuPanel.PlayButton}", "frames 30", $"shot {name}.png", "quit",
+            $"click {DailyRewardDialog.CloseButton}", $"until {MainMenuPanel.PlayButton}", "frames 30", $"shot {name}.png", "quit",
         ]);
         var r = GameProcess.Run(["--data-dir", data, "--script", script]);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.Errors}");

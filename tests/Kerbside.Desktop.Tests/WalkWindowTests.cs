@@ -21,7 +21,8 @@ public sealed class WalkWindowTests
     {
         new("consent", $"until {ConsentScene.AgreeButton}"),
         new("first-start", $"click {ConsentScene.AgreeButton}", $"until-scene {SceneNames.MainMenu} 60", $"until {MainMenuPanel.SettingDoneButton}"),
-        new("main-menu", $"click {MainMenuPanel.SettingDoneButton}", $"until {MainMenuPanel.PlayButton}"),
+        new("daily-chest", $"click {MainMenuPanel.SettingDoneButton}", $"until {DailyRewardDialog.CloseButton}"),
+        new("main-menu", $"click {DailyRewardDialog.CloseButton}", $"until {MainMenuPanel.PlayButton}"),
         new("series", $"click {MainMenuPanel.PlayButton}", $"until {SeriesPanel.SeriesButton(1)}"),
         new("level", $"click {SeriesPanel.SeriesButton(1)}", $"until {LevelPanel.LevelButton(1)}"),
         new("garage", $"click {LevelPanel.LevelButton(1)}", $"until {GaragePanel.SelectButton}"),

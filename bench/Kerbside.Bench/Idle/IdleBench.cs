@@ -5,12 +5,14 @@ using Kerbside.Engine.Hosting;
 using Kerbside.Game.Autopilot;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
+using Kerbside.Game.Scenes.Menu;
 
 namespace Kerbside.Bench.Idle;
 
 /// <summary>
-/// Managed bytes allocated per steady frame on a headless host, on the three screens a player spends time on: the main menu
-/// (turntable turning, the banner up), the garage of level 1, and level 1 with the autopilot driving, on the game's own
+/// Managed bytes allocated per steady frame on a headless host, on the screens a player spends time on: the main menu
+/// (turntable turning, the banner up), the garage of level 1, its paint shop with a locked colour on preview, and level 1
+/// with the autopilot driving, on the game's own
 /// services (the house adverts, a preference file, a log file). Each screen is first left to
 /// settle (panels in, the first frames' caches filled), then a run of frames is counted on the frame thread. While the level
 /// drives, the preference file's transactions are counted too: a value that changes every frame (the speedometer's speed)
@@ -28,14 +30,17 @@ internal static class IdleBench
         // Once through every screen first, so the counted pass finds the code compiled.
         Menu(frames, output: null);
         Garage(frames, output: null);
+        PaintShop(frames, output: null);
         Level(frames, output: null);
         double menu = Menu(frames, output);
         double garage = Garage(frames, output);
+        double paintShop = PaintShop(frames, output);
         var (level, commits) = Level(frames, output);
         return
         [
             new Measurement("idle: allocated, main menu", menu, "B/frame", 0, GoalInclusive: true, Digits: 1),
             new Measurement("idle: allocated, garage", garage, "B/frame", 0, GoalInclusive: true, Digits: 1),
+            new Measurement("idle: allocated, garage paint shop", paintShop, "B/frame", 0, GoalInclusive: true, Digits: 1),
             new Measurement("idle: allocated, level 1-1 driving", level, "B/frame", 0, GoalInclusive: true, Digits: 1),
             new Measurement($"idle: preference file commits, level 1-1 driving ({frames} frames)", commits, "commits", 0, GoalInclusive: true, Digits: 0),
         ];
@@ -55,6 +60,20 @@ internal static class IdleBench
         MenuRoute.ToGarage(host);
         host.Step(SettleFrames);
         return Count(host, "garage", frames, output, out _);
+    }
+
+    private static double PaintShop(int frames, TextWriter? output)
+    {
+        CrossSceneState.ResetToAppStart();
+        using var game = NewGame(SceneNames.MainMenu, out var host);
+        MenuRoute.ToGarage(host);
+        MenuRoute.Press(host, GaragePanel.Customisation);
+        MenuRoute.Press(host, GarageColourPanel.PaintSwatch(4));
+        MenuRoute.WaitFor(host, GarageColourPanel.PaintUnlockButton);
+        host.Step(SettleFrames);
+        double bytes = Count(host, "garage paint shop", frames, output, out _);
+        CrossSceneState.ResetToAppStart();
+        return bytes;
     }
 
     // Bytes per frame, and the transactions the preference file took over the same frames.

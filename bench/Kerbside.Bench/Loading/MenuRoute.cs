@@ -24,13 +24,15 @@ internal static class MenuRoute
         WaitFor(host, GaragePanel.SelectButton);
     }
 
-    /// <summary>Until the main menu's Play button can be pressed, closing the first-start dialog on the way.</summary>
+    /// <summary>Until the main menu's Play button can be pressed, closing the first-start dialogs on the way.</summary>
     public static void ToMainMenu(HeadlessHost host)
     {
         if (!host.RunUntil(() => host.Scene.Name == SceneNames.MainMenu && Pressable(host, MainMenuPanel.PlayButton) is not null
                 || Pressable(host, MainMenuPanel.SettingDoneButton) is not null, WaitFrames))
             throw new InvalidOperationException("The main menu did not come up.");
         if (Pressable(host, MainMenuPanel.SettingDoneButton) is not null) Press(host, MainMenuPanel.SettingDoneButton);
+        // A new player's first day of the daily chest is waiting beneath it; the player closes that dialog too.
+        if (Pressable(host, DailyRewardDialog.CloseButton) is not null) Press(host, DailyRewardDialog.CloseButton);
         WaitFor(host, MainMenuPanel.PlayButton);
     }
 

@@ -42,6 +42,7 @@ internal static class WindowLoad
         yield return $"click {ConsentScene.AgreeButton}";
         yield return $"until-scene {SceneNames.MainMenu} 60";
         yield return $"click {MainMenuPanel.SettingDoneButton} 30";
+        yield return $"click {DailyRewardDialog.CloseButton} 30";
         for (int load = 0; load <= warmLoads; load++)
         {
             yield return $"click {MainMenuPanel.PlayButton} 30";

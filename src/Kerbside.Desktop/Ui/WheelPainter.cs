@@ -141,7 +141,9 @@ internal sealed class WheelPainter : IDisposable
             }
             if (piece.Label.Length == 0) continue;
             layout.Build(font, piece.Label, px, true, 0, 1);
-            // Along the radius, reading outwards, so no label turns upside down into another number ("60" and "09").
+            // Along the radius: outwards on the right half, inwards on the left, so every label reads the right way up
+            // and none turns into another number ("60" and "09").
+            float turn = d.X < -0.01f ? mid + 180f : mid;
             var at = c + d * inner * 0.76f;
             var origin = new Vector2(layout.Widths[0] / 2f, px / 2f);
             float outline = MathF.Max(1.5f, px * 0.09f);
@@ -150,9 +152,9 @@ internal sealed class WheelPainter : IDisposable
                 for (int k = 0; k < 12; k++)
                 {
                     float ka = MathF.Tau * k / 12;
-                    DrawTextPro(font, (sbyte*)text, at + new Vector2(MathF.Cos(ka), MathF.Sin(ka)) * outline, origin, mid, px, 1, ToColor(UiTheme.Outline));
+                    DrawTextPro(font, (sbyte*)text, at + new Vector2(MathF.Cos(ka), MathF.Sin(ka)) * outline, origin, turn, px, 1, ToColor(UiTheme.Outline));
                 }
-                DrawTextPro(font, (sbyte*)text, at, origin, mid, px, 1, Color.White);
+                DrawTextPro(font, (sbyte*)text, at, origin, turn, px, 1, Color.White);
             }
         }
         EndTextureMode();

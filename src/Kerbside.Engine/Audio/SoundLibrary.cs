@@ -17,6 +17,7 @@ public sealed class SoundLibrary
     private readonly Lazy<AudioClip> _failed = Make("level failed", FailedSamples);
     private readonly Lazy<AudioClip> _hum = Make("engine hum", HumSamples, loop: true);
     private readonly Lazy<AudioClip> _nitro = Make("nitro", NitroSamples);
+    private readonly Lazy<AudioClip> _tick = Make("wheel tick", WheelTickSamples);
     private readonly Lazy<AudioClip> _menu = Make("menu tune", MenuTuneSamples, loop: true);
     private readonly Lazy<AudioClip> _driving = Make("driving tune", DrivingTuneSamples, loop: true);
 
@@ -50,6 +51,9 @@ public sealed class SoundLibrary
     /// <summary>The nitro: a whoosh, then a rush as long as a full charge lasts.</summary>
     public AudioClip NitroWhoosh => _nitro.Value;
 
+    /// <summary>The dry tick of a prize wheel's peg passing the pointer.</summary>
+    public AudioClip WheelTick => _tick.Value;
+
     /// <summary>The menus' tune, looping.</summary>
     public AudioClip MenuTune => _menu.Value;
 
@@ -59,7 +63,7 @@ public sealed class SoundLibrary
     /// <summary>Every clip (making any not made yet).</summary>
     public IReadOnlyList<AudioClip> All => new[]
     {
-        ButtonClick, CountdownBeep, CountdownGo, CheckpointChime, CoinPing, LevelComplete, LevelFailed, EngineHum, NitroWhoosh, MenuTune, DrivingTune,
+        ButtonClick, CountdownBeep, CountdownGo, CheckpointChime, CoinPing, LevelComplete, LevelFailed, EngineHum, NitroWhoosh, WheelTick, MenuTune, DrivingTune,
     };
 
     /// <summary>Makes every clip on a worker thread, so the first use does not stall a frame.</summary>
@@ -74,6 +78,16 @@ public sealed class SoundLibrary
         Synth.Add(b, 0, 1100, 0.05, 0.9f, Synth.Wave.Sine, attack: 0.001, decay: 0.012, sustain: 0f, release: 0.02, glideTo: 520);
         Synth.Noise(b, 0, 0.01, 0.25f, 0.6f, 0.002, new Random(1));
         return Synth.Edges(Synth.Normalise(b, 0.6f));
+    }
+
+    private static float[] WheelTickSamples()
+    {
+        // A peg flicking a plastic pointer: a bright knock that dies in a few milliseconds, with a woody body under it.
+        var b = new float[(int)(0.04 * Rate)];
+        Synth.Noise(b, 0, 0.006, 0.7f, 0.85f, 0.0015, new Random(5));
+        Synth.Add(b, 0, 2600, 0.004, 0.5f, Synth.Wave.Sine, attack: 0.0005, decay: 0.006, sustain: 0f, release: 0.01, glideTo: 1800);
+        Synth.Add(b, 0, 620, 0.006, 0.35f, Synth.Wave.Triangle, attack: 0.0005, decay: 0.01, sustain: 0f, release: 0.015);
+        return Synth.Edges(Synth.Normalise(b, 0.55f), 0.001);
     }
 
     private static float[] Beep(int midi, double seconds)

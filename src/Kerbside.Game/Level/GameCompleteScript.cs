@@ -95,15 +95,14 @@ public sealed class GameCompleteScript : Behaviour
     public void doublereward()
     {
         var ads = Runtime.Services.Advertising;
-        if (ads.IsRewardedAvailable()) ads.ShowRewarded(_completeMethod ??= CompleteMethod);
+        if (ads.IsRewardedAvailable()) ads.ShowRewarded(_completeMethod ??= CompleteMethod, "Double your reward");
     }
 
     public void CompleteMethod(bool completed)
     {
         if (!completed) return;
         var prefs = Runtime.Preferences;
-        int cash = prefs.GetInt(Keys.UserCash, 0) + 2 * GameplayScript.Value;
-        prefs.SetInt(Keys.UserCash, cash);
+        int cash = Wallet.AddCash(prefs, 2 * GameplayScript.Value);
         if (cashText is not null) cashText.Text = cash.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -269,15 +269,14 @@ public sealed class GameplayScript : Behaviour
         int s = ReadSeries();
         int unlocked = prefs.GetInt(Keys.TotalLevels(s), Defaults.TotalLevels);
         int level = prefs.GetInt(Keys.CurrentLevel(s), 1);
-        int cash = prefs.GetInt(Keys.UserCash, 0);
 
         Value = RewardDice.Next(SmallestReward, RewardCeiling);
         if (RewardText is not null) RewardText.Text = Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        prefs.SetInt(Keys.UserCash, cash + Value);
+        Wallet.AddCash(prefs, Value);
 
         if (CoinRewardText is not null) CoinRewardText.Text = Coincount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (KeyObtainedText is not null) KeyObtainedText.Text = keycount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        prefs.SetInt(Keys.TotalCoins, prefs.GetInt(Keys.TotalCoins, 0) + Coincount);
+        Wallet.AddCoins(prefs, Coincount);
 
         if (level == unlocked) prefs.SetInt(Keys.TotalLevels(s), unlocked < LevelsPerSeries ? unlocked + 1 : LevelsPerSeries);
         bool advanced = level <= LevelsPerSeries;

@@ -3,6 +3,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Level;
+using Kerbside.Game.Presentation.Art;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
 
@@ -10,7 +11,8 @@ namespace Kerbside.Game.Menus;
 
 /// <summary>
 /// The garage: one bus of the catalogue on show with its info panel, browsing, buying with cash (even buses) or coins
-/// (odd buses), the watch-video unlock, the test drive, and selecting the bus for the level through the loading panel.
+/// (odd buses), the watch-video unlock, the test drive, selecting the bus for the level through the loading panel, and
+/// painting the body and tyres of the bus on show (a colour is previewed when picked and kept once unlocked by a video).
 /// </summary>
 public sealed class BusSelectionScriptNew : Behaviour
 {
@@ -57,8 +59,22 @@ public sealed class BusSelectionScriptNew : Behaviour
     public Colour currentbusMat;
     public Colour currentbusTyreMat;
 
+    // Palette numbers last picked for the body and for the tyres (0 until the first pick).
+    public int currPaintVal;
+    public int currTyrePainVal;
+
+    // The unlock buttons of the paint and tyre panels, shown while a locked colour is previewed.
+    public SceneObject? paintPurchaseBTn;
+    public SceneObject? TyrePurchaseBTn;
+
     // The bus a rewarded video was started for: the reward belongs to it even if the player browses meanwhile.
     private int _videoBus = -1;
+
+    // The colour an unlock video was started for; Bus is -1 while no such video runs.
+    private (bool Tyre, int Bus, int Paint) _colourVideo = (false, -1, 0);
+
+    /// <summary>Grows with every pick, unlock and leave of a colour panel, so its swatches know when to read the store again.</summary>
+    public int PaintVersion { get; private set; }
 
     protected override void OnCreate()
     {
@@ -197,7 +213,8 @@ public sealed class BusSelectionScriptNew : Behaviour
         var ads = Runtime.Services.Advertising;
         if (_videoBus >= 0 || !ads.IsRewardedAvailable()) return;
         _videoBus = currentBus;
-        ads.ShowRewarded(CompleteMethodCar);
+        var buses = Content.BusCatalogue.Shipped;
+        ads.ShowRewarded(CompleteMethodCar, (uint)currentBus < (uint)buses.Count ? "Unlock the " + buses[currentBus].Name : null);
     }
 
     /// <summary>Completion of the unlock video: unlocks the bus it was started for when watched to the end.</summary>
@@ -251,10 +268,8 @@ public sealed class BusSelectionScriptNew : Behaviour
     public void AddCash(int cashWin)
     {
         var prefs = Runtime.Preferences;
-        long sum = (long)prefs.GetInt(Keys.UserCash, 0) + cashWin;
-        int balance = (int)Math.Clamp(sum, 0, int.MaxValue);
+        int balance = Wallet.AddCash(prefs, cashWin);
         ShowBalance(cashText, balance);
-        prefs.SetInt(Keys.UserCash, balance);
     }
 
     public void HidePressedImages()
@@ -270,6 +285,40 @@ public sealed class BusSelectionScriptNew : Behaviour
 
     public void nextButtonClicked()
     {
+    }
+
+    public void paintMatClicked(int no) => PickColour(tyre: false, no);
+
+    public void tyreMatClicked(int no) => PickColour(tyre: true, no);
+
+    public void paintPurhcaseClicked() => UnlockColour(tyre: false);
+
+    public void tyrePurhcaseClicked() => UnlockColour(tyre: true);
+
+    public void paintBackClicked() => LeaveColours(tyre: false);
+
+    public void TyreBackClicked() => LeaveColours(tyre: true);
+
+    /// <summary>The paint panel's unlock button: the previewed body colour is kept only once the video has been watched to the end.</summary>
+    public void paintVideoButtonClicked() => WatchColourVideo(tyre: false);
+
+    /// <summary>The tyre panel's unlock button, as <see cref="paintVideoButtonClicked"/> for the tyres.</summary>
+    public void tyreVideoButtonClicked() => WatchColourVideo(tyre: true);
+
+    /// <summary>Completion of a body colour video: unlocks the colour it was started for when watched to the end.</summary>
+    public void CompleteMethodpaint(bool completed) => CompleteColourVideo(tyre: false, completed);
+
+    /// <summary>Completion of a tyre colour video.</summary>
+    public void CompleteMethodTyre(bool completed) => CompleteColourVideo(tyre: true, completed);
+
+    /// <summary>Whether palette colour <paramref name="paint"/> is unlocked for the body (or the tyres) of bus <paramref name="busNumber"/>.</summary>
+    public bool IsColourUnlocked(bool tyre, int busNumber, int paint) => ColourFlag(tyre, busNumber, paint) == 1;
+
+    /// <summary>The body or tyre material of the bus on show, or null past the end of the lists.</summary>
+    public Material? ColourMaterial(bool tyre)
+    {
+        var list = tyre ? carTyreMaterials : carMaterials;
+        return (uint)currentBus < (uint)list.Length ? list[currentBus] : null;
     }
 
     /// <summary>What bus <paramref name="busNumber"/> costs in its currency, read the way the purchase reads it; 0 for bus 0.</summary>
@@ -406,6 +455,95 @@ public sealed class BusSelectionScriptNew : Behaviour
     }
 
     private void Click() => SceneSounds.Click(Scene);
+
+    private void PickColour(bool tyre, int no)
+    {
+        int flag = ColourFlag(tyre, currentBus, no);
+        if (tyre) currTyrePainVal = no;
+        else currPaintVal = no;
+        PaintVersion++;
+        if (!Palette.TryPaint(no, out var colour) || ColourMaterial(tyre) is not { } material) return;
+        // The preview: on the bus at once, kept only if the colour is the player's.
+        material.Colour = colour;
+        var unlock = tyre ? TyrePurchaseBTn : paintPurchaseBTn;
+        if (flag == 1)
+        {
+            unlock?.SetActive(false);
+            Commit(tyre, material.Colour);
+        }
+        else unlock?.SetActive(true);
+    }
+
+    // No money changes hands: the video was the price.
+    private void UnlockColour(bool tyre)
+    {
+        int paint = tyre ? currTyrePainVal : currPaintVal;
+        StoreUnlock(tyre, currentBus, paint);
+        (tyre ? TyrePurchaseBTn : paintPurchaseBTn)?.SetActive(false);
+        PaintVersion++;
+        if (!Palette.TryPaint(paint, out var colour)) return;
+        if (ColourMaterial(tyre) is { } material) material.Colour = colour;
+        Commit(tyre, colour);
+    }
+
+    private void LeaveColours(bool tyre)
+    {
+        int paint = tyre ? currTyrePainVal : currPaintVal;
+        Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{(tyre ? "currTyrePainVal = " : "currPaintVal = ")}{paint}"));
+        // A preview the player never unlocked goes back to the colour the bus had.
+        if (ColourFlag(tyre, currentBus, paint) == 0 && ColourMaterial(tyre) is { } material) material.Colour = tyre ? currentbusTyreMat : currentbusMat;
+        PaintVersion++;
+    }
+
+    private void WatchColourVideo(bool tyre)
+    {
+        Click();
+        var ads = Runtime.Services.Advertising;
+        if (_colourVideo.Bus >= 0 || !ads.IsRewardedAvailable()) return;
+        _colourVideo = (tyre, currentBus, tyre ? currTyrePainVal : currPaintVal);
+        int colour = _colourVideo.Paint;
+        string? reward = colour is >= 1 and <= Presentation.Art.Palette.PaintCount
+            ? "Unlock " + Presentation.Art.Palette.PaintName(colour) + (tyre ? " tyres" : " paint")
+            : null;
+        ads.ShowRewarded(tyre ? CompleteMethodTyre : CompleteMethodpaint, reward);
+    }
+
+    private void CompleteColourVideo(bool tyre, bool completed)
+    {
+        var video = _colourVideo;
+        _colourVideo = (false, -1, 0);
+        if (!completed || video.Bus < 0 || video.Tyre != tyre) return;
+        if (video.Bus == currentBus && video.Paint == (tyre ? currTyrePainVal : currPaintVal))
+        {
+            UnlockColour(tyre);
+            return;
+        }
+        // The player has moved on since the video started: the colour watched for is theirs, the preview on show stays a preview.
+        StoreUnlock(tyre, video.Bus, video.Paint);
+        PaintVersion++;
+    }
+
+    private void StoreUnlock(bool tyre, int busNumber, int paint)
+    {
+        // A negative number has no key to be saved under.
+        if (busNumber < 0 || paint < 0) return;
+        var prefs = Runtime.Preferences;
+        prefs.SetInt(tyre ? Keys.BusTyrePaintStatus(busNumber, paint) : Keys.BusPaintStatus(busNumber, paint), 1);
+        prefs.SetInt(tyre ? Keys.BusTyrePaint(busNumber) : Keys.BusPaint(busNumber), paint);
+    }
+
+    private int ColourFlag(bool tyre, int busNumber, int paint)
+    {
+        if (busNumber < 0 || paint < 0) return 0;
+        var prefs = Runtime.Preferences;
+        return prefs.GetInt(tyre ? Keys.BusTyrePaintStatus(busNumber, paint) : Keys.BusPaintStatus(busNumber, paint), 0);
+    }
+
+    private void Commit(bool tyre, Colour colour)
+    {
+        if (tyre) currentbusTyreMat = colour;
+        else currentbusMat = colour;
+    }
 
     private static void SetActive(SceneObject[] list, int index, bool active)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menus;
+using Kerbside.Game.Presentation.Art;
 using Kerbside.Game.Variants;
 
 namespace Kerbside.Game.Progress;
@@ -25,5 +26,7 @@ public static class CrossSceneState
         StuntFailScript.rotationVar = default;
         StuntFinalPosition.isOver = false;
         VehicleNitro.NitroClicked = false;
+        // The buses' materials are shared by every scene: a new game finds them unpainted.
+        BusFleet.RepaintInFactoryColours();
     }
 }

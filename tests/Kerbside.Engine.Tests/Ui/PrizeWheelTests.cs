@@ -141,4 +141,56 @@ public sealed class PrizeWheelTests
         game.StepSeconds(2);
         Assert.Equal(3, calls);
     }
+
+    [Theory]
+    [InlineData(8, new[] { 0, 1, 2, 3, 4, 5, 6, 7 })]
+    [InlineData(8, new[] { 7, 7, 0, 3, 3 })]
+    [InlineData(5, new[] { 4, 0, 2, 1, 3 })]
+    [InlineData(3, new[] { 2, 1, 0, 2 })]
+    public void Spin_ComesToRestUnderThePointer_OnThePieceItReports(int pieces, int[] targets)
+    {
+        var (game, wheel) = Make(1.5f, pieces * 31, new float[pieces]);
+        using var _ = game;
+        var reported = new List<int>();
+        wheel.RegisterSpinEndHandler(p => reported.Add(p.Index));
+
+        // One spin after another from wherever the last one stopped, each made certain by giving only its target a chance.
+        foreach (int target in targets)
+        {
+            foreach (var piece in wheel.Pieces) piece.Chance = piece.Index == target ? 1 : 0;
+            Assert.True(wheel.Spin());
+            game.RunUntil(() => !wheel.IsSpinning, 200, "the spin");
+            Assert.Equal(target, reported[^1]);
+            Assert.Equal(target, wheel.PieceUnderPointer!.Index);
+            // Well inside the sector, not on an edge a rounding could tip either way.
+            float into = (360f - wheel.AngleDegrees) % 360f / wheel.SectorDegrees - target;
+            Assert.InRange(into, 0.1f, 0.9f);
+        }
+        Assert.Equal(targets, reported);
+    }
+
+    [Fact]
+    public void Spin_EasesOut_TurningLessEveryFrameUntilItStops()
+    {
+        var (game, wheel) = Make(4.5f, 17, 10, 10, 10, 10, 10, 10, 10, 10);
+        using var _ = game;
+        wheel.Spin();
+        var steps = new List<float>();
+        float last = wheel.AngleDegrees;
+        while (wheel.IsSpinning && steps.Count < 1000)
+        {
+            game.Step();
+            float step = ((wheel.AngleDegrees - last) % 360f + 360f) % 360f;
+            steps.Add(step);
+            last = wheel.AngleDegrees;
+        }
+
+        Assert.False(wheel.IsSpinning);
+        Assert.True(steps[0] > 20f, "it sets off fast");
+        // Strictly slower every frame, down to the last creep that a float angle can no longer tell apart.
+        for (int i = 1; i < steps.Count; i++)
+            Assert.True(steps[i] < steps[i - 1] || (steps[i] <= steps[i - 1] && steps[i] < 1e-3f), $"frame {i} turned {steps[i]} degrees after {steps[i - 1]}");
+        game.Step(30);
+        Assert.Equal(last, wheel.AngleDegrees);
+    }
 }

@@ -36,6 +36,14 @@ public sealed class MainMenuTests
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt(Keys.Setting, 1);
+        ChestDoneToday(prefs);
+        return prefs;
+    }
+
+    // Today's daily chest prize already taken, so its dialog does not open over the menu.
+    private static MemoryPreferences ChestDoneToday(MemoryPreferences prefs)
+    {
+        Kerbside.Game.Tests.Rewards.ChestMenu.Week("1000000", TimeSpan.FromHours(1))(prefs);
         return prefs;
     }
 
@@ -78,7 +86,7 @@ public sealed class MainMenuTests
     [Fact]
     public void SettingsDialog_KeepsThePointerFromTheMenuBeneath()
     {
-        using var game = Open();
+        using var game = Open(ChestDoneToday(new MemoryPreferences()));
         var play = game.Scene.Find(MainMenuPanel.PlayButton)!.GetComponent<Button>()!;
         var ui = UiSystem.For(game.Scene);
         var fit = CanvasFit.For(game.Input.WindowPixels, expand: true);
@@ -248,15 +256,17 @@ public sealed class MainMenuTests
         Assert.Equal(QualitySettings.Low, game.Doubles.Quality.Level);
         Assert.True(menu.LowHighlight.ActiveSelf);
         Assert.False(menu.HighHighlight.ActiveSelf);
+        // A pick hands the focus on, so Enter goes on with it instead of picking again.
+        Assert.Equal(MainMenuPanel.SettingDoneButton, Kerbside.Engine.Ui.UiSystem.For(game.Scene).Focused?.Name);
     }
 
     [Fact]
-    public void Quality_StoredChoice_IsNotAppliedAtTheNextStart()
+    public void Quality_StoredChoice_IsNotAppliedAgainByTheMenu()
     {
         var prefs = Returning();
         prefs.SetInt(Keys.Graphics, QualitySettings.Low);
         using var game = Open(prefs);
-        // The test platform starts on high, as the desktop does.
+        // The program starts on the stored choice before any scene; opening the menu changes nothing.
         Assert.Equal(QualitySettings.High, game.Doubles.Quality.Level);
     }
 

@@ -25,6 +25,12 @@ internal sealed class MenuPanels : IDisposable
     {
         var prefs = new MemoryPreferences();
         store?.Invoke(prefs);
+        return Start(scene, prefs);
+    }
+
+    /// <summary>A game on <paramref name="prefs"/> itself, so a later game can start on what this one saved.</summary>
+    public static MenuPanels Start(string scene, MemoryPreferences prefs)
+    {
         var game = TestGame.FromCatalog(GameCatalog.Create(), scene, prefs);
         game.Step();
         return new MenuPanels(game);

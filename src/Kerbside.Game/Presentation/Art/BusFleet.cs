@@ -22,9 +22,27 @@ public static class BusFleet
     /// <summary>Materials in bus <paramref name="busNumber"/>'s factory colours, never drawn: read them for their colours.</summary>
     public static BusMaterials FactoryMaterialsOf(int busNumber) => Get(Factory, busNumber);
 
-    /// <summary>Builds a model of bus <paramref name="busNumber"/> wearing its shared materials.</summary>
-    public static SceneObject Build(Scene scene, int busNumber, SceneObject? parent = null) =>
-        BusModel.Build(scene, BusPresets.For(busNumber), MaterialsOf(busNumber), parent);
+    /// <summary>Builds a model of bus <paramref name="busNumber"/> wearing its shared materials, in the paint the store keeps for it.</summary>
+    public static SceneObject Build(Scene scene, int busNumber, SceneObject? parent = null)
+    {
+        // Whichever scene a game starts in, its first bus is already in the player's paint.
+        PaintJobs.RestoreOnce(scene.Runtime);
+        return BusModel.Build(scene, BusPresets.For(busNumber), MaterialsOf(busNumber), parent);
+    }
+
+    /// <summary>Puts every bus back in its factory colours, as a game starts; for runs that follow one another in one process.</summary>
+    public static void RepaintInFactoryColours()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            var own = MaterialsOf(i);
+            var factory = FactoryMaterialsOf(i);
+            own.Body.Colour = factory.Body.Colour;
+            own.Second.Colour = factory.Second.Colour;
+            own.Stripe.Colour = factory.Stripe.Colour;
+            own.Tyre.Colour = factory.Tyre.Colour;
+        }
+    }
 
     private static BusMaterials Get(Dictionary<int, BusMaterials> sets, int busNumber)
     {

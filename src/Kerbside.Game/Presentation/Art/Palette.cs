@@ -51,4 +51,38 @@ public static class Palette
     public static readonly Colour TailLamp = Colour.FromHex("#FF2A2A");
     public static readonly Colour Indicator = Colour.FromHex("#FFA11A");
     public static readonly Colour SignAmber = Colour.FromHex("#FFB52E");
+
+    // The garage's paint shop: ten colours, numbered 1 to 10, for bodies and tyres alike. Saved games hold these numbers.
+    private static readonly Colour[] PaintShop =
+    [
+        new(1f, 0.2f, 0f),
+        new(0f, 0.2862745f, 1f),
+        new(0.5372549f, 0.7843137f, 0f),
+        new(0.7843137f, 0.666128f, 0f),
+        new(0.7843137f, 0f, 0.4202914f),
+        new(0.3607301f, 0.7843137f, 0f),
+        new(0.07696264f, 0f, 0.7843137f),
+        new(0f, 0.7608425f, 0.7843137f),
+        new(0.2331791f, 0.3291375f, 0.3773585f),
+        new(0.4116234f, 0.4249324f, 0.4716981f),
+    ];
+
+    // Said beside every swatch, so a colour is never told by its look alone.
+    private static readonly string[] PaintNames =
+        ["Flame", "Royal Blue", "Lime", "Mustard", "Magenta", "Leaf", "Indigo", "Lagoon", "Slate", "Pewter"];
+
+    /// <summary>Number of paint colours; they are numbered 1 to this.</summary>
+    public const int PaintCount = 10;
+
+    /// <summary>Paint colour <paramref name="number"/> (1 to <see cref="PaintCount"/>); false for any other number.</summary>
+    public static bool TryPaint(int number, out Colour colour)
+    {
+        bool known = number is >= 1 and <= PaintCount;
+        colour = known ? PaintShop[number - 1] : default;
+        return known;
+    }
+
+    /// <summary>The name of paint colour <paramref name="number"/> (1 to <see cref="PaintCount"/>).</summary>
+    public static string PaintName(int number) =>
+        number is >= 1 and <= PaintCount ? PaintNames[number - 1] : throw new ArgumentOutOfRangeException(nameof(number));
 }

@@ -142,7 +142,8 @@ public sealed class GameplayHud
         ObjectiveOk.Clicked += objective.OkButtonClicked;
         Screen(ObjectiveDialog).BackAction = objective.OkButtonClicked;
 
-        h.GameButtons = [PauseButton.SceneObject, NitroButton.SceneObject];
+        // The dial belongs to driving: it comes with "GO!" and goes when the level ends, as the buttons do.
+        h.GameButtons = [PauseButton.SceneObject, NitroButton.SceneObject, Speedometer.SceneObject];
         h.TimeText = TimeText;
         h.LevelText = LevelText;
         h.TTOText = Countdown;

@@ -5,10 +5,11 @@ using Kerbside.Game.Presentation.Art;
 
 namespace Kerbside.Game.Scenes.Menu;
 
-/// <summary>The garage's interface pictures: the shared cash, coin and lock icons, and a play sign for the video unlock.</summary>
+/// <summary>The garage's interface pictures: the shared cash, coin and lock icons, a play sign for the video unlocks and a paint palette.</summary>
 public static class GarageArt
 {
     private static readonly Lazy<UiSprite> PlaySprite = new(PaintPlay);
+    private static readonly Lazy<UiSprite> PaintSprite = new(PaintPalette);
     private static readonly Lazy<UiSprite> LeftSprite = new(() => PaintArrow(-1));
     private static readonly Lazy<UiSprite> RightSprite = new(() => PaintArrow(1));
 
@@ -19,6 +20,8 @@ public static class GarageArt
     public static UiSprite Lock => MenuPictures.Lock;
 
     public static UiSprite Play => PlaySprite.Value;
+
+    public static UiSprite Paint => PaintSprite.Value;
 
     public static UiSprite Left => LeftSprite.Value;
 
@@ -31,6 +34,24 @@ public static class GarageArt
         Span<Vector2> tri = stackalloc Vector2[] { new(38, 28), new(70, 48), new(38, 68) };
         p.Polygon(tri, UiTheme.Paper);
         return p.ToSprite("play");
+    }
+
+    // A painter's palette with four blobs of the paint shop's colours and a thumb hole.
+    private static UiSprite PaintPalette()
+    {
+        var p = new SpritePainter(96, 96);
+        p.Circle(48, 50, 42, UiTheme.Ink);
+        p.Circle(48, 50, 37, UiColour.FromRgb(0xF3E3BF));
+        p.Circle(64, 66, 10, UiTheme.Ink);
+        p.Erase(e => e.Circle(64, 66, 6, UiColour.White));
+        Span<(float X, float Y, int Paint)> blobs = [(30, 40, 1), (46, 26, 2), (66, 32, 3), (30, 62, 5)];
+        foreach (var (x, y, paint) in blobs)
+        {
+            Palette.TryPaint(paint, out var colour);
+            var (r, g, b, _) = colour.ToBytes();
+            p.Circle(x, y, 9, new UiColour(r, g, b));
+        }
+        return p.ToSprite("paint");
     }
 
     // A chunky chevron: reads as "next" at a glance and stays clear at small sizes.

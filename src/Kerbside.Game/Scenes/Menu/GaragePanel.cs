@@ -12,7 +12,7 @@ namespace Kerbside.Game.Scenes.Menu;
 /// <summary>
 /// The garage panel of the menu scenes: the bus on the turntable with arrows either side, its info card, the balances,
 /// the price tag, lock badge and buy button of a locked bus, select and test drive, the video unlock, and the purchase
-/// and not-enough dialogs. The top strip stays clear for the banner.
+/// and not-enough dialogs, and the paint button of an owned bus. The top strip stays clear for the banner.
 /// </summary>
 public static class GaragePanel
 {
@@ -35,6 +35,7 @@ public static class GaragePanel
     public const string CashTag = "GarageCashPrice";
     public const string CoinTag = "GarageCoinPrice";
     public const string Customisation = "GarageCustomisation";
+    public const string Controls = "GarageControls";
 
     /// <summary>Where the garage's camera stands and looks: the bus in the middle of the screen, seen from its front corner.</summary>
     public static readonly Vector3 CameraPosition = new(-14.4f, 4.9f, 16.5f);
@@ -77,43 +78,50 @@ public static class GaragePanel
             garage.carTyreDefMats[i] = factory.Tyre;
         }
 
+        // What the paint shop puts aside while it is open; the title and the balances stay.
+        var controls = UiFactory.Fill(root, Controls).SceneObject;
+
         // Header: back, title, balances.
-        var back = UiFactory.Button(root, BackButton, "Back", UiAnchor.TopLeft, new Vector2(Margin, TopRow), new Vector2(160, 60), ButtonLook.Secondary, 26);
+        var back = UiFactory.Button(controls, BackButton, "Back", UiAnchor.TopLeft, new Vector2(Margin, TopRow), new Vector2(160, 60), ButtonLook.Secondary, 26);
         UiFactory.Label(root, "Title", "GARAGE", 46, UiAnchor.Top, new Vector2(0, TopRow - 2), new Vector2(420, 60), TextAlign.Centre, UiTheme.Paper)
             .WithOutline(5);
         garage.CoinText = Balance(root, "CoinBalance", GarageArt.Coin, new Vector2(-Margin, TopRow));
         garage.cashText = Balance(root, "CashBalance", GarageArt.Cash, new Vector2(-Margin - 190, TopRow));
 
         // One info card per bus, shown with its model.
-        var infos = UiFactory.Rect(root, "VehiclesInfo", UiAnchor.TopLeft, new Vector2(Margin, TopRow + 82), new Vector2(320, 350)).SceneObject;
+        var infos = UiFactory.Rect(controls, "VehiclesInfo", UiAnchor.TopLeft, new Vector2(Margin, TopRow + 82), new Vector2(320, 350)).SceneObject;
         garage.VehiclesInfo = new SceneObject[count];
         for (int i = 0; i < count; i++) garage.VehiclesInfo[i] = InfoCard(infos, i, catalogue);
 
         // Browsing arrows either side of the main button, clear of the bus; the keys browse too, so they stay out of the focus ring.
-        var left = ArrowButton(root, LeftButton, GarageArt.Left, -236);
-        var right = ArrowButton(root, RightButton, GarageArt.Right, 236);
+        var left = ArrowButton(controls, LeftButton, GarageArt.Left, -236);
+        var right = ArrowButton(controls, RightButton, GarageArt.Right, 236);
         left.Clicked += garage.LeftButtonClicked;
         right.Clicked += garage.RightButtonClicked;
 
         // The locked view: badge, price tag and buy button.
-        garage.Locked = LockedBadge(root);
-        (garage.BusPriceBtn, garage.BusPriceText) = PriceTag(root, CashTag, GarageArt.Cash);
-        (garage.CoinPriceBtn, garage.CoinPriceText) = PriceTag(root, CoinTag, GarageArt.Coin);
-        var buy = UiFactory.Button(root, BuyButton, "Buy", UiAnchor.Bottom, new Vector2(0, -Margin), new Vector2(320, 84), ButtonLook.Primary, 36);
+        garage.Locked = LockedBadge(controls);
+        (garage.BusPriceBtn, garage.BusPriceText) = PriceTag(controls, CashTag, GarageArt.Cash);
+        (garage.CoinPriceBtn, garage.CoinPriceText) = PriceTag(controls, CoinTag, GarageArt.Coin);
+        var buy = UiFactory.Button(controls, BuyButton, "Buy", UiAnchor.Bottom, new Vector2(0, -Margin), new Vector2(320, 84), ButtonLook.Primary, 36);
         buy.Clicked += garage.BuyButtonClicked;
         garage.BuyButton = buy.SceneObject;
 
-        // The owned view: select. Paint and tyres have their place here; their panel is not in the garage yet.
-        var select = UiFactory.Button(root, SelectButton, "Select", UiAnchor.Bottom, new Vector2(0, -Margin), new Vector2(320, 84), ButtonLook.Positive, 36);
+        // The owned view: select, and paint under the bus's card, where up and down from select and back reach it.
+        var select = UiFactory.Button(controls, SelectButton, "Select", UiAnchor.Bottom, new Vector2(0, -Margin), new Vector2(320, 84), ButtonLook.Positive, 36);
         select.Clicked += garage.SelectButtonClicked;
         garage.selectBtn = select.SceneObject;
-        garage.customizationBtn = UiFactory.Rect(root, Customisation, UiAnchor.Bottom, new Vector2(0, -Margin), Vector2.Zero).SceneObject;
+        var paint = UiFactory.Button(controls, Customisation, "", UiAnchor.BottomLeft, new Vector2(Margin, -Margin - 6 - 72 - 26), new Vector2(250, 72),
+            ButtonLook.Secondary);
+        UiFactory.Image(paint.SceneObject, "Icon", UiAnchor.Left, new Vector2(14, 0), new Vector2(48, 48), UiColour.White, GarageArt.Paint);
+        UiFactory.Label(paint.SceneObject, "Text", "Paint", 28, UiAnchor.Stretch, new Vector2(26, 0), new Vector2(-76, 0), TextAlign.Centre, UiTheme.Ink);
+        garage.customizationBtn = paint.SceneObject;
 
-        var testDrive = UiFactory.Button(root, TestDriveButton, "Test drive", UiAnchor.BottomLeft, new Vector2(Margin, -Margin - 6), new Vector2(250, 72),
+        var testDrive = UiFactory.Button(controls, TestDriveButton, "Test drive", UiAnchor.BottomLeft, new Vector2(Margin, -Margin - 6), new Vector2(250, 72),
             ButtonLook.Secondary, 28);
         testDrive.Clicked += garage.TestDriveClick;
 
-        var video = UiFactory.Button(root, WatchVideoButton, "", UiAnchor.BottomRight, new Vector2(-Margin, -Margin - 6), new Vector2(300, 72), ButtonLook.Secondary);
+        var video = UiFactory.Button(controls, WatchVideoButton, "", UiAnchor.BottomRight, new Vector2(-Margin, -Margin - 6), new Vector2(300, 72), ButtonLook.Secondary);
         UiFactory.Image(video.SceneObject, "Play", UiAnchor.Left, new Vector2(14, 0), new Vector2(46, 46), UiColour.White, GarageArt.Play);
         var videoText = UiFactory.Label(video.SceneObject, "Text", "Unlock free\nwatch a video", 21, UiAnchor.Stretch, new Vector2(30, 0), new Vector2(-80, 0),
             TextAlign.Centre, UiTheme.Ink);
@@ -166,6 +174,8 @@ public static class GaragePanel
         back.Clicked += Back;
         screen.BackAction = Back;
         screen.DefaultFocus = select;
+
+        GarageColourPanel.Build(root, garage, controls, shot, paint, TopRow + 76);
 
         var keys = root.AddComponent<GarageKeys>();
         keys.Garage = garage;

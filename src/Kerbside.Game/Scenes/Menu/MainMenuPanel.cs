@@ -1,10 +1,12 @@
 using System.Numerics;
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Content;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menus;
+using Kerbside.Game.Rewards;
 using Kerbside.Game.Scenes.Gameplay;
 
 namespace Kerbside.Game.Scenes.Menu;
@@ -28,6 +30,10 @@ public static class MainMenuPanel
     public const string VosselButton = "VosselButton";
     public const string QuibraButton = "QuibraButton";
     public const string ExitButton = "ExitButton";
+    public const string ChestButton = "ChestButton";
+    public const string ChestBadge = "ChestBadge";
+    public const string SpinWheelButton = "SpinWheelButton";
+    public const string TotalSpinsText = "TotalSpinsText";
     public const string CashText = "CashText";
     public const string CoinText = "CoinText";
     public const string TotalStarText = "TotalStarText";
@@ -61,6 +67,9 @@ public static class MainMenuPanel
     // A deep orange that keeps small text readable on the white gift cards.
     private static readonly UiColour GiftInk = UiColour.FromRgb(0xA34F00);
 
+    // A red deep enough for white numbers on it.
+    private static readonly UiColour BadgeRed = UiColour.FromRgb(0xC0262D);
+
     private static readonly string[] SlideCaptions =
     {
         "Pick up passengers at the bay",
@@ -76,6 +85,8 @@ public static class MainMenuPanel
         var menu = root.AddComponent<MainMenuScriptNew>();
         var slides = root.AddComponent<MainMenuAnimationScript>();
         var promotions = root.AddComponent<CPScript>();
+        var chest = root.AddComponent<RealTimeScript>();
+        var wheel = root.AddComponent<Demo>();
 
         // The bus stands in the gap between the button column and the side cards, a little above the gift row.
         var shot = root.AddComponent<ShowroomShot>();
@@ -87,7 +98,7 @@ public static class MainMenuPanel
         SlideCard(root, slides);
 
         var buttons = UiFactory.Fill(root, ButtonsName).SceneObject;
-        var play = MenuColumn(buttons, kit, menu);
+        var play = MenuColumn(buttons, kit, menu, chest, wheel);
         OtherGames(buttons, menu, promotions);
         menu.TotalCarBtn = GiftRow(buttons, menu);
         menu.MainMenuButtons = buttons;
@@ -95,6 +106,15 @@ public static class MainMenuPanel
 
         menu.RateUsDialog = RatePrompt(root, menu);
         menu.ExitDialog = ExitConfirmation(root, menu);
+
+        // The rewards take the balances the top bar shows; the first-start settings dialog opens over them.
+        var click = kit.Scene.Find(ObjectNames.ButtonClick)?.GetComponent<AudioSource>();
+        chest.UserCash = wheel.cashText = menu.CashText;
+        chest.CoinText = wheel.coinText = menu.CoinText;
+        chest.Music = kit.Scene.Find(MenuShowroom.MusicName)?.GetComponent<AudioSource>();
+        DailyRewardDialog.Build(root, chest, click);
+        SpinWheelDialog.Build(root, wheel, kit.Scene);
+
         menu.SettingDialog = Settings(root, menu);
 
         screen.DefaultFocus = play;
@@ -131,48 +151,77 @@ public static class MainMenuPanel
 
     // ---- the button column ----
 
-    private static Button MenuColumn(SceneObject buttons, MenuKit kit, MainMenuScriptNew menu)
+    private static Button MenuColumn(SceneObject buttons, MenuKit kit, MainMenuScriptNew menu, RealTimeScript chest, Demo wheel)
     {
-        var column = UiFactory.Rect(buttons, "Column", UiAnchor.TopLeft, new Vector2(Margin, Top + 78), new Vector2(ColumnWidth, 470)).SceneObject;
+        var column = UiFactory.Rect(buttons, "Column", UiAnchor.TopLeft, new Vector2(Margin, Top + 78), new Vector2(ColumnWidth, 486)).SceneObject;
         var scene = kit.Scene;
 
-        var play = UiFactory.Button(column, PlayButton, "▶  Play", UiAnchor.Top, new Vector2(0, 0), new Vector2(ColumnWidth, 100), ButtonLook.Primary, 46);
+        var play = UiFactory.Button(column, PlayButton, "▶  Play", UiAnchor.Top, new Vector2(0, 0), new Vector2(ColumnWidth, 92), ButtonLook.Primary, 46);
         play.Clicked += () =>
         {
             SceneSounds.Click(scene);
             if (kit.SeriesRoot is { } series) kit.ShowOnly(series);
         };
 
-        var modes = ColumnButton(column, ModesButton, "Modes", "Free ride, time trial, arcade", 116, ButtonLook.Secondary);
+        var modes = ColumnButton(column, ModesButton, "Modes", "Free ride, time trial, arcade", 104, ButtonLook.Secondary);
         modes.Clicked += () =>
         {
             SceneSounds.Click(scene);
             if (kit.ModeRoot is { } mode) kit.ShowOnly(mode);
         };
 
-        var options = ColumnButton(column, OptionsButton, "Options", "Quality, sound, controls", 202, ButtonLook.Secondary);
+        var options = ColumnButton(column, OptionsButton, "Options", "Quality, sound, controls", 184, ButtonLook.Secondary);
         options.Clicked += () =>
         {
             SceneSounds.Click(scene);
             kit.OptionsRoot?.SetActive(true);
         };
 
-        var featured = ColumnButton(column, FeaturedButton, "Featured", "News from the depot", 288, ButtonLook.From(UiTheme.Calm, UiColour.FromRgb(0x1F6DB0)));
+        // The two prizes: a warm card for the daily chest, a cool one for the wheel.
+        var daily = ColumnButton(column, ChestButton, "Daily Reward", "A new prize every day", 264, ButtonLook.From(UiColour.FromRgb(0xFFE3A3), UiTheme.AccentDeep));
+        RewardIcon(daily, MenuPictures.Chest);
+        daily.Clicked += chest.DailyRewrdClick;
+        var badge = UiFactory.Image(daily.SceneObject, ChestBadge, UiAnchor.TopRight, new Vector2(10, -10), new Vector2(34, 34), BadgeRed);
+        badge.Shape = UiShape.Circle;
+        badge.Rect.BlocksPointer = false;
+        chest.chestBadgeText = UiFactory.Label(badge.SceneObject, "Count", "1", 20, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, TextAlign.Centre, UiTheme.Paper);
+        badge.SceneObject.AddComponent<UiPulse>().PeakScale = 1.15f;
+        chest.chestBadge = badge.SceneObject;
+
+        var spin = ColumnButton(column, SpinWheelButton, "Spin & Win", "", 344, ButtonLook.From(UiColour.FromRgb(0xCFE6FF), UiColour.FromRgb(0x5B8FCC)));
+        RewardIcon(spin, MenuPictures.Spin);
+        var spins = spin.SceneObject.FindChild("Hint")!.GetComponent<TextLabel>()!;
+        spins.SceneObject.Name = TotalSpinsText;
+        wheel.totalSpinsText = spins;
+        spin.Clicked += () =>
+        {
+            SceneSounds.Click(scene);
+            wheel.spinBtnMMclicked();
+        };
+
+        var featured = UiFactory.Button(column, FeaturedButton, "Featured", UiAnchor.TopLeft, new Vector2(0, 426), new Vector2(222, 60), ButtonLook.From(UiTheme.Calm, UiColour.FromRgb(0x1F6DB0)), 26);
         featured.Clicked += menu.AdCallingFunction;
         foreach (var label in featured.SceneObject.GetComponentsInChildren<TextLabel>()) label.Colour = UiTheme.Paper;
 
-        var exit = UiFactory.Button(column, ExitButton, "Exit", UiAnchor.Top, new Vector2(0, 386), new Vector2(ColumnWidth, 64), ButtonLook.Secondary, 28);
+        var exit = UiFactory.Button(column, ExitButton, "Exit", UiAnchor.TopRight, new Vector2(0, 426), new Vector2(106, 60), ButtonLook.Secondary, 26);
         exit.Clicked += menu.QuitButtonClicked;
         return play;
     }
 
     private static Button ColumnButton(SceneObject column, string name, string caption, string hint, float y, ButtonLook look)
     {
-        var b = UiFactory.Button(column, name, "", UiAnchor.Top, new Vector2(0, y), new Vector2(ColumnWidth, 74), look);
-        UiFactory.Label(b.SceneObject, "Text", caption, 30, UiAnchor.TopLeft, new Vector2(24, 8), new Vector2(ColumnWidth - 48, 36), TextAlign.Left, UiTheme.Ink);
-        var small = UiFactory.Label(b.SceneObject, "Hint", hint, 18, UiAnchor.TopLeft, new Vector2(24, 42), new Vector2(ColumnWidth - 48, 24), TextAlign.Left, UiTheme.InkSoft);
+        var b = UiFactory.Button(column, name, "", UiAnchor.Top, new Vector2(0, y), new Vector2(ColumnWidth, 70), look);
+        UiFactory.Label(b.SceneObject, "Text", caption, 30, UiAnchor.TopLeft, new Vector2(24, 6), new Vector2(ColumnWidth - 48, 36), TextAlign.Left, UiTheme.Ink);
+        var small = UiFactory.Label(b.SceneObject, "Hint", hint, 18, UiAnchor.TopLeft, new Vector2(24, 40), new Vector2(ColumnWidth - 48, 24), TextAlign.Left, UiTheme.InkSoft);
         small.Bold = false;
         return b;
+    }
+
+    // A prize button's picture, standing at its right end.
+    private static void RewardIcon(Button button, UiSprite picture)
+    {
+        var icon = UiFactory.Image(button.SceneObject, "Icon", UiAnchor.Right, new Vector2(-14, -2), new Vector2(60, 60), UiColour.White, picture);
+        icon.Rect.BlocksPointer = false;
     }
 
     // ---- the right-hand side ----
@@ -281,7 +330,7 @@ public static class MainMenuPanel
 
     // ---- dialogs ----
 
-    private static (SceneObject Dim, SceneObject Card, UiScreen Screen) Dialog(SceneObject root, string name, string title, Vector2 size, UiColour ribbon)
+    internal static (SceneObject Dim, SceneObject Card, UiScreen Screen) Dialog(SceneObject root, string name, string title, Vector2 size, UiColour ribbon)
     {
         var dim = UiFactory.Image(root, name, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.Outline.WithAlpha(0.55f));
         dim.Rect.BlocksPointer = true;
@@ -353,12 +402,19 @@ public static class MainMenuPanel
 
         var (low, lowMark) = QualityOption(card, LowButton, LowHighlight, "Low", "Smooth on any computer", -142);
         var (high, highMark) = QualityOption(card, HighButton, HighHighlight, "High", "Shadows and more detail", 142);
-        low.Clicked += () => menu.Graphics(QualitySettings.Low);
-        high.Clicked += () => menu.Graphics(QualitySettings.High);
         menu.LowHighlight = lowMark;
         menu.HighHighlight = highMark;
 
         var done = UiFactory.Button(card, SettingDoneButton, "Let's drive!", UiAnchor.Bottom, new Vector2(0, -28), new Vector2(280, 70), ButtonLook.Primary, 30);
+        // Once a quality is picked, Enter (or the pad's confirm) goes on with it rather than picking it again.
+        void Pick(int quality)
+        {
+            menu.Graphics(quality);
+            var ui = UiSystem.For(scene);
+            ui.Focus(done, ui.FocusVisible);
+        }
+        low.Clicked += () => Pick(QualitySettings.Low);
+        high.Clicked += () => Pick(QualitySettings.High);
         done.Clicked += Close;
         screen.DefaultFocus = done;
         screen.BackAction = Close;

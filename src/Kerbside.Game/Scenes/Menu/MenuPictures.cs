@@ -11,6 +11,10 @@ public static class MenuPictures
     private static readonly Lazy<UiSprite> CoinSprite = new(() => UiSprite.From(Icons.Coin));
     private static readonly Lazy<UiSprite> StarSprite = new(() => UiSprite.From(Icons.Star));
     private static readonly Lazy<UiSprite> LockSprite = new(() => UiSprite.From(Icons.Lock));
+    private static readonly Lazy<UiSprite> ChestSprite = new(() => UiSprite.From(RewardPictures.Chest));
+    private static readonly Lazy<UiSprite> OpenChestSprite = new(() => UiSprite.From(RewardPictures.OpenChest));
+    private static readonly Lazy<UiSprite> BusSprite = new(() => UiSprite.From(RewardPictures.Bus));
+    private static readonly Lazy<UiSprite> SpinSprite = new(() => UiSprite.From(Icons.Spin));
     private static readonly Lazy<UiSprite[]> SlideSprites = new(() => SlideShowPictures.All.Select(t => UiSprite.From(t)).ToArray());
     private static readonly Dictionary<int, UiSprite> Portraits = new();
 
@@ -21,6 +25,15 @@ public static class MenuPictures
     public static UiSprite Star => StarSprite.Value;
 
     public static UiSprite Lock => LockSprite.Value;
+
+    public static UiSprite Chest => ChestSprite.Value;
+
+    public static UiSprite OpenChest => OpenChestSprite.Value;
+
+    public static UiSprite Spin => SpinSprite.Value;
+
+    /// <summary>A bus as a square icon, for prizes that give one.</summary>
+    public static UiSprite Bus => BusSprite.Value;
 
     /// <summary>The slide show's pictures, in playing order.</summary>
     public static IReadOnlyList<UiSprite> Slides => SlideSprites.Value;

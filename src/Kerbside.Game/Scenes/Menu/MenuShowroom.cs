@@ -14,6 +14,9 @@ namespace Kerbside.Game.Scenes.Menu;
 /// </summary>
 public sealed class MenuShowroom
 {
+    /// <summary>The menu music's object.</summary>
+    public const string MusicName = "Menu music";
+
     private MenuShowroom(SceneObject camera, SceneObject turntable, SceneObject[] vehicles)
     {
         Camera = camera;
@@ -45,7 +48,7 @@ public sealed class MenuShowroom
         var click = scene.Create(ObjectNames.ButtonClick).AddComponent<AudioSource>();
         click.Clip = SoundLibrary.Default.ButtonClick;
         click.IgnoreTimeScale = true;
-        var music = scene.Create("Menu music").AddComponent<AudioSource>();
+        var music = scene.Create(MusicName).AddComponent<AudioSource>();
         music.Clip = SoundLibrary.Default.MenuTune;
         music.Channel = AudioChannel.Music;
         music.Loop = true;

@@ -13,6 +13,12 @@ public sealed class ShowroomShot : Behaviour
     protected override void OnActivate()
     {
         base.OnActivate();
+        Apply();
+    }
+
+    /// <summary>Puts the camera back on this panel's view, for a sub-panel that framed the bus its own way and has closed.</summary>
+    public void Apply()
+    {
         if (Camera is null) return;
         Camera.Transform.Position = Position;
         Camera.Transform.LookAt(LookAt);

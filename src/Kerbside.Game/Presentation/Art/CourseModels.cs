@@ -162,7 +162,10 @@ public static class CourseModels
         float r = span / 2, ri = r - ArchRingMetres / 2;
         foreach (float side in new[] { -1f, 1f })
             MeshBuilder.AddBox(w, new Vector3(side * (r - ArchPillarMetres / 2 - 0.02f), ArchSpringMetres / 2 + 0.35f, 0), new Vector3(0.06f, ArchSpringMetres - 0.9f, 0.28f));
-        RingBlock(w, ri - 0.05f, ri + 0.01f, 0, MathF.PI, 0.14f, 24);
+        RingBlock(w, ri - 0.05f, ri + 0.01f, 0, MathF.PI, 0.25f, 24);
+        // A glowing line round the ring's faces, so the arch reads from down the road as the way through.
+        float depth = ArchPillarMetres / 2;
+        RingBlock(w, ri + 0.06f, ri + 0.24f, 0, MathF.PI, depth + 0.02f, 24);
         return w.Build($"Checkpoint arch glow {span:0.0}");
     }
 

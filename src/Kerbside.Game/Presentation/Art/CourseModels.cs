@@ -165,7 +165,7 @@ public static class CourseModels
         RingBlock(w, ri - 0.05f, ri + 0.01f, 0, MathF.PI, 0.25f, 24);
         // A glowing line round the ring's faces, so the arch reads from down the road as the way through.
         float depth = ArchPillarMetres / 2;
-        RingBlock(w, ri + 0.06f, ri + 0.24f, 0, MathF.PI, depth + 0.02f, 24);
+        RingBlock(w, ri + 0.05f, ri + 0.42f, 0, MathF.PI, depth + 0.02f, 24);
         return w.Build($"Checkpoint arch glow {span:0.0}");
     }
 

@@ -317,6 +317,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shadowsUnavailable = true;
             _log.Info("Shadows are off: this graphics driver cannot make a depth target.");
         }
+        else
+        {
+            _log.Info(_shadowMap.Compares
+                ? $"Shadows: a {size} px sun map, filtered as it is sampled."
+                : $"Shadows: a {size} px sun map, compared a texel at a time (this driver cannot filter it).");
+        }
         return _shadowMap is not null;
     }
 

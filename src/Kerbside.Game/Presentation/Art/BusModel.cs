@@ -521,7 +521,7 @@ public static class BusModel
                 for (int i = 0; i < 3; i++)
                 {
                     float y = 0.8f + i * 0.085f;
-                    Panel(_details, new Vector2(Z1, y), new Vector2(Z1, y + 0.045f), 0.5f, 0.02f, 0.02f);
+                    Panel(_details, new Vector2(Z1, y), new Vector2(Z1, y + 0.045f), 0.5f, 0.02f, 0.02f, rounded: false);
                 }
             }
             return top;
@@ -532,15 +532,15 @@ public static class BusModel
             switch (_d.Livery)
             {
                 case BusLivery.Skirt:
-                    Panel(_second, new Vector2(Z1, 0.62f), new Vector2(Z1, 1.0f), half, 0.006f, 0.02f);
+                    Panel(_second, new Vector2(Z1, 0.62f), new Vector2(Z1, 1.0f), half, 0.006f, 0.02f, rounded: false);
                     break;
                 case BusLivery.TwoTone:
                     if (_d.DoubleDecker)
-                        Panel(_second, new Vector2(Z1, bands[0].Top + 0.04f), new Vector2(Z1, bands[1].Bottom - 0.04f), half, 0.006f, 0.02f);
+                        Panel(_second, new Vector2(Z1, bands[0].Top + 0.04f), new Vector2(Z1, bands[1].Bottom - 0.04f), half, 0.006f, 0.02f, rounded: false);
                     goto case BusLivery.Roof;
                 case BusLivery.Roof:
                     // A cap over the rear window, meeting the roof's or upper sides' colour.
-                    Panel(_second, new Vector2(Z1, windowTop + 0.04f), new Vector2(Z1, flatTop), half, 0.006f, 0.02f);
+                    Panel(_second, new Vector2(Z1, windowTop + 0.04f), new Vector2(Z1, flatTop), half, 0.006f, 0.02f, rounded: false);
                     if (_d.Livery == BusLivery.Roof)
                     {
                         // On over the rounded corner to the roof panel.
@@ -549,7 +549,7 @@ public static class BusModel
                             var a = _profile[i];
                             var b = _profile[(i + 1) % _profile.Count];
                             if (a.X < Z1 - _topRadius - 0.02f || b.X < Z1 - _topRadius - 0.02f || a.Y < flatTop - 0.01f || b.Y < flatTop - 0.01f) continue;
-                            Panel(_second, a, b, half, 0.006f, 0.02f);
+                            Panel(_second, a, b, half, 0.006f, 0.02f, rounded: false);
                         }
                     }
                     break;
@@ -558,15 +558,15 @@ public static class BusModel
             switch (_d.StripeStyle)
             {
                 case BusStripe.Waist:
-                    Panel(_stripe, new Vector2(Z1, under - 0.3f), new Vector2(Z1, under - 0.08f), half, 0.012f, 0.02f);
+                    Panel(_stripe, new Vector2(Z1, under - 0.3f), new Vector2(Z1, under - 0.08f), half, 0.012f, 0.02f, rounded: false);
                     break;
                 case BusStripe.Twin:
-                    Panel(_stripe, new Vector2(Z1, under - 0.36f), new Vector2(Z1, under - 0.26f), half, 0.012f, 0.02f);
-                    Panel(_stripe, new Vector2(Z1, under - 0.18f), new Vector2(Z1, under - 0.06f), half, 0.012f, 0.02f);
+                    Panel(_stripe, new Vector2(Z1, under - 0.36f), new Vector2(Z1, under - 0.26f), half, 0.012f, 0.02f, rounded: false);
+                    Panel(_stripe, new Vector2(Z1, under - 0.18f), new Vector2(Z1, under - 0.06f), half, 0.012f, 0.02f, rounded: false);
                     break;
                 case BusStripe.Swoosh:
                     // The swoosh ends high at the back and runs on across it.
-                    Panel(_stripe, new Vector2(Z1, under - 0.26f), new Vector2(Z1, under - 0.08f), half, 0.012f, 0.02f);
+                    Panel(_stripe, new Vector2(Z1, under - 0.26f), new Vector2(Z1, under - 0.08f), half, 0.012f, 0.02f, rounded: false);
                     break;
             }
         }
@@ -603,7 +603,8 @@ public static class BusModel
 
         // A thin plate lying on the profile's edge from a to b (in profile order), pushed out by lift, half a width each side of the middle,
         // its middle x across.
-        private static void Panel(MeshWriter w, Vector2 a, Vector2 b, float halfWidth, float lift, float thickness, Colour? colour = null, float x = 0)
+        private static void Panel(MeshWriter w, Vector2 a, Vector2 b, float halfWidth, float lift, float thickness, Colour? colour = null, float x = 0,
+            bool rounded = true)
         {
             var d = b - a;
             float len = d.Length();
@@ -621,7 +622,8 @@ public static class BusModel
                 outward.X, outward.Y, outward.Z, 0,
                 centre.X, centre.Y, centre.Z, 1) * keep;
             if (colour is { } c) w.Colour = c;
-            MeshBuilder.AddRoundedBox(w, Vector3.Zero, new Vector3(halfWidth * 2, len, thickness), 0.04f, 1);
+            if (rounded) MeshBuilder.AddRoundedBox(w, Vector3.Zero, new Vector3(halfWidth * 2, len, thickness), 0.04f, 1);
+            else MeshBuilder.AddBox(w, Vector3.Zero, new Vector3(halfWidth * 2, len, thickness));
             w.Transform = keep;
             w.Colour = keepColour;
         }

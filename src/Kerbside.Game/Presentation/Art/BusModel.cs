@@ -7,7 +7,7 @@ namespace Kerbside.Game.Presentation.Art;
 
 /// <summary>
 /// Builds bus models: a root at ground level under the middle of the bus, facing -Z, with children for the painted body,
-/// windows, livery, dark details, lamps and four wheels ("Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR", each turning
+/// windows, livery, dark details, lamps, the tail and reversing lights ("Tail Lights", "Reversing Lights") and four wheels ("Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR", each turning
 /// about its own X axis, with a "Hub" child). Meshes are built once per design and shared by every model of it.
 /// </summary>
 public static class BusModel

@@ -122,11 +122,10 @@ internal sealed class LitShader : IDisposable
             // A face steep to the sun changes depth fast across one texel: its bias grows with the slope.
             float slope = min(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.05), 4.0);
             float depth = p.z - shadowBias * (1.0 + slope);
-            // Four look-ups on a rotated grid, each filtered over four texels where the map compares: a soft edge that holds still.
-            float t = shadowTexel;
-            float sum = sunTap(p.xy + vec2(-0.9, -0.3) * t, depth) + sunTap(p.xy + vec2(0.3, -0.9) * t, depth)
-                + sunTap(p.xy + vec2(0.9, 0.3) * t, depth) + sunTap(p.xy + vec2(-0.3, 0.9) * t, depth);
-            return sum * 0.25;
+            // Two look-ups a texel apart on a slant, each filtered over four texels where the map compares: a soft edge that holds
+            // still, for half the cost of four (the rasteriser is software on many machines).
+            vec2 t = vec2(0.6, -0.35) * shadowTexel;
+            return (sunTap(p.xy - t, depth) + sunTap(p.xy + t, depth)) * 0.5;
         }
         #endif
 

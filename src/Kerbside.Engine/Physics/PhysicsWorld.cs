@@ -130,6 +130,13 @@ public sealed class PhysicsWorld : ISceneSystem
     public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, int layerMask = PhysicsLayers.DefaultRaycastMask, bool hitTriggers = false) =>
         RayCast(origin, direction, maxDistance, layerMask, hitTriggers, null, out hit);
 
+    /// <summary>
+    /// Casts a ray as <see cref="RayCast(Vector3, Vector3, float, out RayHit, int, bool)"/> does, passing through the volumes of
+    /// <paramref name="ignore"/> (a ray from inside a vehicle would otherwise hit the vehicle itself at distance 0).
+    /// </summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, PhysicsBody? ignore, out RayHit hit, int layerMask = PhysicsLayers.DefaultRaycastMask) =>
+        RayCast(origin, direction, maxDistance, layerMask, false, ignore, out hit);
+
     internal bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, PhysicsBody? ignore, out RayHit hit)
     {
         hit = default;

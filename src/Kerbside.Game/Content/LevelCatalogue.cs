@@ -99,6 +99,8 @@ public sealed class LevelCatalogue
         if (d.Respawn is { } respawn) Between(respawn.At, 15, usable, "respawn.at");
 
         int goals = (d.Bay is null ? 0 : 1) + (d.Finish is null ? 0 : 1) + (d.StuntFinish is null ? 0 : 1);
+        // A football pitch's goal, and a magnet track.
+        goals += FieldChecks.Check(d, usable, Need, Between);
         Need(goals == 1, goals == 0 ? "bay" : d.StuntFinish is not null ? "stuntFinish" : "finish",
             "a level ends in exactly one of a parking bay, a finish line or a stunt finish");
         var last = route.Points.Length >= 2 ? Leg(route.Points[^2], route.Points[^1]) : 0;

@@ -58,6 +58,11 @@ public sealed record LevelData
 
     public PropData[] Props { get; init; } = [];
 
+    /// <summary>A football pitch whose goal ends the level.</summary>
+    public PitchData? Pitch { get; init; }
+
+    public MagnetTrackData? MagnetTrack { get; init; }
+
     /// <summary>Seconds left on the clock for one, two and three stars when the bus reaches the goal; none, no rating.</summary>
     public float[]? Stars { get; init; }
 }

@@ -69,6 +69,7 @@ public sealed class ContentLevelGroups : ILevelGroups
         foreach (var zone in roles.FallZones) zone.AddComponent<StuntFailScript>();
         roles.StuntFinish?.AddComponent<StuntFinalPosition>();
         roles.BallGate?.AddComponent<GateOpenScript>();
+        FieldLevels.Wire(roles);
         if (roles.TimeTrialClock is { } clock && roles.TimeTrialSeconds is { } seconds)
             clock.AddComponent(new TimeTrialScript { leveltime = seconds });
 

@@ -69,6 +69,7 @@ internal sealed partial class LevelWorkshop
         var finish = FinishLine();
         var stuntFinish = StuntFinish();
         var (gate, ball) = BallGate();
+        var field = Field();
         NarrowGates();
         ConeRows();
         BendBoards();
@@ -107,6 +108,7 @@ internal sealed partial class LevelWorkshop
             BallGate = gate,
             Ball = ball,
             TimeTrialClock = clock,
+            Field = field,
             SpawnPosition = new Vector3(start.X, HeightAlong(_spawnAt) + LevelBuilder.SpawnHeightMetres, start.Y),
             SpawnRotation = Yaw(_route.Line.DirectionAt(_spawnAt)),
             Route = route,
@@ -138,6 +140,7 @@ internal sealed partial class LevelWorkshop
         }
         if (_data.Bay is { } bay) _plazas.Add(BayYard(bay));
         foreach (var w in _data.Water) _waterAreas.Add(Area.Axis(w.Rect[0], w.Rect[1], w.Rect[2], w.Rect[3]));
+        PlanField();
         _layout = new LevelLayout(_roadPlans, _plazas, _waterAreas);
     }
 

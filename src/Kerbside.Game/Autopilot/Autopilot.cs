@@ -17,7 +17,7 @@ namespace Kerbside.Game.Autopilot;
 /// again when something blocks it. Used by tests, benchmarks and the program's autoplay. Put it on the bus, next to its
 /// <see cref="VehicleController"/>.
 /// </summary>
-public sealed class Autopilot : Behaviour
+public sealed partial class Autopilot : Behaviour
 {
     private const float Dt = GameClock.FixedStepSeconds;
     private static readonly int[] SteerChoices = [0, -1, 1];
@@ -106,6 +106,8 @@ public sealed class Autopilot : Behaviour
             if (!HasArrived) State = body.IsKinematic && NearGoal(route) ? ArrivedState(route) : AutopilotState.Waiting;
             return;
         }
+        // On a football pitch, once the match ball is down, play a ball into the goal instead of following the route.
+        if (PlayFootball(vehicle, body.Position, body.Rotation, controls, route)) return;
         Drive(vehicle, body.Position, body.Rotation, controls, route);
     }
 

@@ -93,24 +93,21 @@ internal sealed partial class LevelWorkshop
         rim.With(Matrix4x4.CreateTranslation(At(buttonAt)), Palette.Trim, x => MeshBuilder.AddCylinder(x, new Vector3(0, 0.04f, 0), 1.95f, 1.9f, 0.08f, 24));
         rim.With(RunFrame(buttonAt + dir * 3.4f, buttonAt + dir * 5.6f, 0.036f), Palette.Accent, x => MeshBuilder.AddArrow(x, Vector3.Zero, 2.2f, 1.6f, 1f, 0.01f));
 
-        // The dispenser on the touchline by the halfway line, its chute over an apron that rolls each spare ball onto the pitch.
+        // The dispenser stands outside the wall by the halfway line; its chute reaches over the wall, high above a bus, and drops
+        // each spare ball just inside the touchline.
         var side = right * -1f;
-        var towerAt = spot - dir * 10f + side * (half - 1.6f);
+        var towerAt = spot - dir * 10f + side * (half + 2.4f);
         var tower = Place(_scene.Create("Ball dispenser tower", holder), towerAt, -side);
-        var towerMesh = tower.AddComponent<MeshRenderer>();
-        towerMesh.Set(DispenserMesh.Value, ArtMaterials.Painted);
+        tower.AddComponent<MeshRenderer>().Set(DispenserMesh.Value, ArtMaterials.Painted);
         var towerBox = tower.AddComponent<BoxVolume>();
-        towerBox.Size = new Vector3(3f, 5.4f, 2.4f);
-        towerBox.Centre = new Vector3(0, 2.7f, 0.3f);
-        var apron = tower.AddComponent<BoxVolume>();
-        apron.Size = new Vector3(3f, 0.4f, 4.2f);
-        apron.Centre = new Vector3(0, 0.35f, -2.6f);
-        apron.RotationOffset = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -9f * MathF.PI / 180f);
+        towerBox.Size = new Vector3(3f, 6f, 3f);
+        towerBox.Centre = new Vector3(0, 3f, 0);
         var dispenser = _scene.Create(LevelNames.BallDispenser, holder);
-        dispenser.Transform.SetPositionAndRotation(At(towerAt - side * 1.9f, 2.0f), Yaw(-side));
+        dispenser.Transform.SetPositionAndRotation(At(towerAt - side * 4.2f, 2.6f), Yaw(-side));
         var spare = Ball("Spare ball", holder, dispenser.Transform.Position);
         spare.SetActive(false);
 
+        PitchFence(near, far, right, half);
         Floodlights(near, far, right, half);
         Scoreboard(holder, far, dir, right, half);
 
@@ -208,6 +205,48 @@ internal sealed partial class LevelWorkshop
         ArtParts.Object(_scene, "Gantry", w.Build("Ball gantry"), ArtMaterials.Painted, gantry);
     }
 
+    // A tall net fence round the pitch, open where the road comes in, so a ball bounced high stays on the pitch.
+    private void PitchFence(Vector2 near, Vector2 far, Vector2 right, float half)
+    {
+        const float Height = 4f;
+        float gap = _route.Corridor;
+        var corners = new[] { near - right * half, far - right * half, far + right * half, near + right * half };
+        var w = new MeshWriter();
+        var net = new MeshWriter();
+        void Run(Vector2 a, Vector2 b)
+        {
+            float len = Vector2.Distance(a, b);
+            if (len < 0.5f) return;
+            var d = (b - a) / len;
+            var normal = RouteLine.RightOf(d);
+            var o = a - normal * (WallThickness / 2);
+            var e = b - normal * (WallThickness / 2);
+            SolidRun(_wallBodies, o, e, 0.2f, Height, overlap: 0.2f);
+            for (float t = 0; t <= len + 0.01f; t += 5f)
+            {
+                var p = o + d * MathF.Min(t, len);
+                w.With(Matrix4x4.CreateTranslation(At(p)), LevelArt.Steel, x => MeshBuilder.AddCylinder(x, new Vector3(0, Height / 2, 0), 0.08f, 0.08f, Height, 6));
+            }
+            w.With(RunFrame(o, e, Height), Palette.Accent, x => MeshBuilder.AddBox(x, Vector3.Zero, new Vector3(0.14f, 0.14f, len)));
+            // The net faces both ways so it reads from inside and out.
+            var a3 = At(o, WallHeight); var b3 = At(e, WallHeight);
+            var c3 = At(e, Height); var d3 = At(o, Height);
+            net.Quad(a3, b3, c3, d3);
+            net.Quad(d3, c3, b3, a3);
+        }
+        Run(corners[0], corners[1]);
+        Run(corners[1], corners[2]);
+        Run(corners[2], corners[3]);
+        // The near end, either side of the road's opening.
+        Run(corners[3], near + right * gap);
+        Run(near - right * gap, corners[0]);
+        var fence = _scene.Create("Pitch fence", _props);
+        ArtParts.Object(_scene, "Posts", w.Build("Pitch fence"), ArtMaterials.Painted, fence);
+        ArtParts.Object(_scene, "Net", net.Build("Pitch fence net"), FenceNet, fence, shadows: false);
+    }
+
+    private static readonly Material FenceNet = new("Fence net", new Colour(1f, 1f, 1f, 0.22f));
+
     private void Floodlights(Vector2 near, Vector2 far, Vector2 right, float half)
     {
         foreach (var end in new[] { near, far })
@@ -240,21 +279,25 @@ internal sealed partial class LevelWorkshop
         MeshBuilder.AddCylinder(w, new Vector3(0, 0.1f, 0), 1.6f, 1.5f, 0.12f, 24);
     });
 
+    // A hopper tower facing -Z, its chute out over the wall to a mouth 4.2 m in front.
     private static readonly Lazy<Mesh> DispenserMesh = ArtParts.Once("Ball dispenser", w =>
     {
         w.Colour = Palette.Teal;
-        MeshBuilder.AddBox(w, new Vector3(0, 2.4f, 0.3f), new Vector3(3f, 4.8f, 2.4f));
+        MeshBuilder.AddBox(w, new Vector3(0, 3f, 0), new Vector3(3f, 6f, 3f));
         w.Colour = Palette.Accent;
-        MeshBuilder.AddBox(w, new Vector3(0, 5.1f, 0.3f), new Vector3(3.4f, 0.6f, 2.8f));
-        MeshBuilder.AddBox(w, new Vector3(0, 3.3f, -1.0f), new Vector3(2.8f, 0.3f, 0.3f));
-        w.Colour = Palette.Ink;
-        MeshBuilder.AddBox(w, new Vector3(0, 2.3f, -0.92f), new Vector3(2.4f, 2.4f, 0.1f));
-        // The apron the balls roll down.
-        w.Colour = Palette.Concrete;
-        w.With(Matrix4x4.CreateRotationX(-9f * MathF.PI / 180f) * Matrix4x4.CreateTranslation(0, 0.35f, -2.6f), Palette.Concrete,
-            x => MeshBuilder.AddBox(x, Vector3.Zero, new Vector3(3f, 0.4f, 4.2f)));
+        MeshBuilder.AddBox(w, new Vector3(0, 6.3f, 0), new Vector3(3.4f, 0.6f, 3.4f));
+        MeshBuilder.AddBox(w, new Vector3(0, 1.2f, -1.52f), new Vector3(2.6f, 0.5f, 0.05f));
         w.Colour = Palette.RoadWhite;
-        MeshBuilder.AddSphere(w, new Vector3(0, 5.9f, 0.3f), 0.7f, 12, 8);
+        MeshBuilder.AddSphere(w, new Vector3(0, 7.3f, 0), 1f, 14, 10);
+        // The chute: a trough sloping down to its mouth, its end ringed in the accent colour.
+        w.With(Matrix4x4.CreateRotationX(-8f * MathF.PI / 180f) * Matrix4x4.CreateTranslation(0, 4.2f, -2.9f), LevelArt.Steel, x =>
+        {
+            MeshBuilder.AddBox(x, new Vector3(0, 0, 0), new Vector3(2.6f, 0.2f, 3.2f));
+            MeshBuilder.AddBox(x, new Vector3(-1.25f, 0.45f, 0), new Vector3(0.1f, 0.9f, 3.2f));
+            MeshBuilder.AddBox(x, new Vector3(1.25f, 0.45f, 0), new Vector3(0.1f, 0.9f, 3.2f));
+        });
+        w.Colour = Palette.Accent;
+        MeshBuilder.AddBox(w, new Vector3(0, 4.1f, -4.45f), new Vector3(2.8f, 0.3f, 0.3f));
     });
 
     private static readonly Lazy<Mesh> FloodlightMesh = ArtParts.Once("Floodlight", w =>

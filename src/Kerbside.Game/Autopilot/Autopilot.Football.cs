@@ -18,8 +18,6 @@ public sealed partial class Autopilot
     private bool _lined;
     private float _footballBackSeconds;
 
-    public string DebugNote = "";
-
     /// <summary>Speed it drives at the ball once lined up with the goal, metres per second.</summary>
     public float ShotSpeed { get; set; } = 7f;
 
@@ -108,7 +106,6 @@ public sealed partial class Autopilot
             }
         }
         int steer = ChooseSteer(vehicle, wanted, wheelbase);
-        DebugNote = $"along {along:0.0} lat {lateral:0.0} aim {aim.X:0.0},{aim.Y:0.0} v {speed:0.0} tgt {target:0.0} g {gas} b {brake} back {_footballBackSeconds:0.0} fwd {forward.X:0.00},{forward.Y:0.00}";
         Nitro(false);
         controls.GasHeld = gas;
         controls.BrakeHeld = brake;

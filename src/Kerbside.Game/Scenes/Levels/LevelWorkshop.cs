@@ -75,6 +75,7 @@ internal sealed partial class LevelWorkshop
         BendBoards();
         var clock = TimeTrialClock();
         Scenery();
+        StreetLife();
         Props();
         var route = Route();
 

@@ -48,6 +48,7 @@ public sealed class FootballTests : IDisposable
 
         Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, "a goal should complete the level");
         Assert.Equal(Tags.Untagged, net.Tag);
+        Assert.Equal(GoalScoreboard.After, game.Scene.FindObjectOfType<GoalScoreboard>()!.Board!.Text);
         Assert.Matches(@"^Time : \d : \d\d m$", handler.DisplayText!.Text);
         Assert.Equal(["1 : 00", "1 : 30", "2 : 00"], handler.StarsText.Select(t => t!.Text));
         Assert.InRange(game.Preferences.GetInt(Keys.LevelStars(3, 1)), 1, 3);

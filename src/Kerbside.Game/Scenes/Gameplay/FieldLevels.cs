@@ -1,4 +1,4 @@
-using Kerbside.Game.Content;
+using Kerbside.Engine.Ui;
 using Kerbside.Game.Scenes.Levels;
 using Kerbside.Game.Variants;
 
@@ -20,6 +20,7 @@ internal static class FieldLevels
                 field.Dispenser?.AddComponent(new InsBallScript { Ball = spare, insTime = pitch.DispenserSeconds });
             }
             field.BallButton?.AddComponent(new InsBallUsingButton { FootBall = field.MatchBall });
+            field.Scoreboard?.AddComponent(new GoalScoreboard { Net = field.GoalNet, Board = field.Scoreboard.GetComponent<Text3D>() });
         }
         if (roles.Data.MagnetTrack is { } track)
             field.MagnetTrack?.AddComponent(new MagneticScript { pullPerKilogram = track.Pull });

@@ -21,5 +21,8 @@ public sealed record FieldRoles
     /// <summary>The spare ball the dispenser copies, built switched off.</summary>
     public SceneObject? SpareBall { get; init; }
 
+    /// <summary>The 3D text of the scoreboard behind the goal.</summary>
+    public SceneObject? Scoreboard { get; init; }
+
     public SceneObject? MagnetTrack { get; init; }
 }

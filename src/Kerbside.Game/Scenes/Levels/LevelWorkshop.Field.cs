@@ -109,7 +109,7 @@ internal sealed partial class LevelWorkshop
 
         PitchFence(near, far, right, half);
         Floodlights(near, far, right, half);
-        Scoreboard(holder, far, dir, right, half);
+        var board = Scoreboard(holder, far, dir);
 
         var pitch = holder.AddComponent<FootballPitch>();
         pitch.GoalCentre = goal;
@@ -119,7 +119,7 @@ internal sealed partial class LevelWorkshop
         pitch.Length = Vector2.Distance(near, goal);
         pitch.Button = button;
         pitch.MatchBall = ball;
-        return new FieldRoles { GoalNet = net, MatchBall = ball, BallButton = button, Dispenser = dispenser, SpareBall = spare };
+        return new FieldRoles { GoalNet = net, MatchBall = ball, BallButton = button, Dispenser = dispenser, SpareBall = spare, Scoreboard = board };
     }
 
     // A real rolling ball: light against a bus, bouncy, and on a layer the wheels' rays pass through so a bus never climbs it.
@@ -259,8 +259,8 @@ internal sealed partial class LevelWorkshop
             }
     }
 
-    // A board behind the goal with the game's name on it, readable from the far end.
-    private void Scoreboard(SceneObject holder, Vector2 far, Vector2 dir, Vector2 right, float half)
+    // A board behind the goal, readable from the far end.
+    private SceneObject Scoreboard(SceneObject holder, Vector2 far, Vector2 dir)
     {
         var at = far + dir * 3f;
         var board = Place(_scene.Create("Scoreboard", _props), at, -dir);
@@ -268,9 +268,10 @@ internal sealed partial class LevelWorkshop
         var label = _scene.Create("Scoreboard text", holder);
         label.Transform.Position = At(at - dir * 0.6f, 8.2f);
         var text = label.AddComponent<Text3D>();
-        text.Text = "GOAL!";
+        text.Text = "0 - 0";
         text.HeightMetres = 2.2f;
         text.MaxDistanceMetres = 220f;
+        return label;
     }
 
     private static readonly Lazy<Mesh> ButtonMesh = ArtParts.Once("Ball button", w =>
@@ -339,7 +340,8 @@ internal sealed partial class LevelWorkshop
         float outSign = turn > 0 ? -1f : 1f;
         float hw = _route.HalfWidth + RoadPlan.Kerb;
         float bank = data.Bank * MathF.PI / 180f;
-        const int Across = 6;
+        // An odd number of strips, so no seam runs down the middle where the bus's magnet looks.
+        const int Across = 7;
         int steps = Math.Max(2, (int)MathF.Ceiling((to - from) / 1f));
 
         float Angle(float s)

@@ -191,9 +191,10 @@ public sealed class LevelBuildTests
             if (roles.Profile.SurfaceAt(s) is not { } height || roles.Profile.InGap(s - 1) || roles.Profile.InGap(s + 1)) continue;
             var p = line.PointAt(s);
             // Over a magnet track the bus rides the track, raised where it banks.
-            if (roles.Data.MagnetTrack is { } track && s >= track.From && s <= track.To)
+            if (roles.Data.MagnetTrack is { } track && s >= track.From - 1 && s <= track.To + 1)
             {
-                // A hair off the track's seams, where a ray can slip between two triangles.
+                // A hair off the track's seams, where a ray can slip between two triangles; its very ends meet the road too.
+                if (s < track.From + 1 || s > track.To - 1) continue;
                 Assert.True(world.RayCast(new Vector3(p.X + 0.013f, height + 20, p.Y + 0.011f), -Vector3.UnitY, 30, out var onTrack), $"no track over {s:0} m");
                 Assert.True(onTrack.Object.Layer == PhysicsLayers.GravTrack, $"at {s:0} m the ray meets {onTrack.Object.Name} at {onTrack.Point}");
                 continue;

@@ -16,6 +16,7 @@ public sealed partial class Autopilot
     private SceneObject? _ball;
     private float _footballStuckSeconds;
     private bool _lined;
+    private float _ballSearchSeconds;
     private float _footballBackSeconds;
 
     /// <summary>Speed it drives at the ball once lined up with the goal, metres per second.</summary>
@@ -33,9 +34,29 @@ public sealed partial class Autopilot
             _ball = null;
         }
         if (_pitch is not { } pitch) return false;
+        // The goal has counted: stop, as over a finish line.
+        if (pitch.Net is { } net && net.Tag != LevelTags.GoalNet)
+        {
+            State = AutopilotState.Finished;
+            Release();
+            Nitro(false);
+            controls.BrakeHeld = vehicle.ForwardSpeed > 0.5f;
+            return true;
+        }
         // Until the button has let the match ball down, the route leads over the button.
         if (pitch.Button?.GetComponent<BoxVolume>() is { Enabled: true }) return false;
-        if (!Playable(pitch, _ball) || (_ball != pitch.MatchBall && Playable(pitch, pitch.MatchBall))) _ball = ChooseBall(pitch, position);
+        if (Playable(pitch, pitch.MatchBall)) _ball = pitch.MatchBall;
+        else if (!Playable(pitch, _ball))
+        {
+            // Looking over the spares costs a search of the scene: once a second is plenty.
+            _ballSearchSeconds -= Dt;
+            _ball = null;
+            if (_ballSearchSeconds <= 0)
+            {
+                _ballSearchSeconds = 1f;
+                _ball = ChooseBall(pitch, position);
+            }
+        }
         if (_ball is not { } ball) return false;
 
         State = AutopilotState.Driving;
@@ -130,8 +151,7 @@ public sealed partial class Autopilot
 
     private SceneObject? ChooseBall(FootballPitch pitch, Vector3 position)
     {
-        // The match ball first; then the nearest spare, those out by the touchlines last.
-        if (Playable(pitch, pitch.MatchBall)) return pitch.MatchBall;
+        // The nearest spare, those out by the touchlines last.
         SceneObject? best = null;
         float bestDistance = float.MaxValue;
         foreach (var script in Scene.FindObjectsOfType<FootBallScript>())

@@ -10,6 +10,12 @@ public sealed class InsBallUsingButton : Behaviour
 {
     public SceneObject? FootBall;
 
+    // The button's own copy of its material, made as the level loads rather than when the bus arrives, so only it turns red.
+    protected override void OnCreate()
+    {
+        if (GetComponent<MeshRenderer>() is { Material: not null } look) look.OwnMaterial();
+    }
+
     protected override void OnTriggerEnter(SceneObject other)
     {
         if (other.Tag != Tags.Player) return;

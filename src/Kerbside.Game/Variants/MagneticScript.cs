@@ -20,6 +20,7 @@ public sealed class MagneticScript : Behaviour
     public float pullPerKilogram;
 
     private PhysicsBody? _body;
+    private bool _logged;
 
     /// <summary>Whether the last step found the track under the bus and pulled.</summary>
     public bool IsPulling { get; private set; }
@@ -37,18 +38,19 @@ public sealed class MagneticScript : Behaviour
     {
         LayerTrack = PhysicsLayers.NameToLayer(PhysicsLayers.GravTrackName);
         var body = _body;
-        IsPulling = false;
-        if (body is not { IsInWorld: true } || body.IsKinematic) return;
-        var down = Vector3.Transform(-Vector3.UnitY, body.Rotation);
-        if (PhysicsWorld.Of(Scene).RayCast(body.Position, down, magnetDistance, body, out var hit) && hit.Object.Layer == LayerTrack)
+        bool pulling = false;
+        if (body is { IsInWorld: true, IsKinematic: false })
         {
-            body.AddForce(down * magnetForce, ForceMode.Force);
-            IsPulling = true;
-            Runtime.Log.Debug("YES");
+            var down = Vector3.Transform(-Vector3.UnitY, body.Rotation);
+            if (PhysicsWorld.Of(Scene).RayCast(body.Position, down, magnetDistance, body, out var hit) && hit.Object.Layer == LayerTrack)
+            {
+                body.AddForce(down * magnetForce, ForceMode.Force);
+                pulling = true;
+            }
         }
-        else
-        {
-            Runtime.Log.Debug("Nah");
-        }
+        // A trace for debugging, when the magnet takes hold and lets go: never a line a step.
+        if (pulling != IsPulling || !_logged) Runtime.Log.Debug(pulling ? "YES" : "Nah");
+        _logged = true;
+        IsPulling = pulling;
     }
 }

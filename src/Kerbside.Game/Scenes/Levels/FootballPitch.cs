@@ -24,6 +24,9 @@ public sealed class FootballPitch : Component
     /// <summary>The floor button that releases the match ball.</summary>
     public SceneObject? Button { get; set; }
 
+    /// <summary>The goal net's trigger, tagged "GoalNet" until a goal has counted.</summary>
+    public SceneObject? Net { get; set; }
+
     /// <summary>The match ball, held until the button is pressed.</summary>
     public SceneObject? MatchBall { get; set; }
 }

@@ -119,6 +119,7 @@ internal sealed partial class LevelWorkshop
         pitch.Length = Vector2.Distance(near, goal);
         pitch.Button = button;
         pitch.MatchBall = ball;
+        pitch.Net = net;
         return new FieldRoles { GoalNet = net, MatchBall = ball, BallButton = button, Dispenser = dispenser, SpareBall = spare, Scoreboard = board };
     }
 

@@ -16,7 +16,7 @@ internal sealed partial class LevelWorkshop
     private const float GoalHeight = 4.5f;
     private const float GoalDepth = 3.5f;
     private const float BehindGoal = 5f;
-    private const float BallHangHeight = 5.2f;
+    private const float BallHangHeight = 8f;
 
     private static readonly Material ButtonCap = new("Ball button", Palette.GlowGreen) { Emissive = true };
     private static readonly Material TrackSurface = new("Magnet track", Colour.White) { Gloss = 0.35f };
@@ -192,7 +192,7 @@ internal sealed partial class LevelWorkshop
     private void CableGantry(SceneObject holder, Vector2 spot, Vector2 dir, Vector2 right, float half)
     {
         var gantry = Place(_scene.Create("Ball gantry", holder), spot, dir);
-        float span = half - 0.6f, top = 9f;
+        float span = half - 0.6f, top = 11.5f;
         var w = new MeshWriter();
         foreach (float s in new[] { -1f, 1f })
         {

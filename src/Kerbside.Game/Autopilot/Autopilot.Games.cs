@@ -27,6 +27,7 @@ public sealed partial class Autopilot
     private LevelRoute? _gameRoute;
     private int _triesSeen;
     private bool _backingUp;
+    private float _backStuckSeconds;
     private CoinPickScript? _pick;
 
     private readonly record struct GamePlan(float? Speed, bool Nitro, bool Reverse, float Offset);
@@ -62,8 +63,12 @@ public sealed partial class Autopilot
         if (tries >= CoinPickScript.Tries) return new GamePlan(0, false, false, 0);
         if (_backingUp)
         {
-            if (Progress > game.TryAt - TryBackOffMetres) return new GamePlan(null, false, true, 0);
+            // Held up on the way back (a fallen pin under the wheels): once clear of the try line, come again from there.
+            _backStuckSeconds = MathF.Abs(speed) < 0.3f ? _backStuckSeconds + Dt : 0;
+            bool clear = Progress < game.TryAt - vehicle.Profile.Size.Z / 2 - 2f;
+            if (Progress > game.TryAt - TryBackOffMetres && !(clear && _backStuckSeconds > 1f)) return new GamePlan(null, false, true, 0);
             _backingUp = false;
+            _backStuckSeconds = 0;
         }
         if (game.Kind == LevelGoal.Bowling)
         {

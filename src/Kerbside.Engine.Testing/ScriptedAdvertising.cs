@@ -63,14 +63,18 @@ public sealed class ScriptedAdvertising : IAdvertising
     /// <inheritdoc/>
     public bool IsRewardedAvailable() => RewardedAvailable;
 
+    /// <summary>What the last rewarded video asked for was said to earn (null when nothing was said).</summary>
+    public string? LastReward { get; private set; }
+
     /// <summary>
     /// Unavailable: calls back with false at once. Available: calls back with <see cref="RewardedSucceeds"/> at once,
     /// or later from <see cref="FinishRewarded()"/> when <see cref="DeferRewarded"/> is set.
     /// Throws when a deferred video is still running, since the player cannot start a second one.
     /// </summary>
-    public void ShowRewarded(Action<bool> onFinished)
+    public void ShowRewarded(Action<bool> onFinished, string? reward = null)
     {
         ArgumentNullException.ThrowIfNull(onFinished);
+        LastReward = reward;
         if (_pending is not null)
             throw new InvalidOperationException("A rewarded video was requested while another one was still running.");
 

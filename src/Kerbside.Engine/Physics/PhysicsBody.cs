@@ -313,8 +313,12 @@ public sealed class PhysicsBody : Component
         Jitter.AngularVelocity = angular;
     }
 
+    /// <summary>Asleep with its pose already copied back: the world has nothing new for it until it wakes or is moved.</summary>
+    internal bool Settled { get; set; }
+
     internal void SetPose(Vector3 position, Quaternion rotation, bool resetPrevious)
     {
+        Settled = false;
         _currentPosition = position;
         _currentRotation = rotation;
         if (!resetPrevious) return;

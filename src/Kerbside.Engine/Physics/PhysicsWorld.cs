@@ -47,6 +47,7 @@ public sealed class PhysicsWorld : ISceneSystem
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private int _rayMask;
     private bool _rayTriggers;
+    private bool _raySceneryOnly;
     private PhysicsBody? _rayIgnore;
     private Vector3 _rayOrigin;
     private Vector3 _rayDirection;
@@ -129,6 +130,24 @@ public sealed class PhysicsWorld : ISceneSystem
     /// </summary>
     public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, int layerMask = PhysicsLayers.DefaultRaycastMask, bool hitTriggers = false) =>
         RayCast(origin, direction, maxDistance, layerMask, hitTriggers, null, out hit);
+
+    /// <summary>
+    /// Casts a ray against the standing scenery only: fixed volumes and kinematic bodies on the layers of <paramref name="layerMask"/>,
+    /// never triggers, never bodies the solver moves (a bus, a rolling ball) and never <paramref name="ignore"/>. Cameras use it to
+    /// find what would hide their target. A ray that starts inside a volume hits it at distance 0. Allocates nothing.
+    /// </summary>
+    public bool RayCastScenery(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, int layerMask = PhysicsLayers.DefaultRaycastMask, PhysicsBody? ignore = null)
+    {
+        _raySceneryOnly = true;
+        try
+        {
+            return RayCast(origin, direction, maxDistance, layerMask, false, ignore, out hit);
+        }
+        finally
+        {
+            _raySceneryOnly = false;
+        }
+    }
 
     internal bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, PhysicsBody? ignore, out RayHit hit)
     {
@@ -308,10 +327,13 @@ public sealed class PhysicsWorld : ISceneSystem
             var body = _bodies[i];
             var jb = body.Jitter!;
             body.WakePending = false;
+            // Most of a level's bodies sleep most of the time: one that slept through its last copy has nothing new.
+            if (body.Settled && !jb.IsActive) continue;
             Quaternion rot = jb.Orientation;
             var pos = (Vector3)jb.Position - Vector3.Transform(body.CentreOfMass, rot);
             bool changed = pos != body.Position || rot != body.Rotation;
             body.AdvancePose(pos, rot);
+            body.Settled = !changed && !jb.IsActive;
             if (!changed) continue;
             body.WritingBack = true;
             try { body.Transform.SetPositionAndRotation(pos, rot); }
@@ -456,6 +478,7 @@ public sealed class PhysicsWorld : ISceneSystem
         if (proxy is not RigidBodyShape s || !_shapes.TryGetValue(s.ShapeId, out var e)) return false;
         if (e.IsTrigger && !_rayTriggers) return false;
         if (_rayIgnore is not null && e.Owner == _rayIgnore) return false;
+        if (_raySceneryOnly && e.Owner is { IsKinematic: false }) return false;
         if (!PhysicsLayers.InMask(e.Layer, _rayMask)) return false;
         bool met;
         Vector3 normal;

@@ -92,7 +92,7 @@ public sealed class CardAdvertising : IAdvertising
     /// Puts a rewarded card up. <paramref name="onFinished"/> runs once, in a later frame: true when the bar ran to its end,
     /// false when the player skipped. When no video is available it runs at once with false.
     /// </summary>
-    public void ShowRewarded(Action<bool> onFinished)
+    public void ShowRewarded(Action<bool> onFinished, string? reward = null)
     {
         ArgumentNullException.ThrowIfNull(onFinished);
         if (!IsRewardedAvailable() || Next(AdvertKind.Rewarded) is not { } card)
@@ -100,7 +100,7 @@ public sealed class CardAdvertising : IAdvertising
             onFinished(false);
             return;
         }
-        Card = AdvertCardView.Open(_runtime!.Overlay, AdvertKind.Rewarded, card, onFinished, OnCardClosed);
+        Card = AdvertCardView.Open(_runtime!.Overlay, AdvertKind.Rewarded, card, onFinished, OnCardClosed, reward);
     }
 
     /// <summary>Takes the banner down now, if it is up.</summary>

@@ -18,6 +18,9 @@ public interface IAdvertising
     /// <summary>Whether a rewarded video could be shown now.</summary>
     bool IsRewardedAvailable();
 
-    /// <summary>Shows a rewarded video; <paramref name="onFinished"/> runs once on the main thread with true only when it was watched to the end.</summary>
-    void ShowRewarded(Action<bool> onFinished);
+    /// <summary>
+    /// Shows a rewarded video; <paramref name="onFinished"/> runs once on the main thread with true only when it was watched to the end.
+    /// <paramref name="reward"/> says what the video earns ("Unlock the Cherry Liner"), shown on the card; null for a plain reward.
+    /// </summary>
+    void ShowRewarded(Action<bool> onFinished, string? reward = null);
 }

@@ -25,7 +25,7 @@ public sealed class NoAdvertising : IAdvertising
     public bool IsRewardedAvailable() => false;
 
     /// <summary>Calls <paramref name="onFinished"/> with false straight away: there is no video, so there is never a reward.</summary>
-    public void ShowRewarded(Action<bool> onFinished)
+    public void ShowRewarded(Action<bool> onFinished, string? reward = null)
     {
         ArgumentNullException.ThrowIfNull(onFinished);
         onFinished(false);

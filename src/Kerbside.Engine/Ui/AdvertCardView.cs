@@ -46,6 +46,9 @@ public sealed class AdvertCardView : Behaviour
     /// <summary>Interstitial or rewarded.</summary>
     public AdvertKind Kind { get; private set; }
 
+    /// <summary>What a rewarded card earns, as its caption names it; null for a plain reward.</summary>
+    public string? Reward { get; private set; }
+
     /// <summary>The advert on the card.</summary>
     public AdvertCard Card => _card;
 
@@ -85,7 +88,7 @@ public sealed class AdvertCardView : Behaviour
     }
 
     /// <summary>Builds a card in <paramref name="overlay"/> and puts it up.</summary>
-    internal static AdvertCardView Open(Scene overlay, AdvertKind kind, AdvertCard card, Action<bool>? onFinished, Action<AdvertCardView> closed)
+    internal static AdvertCardView Open(Scene overlay, AdvertKind kind, AdvertCard card, Action<bool>? onFinished, Action<AdvertCardView> closed, string? reward = null)
     {
         if (kind == AdvertKind.Banner) throw new ArgumentException("A banner is not a full-screen card.", nameof(kind));
         var root = overlay.Create(RootName, null, active: false);
@@ -96,6 +99,7 @@ public sealed class AdvertCardView : Behaviour
         view._card = card;
         view._onFinished = onFinished;
         view._closed = closed;
+        view.Reward = string.IsNullOrWhiteSpace(reward) ? null : reward.Trim();
         view.Build(root);
         root.SetActive(true);
         return view;
@@ -146,7 +150,7 @@ public sealed class AdvertCardView : Behaviour
         int second = (int)MathF.Ceiling(CardAdvertising.RewardedSeconds - ElapsedSeconds);
         if (second == _shownSecond) return;
         _shownSecond = second;
-        _barCaption!.Text = second == 1 ? "Reward in 1 second" : $"Reward in {second.ToString(CultureInfo.InvariantCulture)} seconds";
+        _barCaption!.Text = Caption(Reward, second);
     }
 
     private void Finish(bool watchedToEnd)
@@ -266,15 +270,25 @@ public sealed class AdvertCardView : Behaviour
         _bar.CornerRadius = 13f;
         _bar.FillMethod = FillMethod.Horizontal;
         _bar.FillFraction = 0f;
-        _barCaption = UiFactory.Label(card, "RewardCaption", "Reward in 5 seconds", 22f, UiAnchor.TopLeft, new Vector2(ColumnX, 378), new Vector2(ColumnWidth, 30),
-            TextAlign.Left, UiTheme.InkSoft);
+        // The caption names what the video earns, so a card never seems to offer something else.
+        _barCaption = UiFactory.Label(card, "RewardCaption", Caption(Reward, (int)CardAdvertising.RewardedSeconds), 21f, UiAnchor.TopLeft, new Vector2(ColumnX, 376),
+            new Vector2(ColumnWidth, 54), TextAlign.Left, UiTheme.Ink);
+        _barCaption.Wrap = true;
+        _barCaption.VerticalAlign = TextVerticalAlign.Top;
 
         _skip = UiFactory.Button(card, SkipName, "Skip", UiAnchor.BottomRight, new Vector2(-40, -36), new Vector2(200, 64), ButtonLook.Secondary, 26f);
         _skip.Clicked += Skip;
-        var lost = UiFactory.Label(card, "SkipNote", "Skipping loses the reward", 18f, UiAnchor.TopLeft, new Vector2(ColumnX, 418), new Vector2(190, 50),
+        var lost = UiFactory.Label(card, "SkipNote", "Skipping loses the reward", 17f, UiAnchor.TopLeft, new Vector2(ColumnX, 436), new Vector2(190, 44),
             TextAlign.Left, UiTheme.InkSoft);
         lost.Bold = false;
         lost.Wrap = true;
+    }
+
+    /// <summary>The rewarded card's caption: what it earns and the whole seconds left ("Revive the bus in 3 seconds").</summary>
+    internal static string Caption(string? reward, int secondsLeft)
+    {
+        string what = reward ?? "Reward";
+        return secondsLeft == 1 ? what + " in 1 second" : what + " in " + secondsLeft.ToString(CultureInfo.InvariantCulture) + " seconds";
     }
 
     // Greedy word wrap with a bold face's widest usual letters, so it errs towards one line too many.

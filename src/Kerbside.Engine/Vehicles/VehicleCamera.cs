@@ -13,6 +13,7 @@ public sealed class VehicleCamera : Behaviour
 {
     private bool _placed;
     private Vector3 _heading = -Vector3.UnitZ;
+    private Vector3 _free;
 
     /// <summary>The vehicle followed; the first one in the scene at start when not set.</summary>
     public SceneObject? Target { get; set; }
@@ -34,6 +35,12 @@ public sealed class VehicleCamera : Behaviour
 
     /// <summary>How quickly the camera swings round behind a turning vehicle, per second.</summary>
     public float TurnSharpness { get; set; } = 3f;
+
+    /// <summary>Keeps the camera on the vehicle's side of walls, decks and buildings between them (the vehicle itself never counts).</summary>
+    public CameraBoom Boom { get; } = new();
+
+    /// <summary>Where the camera would stand with nothing in the way, world space, metres (its smoothed chase spot).</summary>
+    public Vector3 FreePosition => _placed ? _free : Transform.Position;
 
     /// <summary>Jumps to its place at once on the next frame (after a teleport, say).</summary>
     public void Snap() => _placed = false;
@@ -78,17 +85,19 @@ public sealed class VehicleCamera : Behaviour
         }
 
         var wanted = position - _heading * Distance + Vector3.UnitY * Height;
-        var now = Transform.Position;
-        if (!_placed || Vector3.DistanceSquared(now, wanted) > 80f * 80f)
+        // The chase spot is smoothed on its own, so a pull-in for a wall never drags the chase behind.
+        if (!_placed || Vector3.DistanceSquared(_free, wanted) > 80f * 80f)
         {
-            now = wanted;
+            _free = wanted;
             _placed = true;
+            Boom.Reset();
         }
         else
         {
-            now = Vector3.Lerp(now, wanted, 1f - MathF.Exp(-Sharpness * dt));
+            _free = Vector3.Lerp(_free, wanted, 1f - MathF.Exp(-Sharpness * dt));
         }
-        Transform.Position = now;
+        Boom.Ignore = body;
+        Transform.Position = Boom.Place(body?.World ?? Scene.GetSystem<PhysicsWorld>(), look, _free, dt);
         Transform.LookAt(look);
     }
 }

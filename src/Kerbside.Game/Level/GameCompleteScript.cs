@@ -98,7 +98,7 @@ public sealed class GameCompleteScript : Behaviour
     public void doublereward()
     {
         var ads = Runtime.Services.Advertising;
-        if (ads.IsRewardedAvailable()) ads.ShowRewarded(_completeMethod ??= CompleteMethod);
+        if (ads.IsRewardedAvailable()) ads.ShowRewarded(_completeMethod ??= CompleteMethod, "Double your reward");
     }
 
     public void CompleteMethod(bool completed)

@@ -213,7 +213,8 @@ public sealed class BusSelectionScriptNew : Behaviour
         var ads = Runtime.Services.Advertising;
         if (_videoBus >= 0 || !ads.IsRewardedAvailable()) return;
         _videoBus = currentBus;
-        ads.ShowRewarded(CompleteMethodCar);
+        var buses = Content.BusCatalogue.Shipped;
+        ads.ShowRewarded(CompleteMethodCar, (uint)currentBus < (uint)buses.Count ? "Unlock the " + buses[currentBus].Name : null);
     }
 
     /// <summary>Completion of the unlock video: unlocks the bus it was started for when watched to the end.</summary>
@@ -500,7 +501,11 @@ public sealed class BusSelectionScriptNew : Behaviour
         var ads = Runtime.Services.Advertising;
         if (_colourVideo.Bus >= 0 || !ads.IsRewardedAvailable()) return;
         _colourVideo = (tyre, currentBus, tyre ? currTyrePainVal : currPaintVal);
-        ads.ShowRewarded(tyre ? CompleteMethodTyre : CompleteMethodpaint);
+        int colour = _colourVideo.Paint;
+        string? reward = colour is >= 1 and <= Presentation.Art.Palette.PaintCount
+            ? "Unlock " + Presentation.Art.Palette.PaintName(colour) + (tyre ? " tyres" : " paint")
+            : null;
+        ads.ShowRewarded(tyre ? CompleteMethodTyre : CompleteMethodpaint, reward);
     }
 
     private void CompleteColourVideo(bool tyre, bool completed)

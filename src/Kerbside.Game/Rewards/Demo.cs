@@ -65,7 +65,7 @@ public sealed class Demo : Behaviour
             return;
         }
         var ads = Runtime.Services.Advertising;
-        if (ads.IsRewardedAvailable()) ads.ShowRewarded(_completeMethod ??= CompleteMethod);
+        if (ads.IsRewardedAvailable()) ads.ShowRewarded(_completeMethod ??= CompleteMethod, "One more spin");
     }
 
     public void CompleteMethod(bool completed)

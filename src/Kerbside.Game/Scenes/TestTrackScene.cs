@@ -182,7 +182,7 @@ public static class TestTrackScene
             c.Height = 3f;
             c.Radius = 0.5f;
         }
-        counter.Arch = arch.GetComponent<MeshRenderer>();
+        counter.Arch = arch.FindChild(CourseModels.ArchGlow)!.GetComponent<MeshRenderer>();
         Label(scene, track, "Checkpoint", new Vector3(0, 6.6f, GateZ));
         return counter;
     }

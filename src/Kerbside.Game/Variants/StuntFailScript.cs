@@ -114,7 +114,7 @@ public sealed class StuntFailScript : Behaviour
     public void reviveClick()
     {
         var ads = Runtime.Services.Advertising;
-        if (ads.IsRewardedAvailable()) ads.ShowRewarded(_completeMethod ??= CompleteMethod);
+        if (ads.IsRewardedAvailable()) ads.ShowRewarded(_completeMethod ??= CompleteMethod, "Put the bus back on the course");
     }
 
     public void CompleteMethod(bool completed)

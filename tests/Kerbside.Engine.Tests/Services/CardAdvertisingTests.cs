@@ -206,6 +206,23 @@ public sealed class CardAdvertisingTests
         Assert.Equal(AdvertKind.Interstitial, rig.Adverts.Card!.Kind);
     }
 
+    [Theory]
+    // What the video earns, seconds left: the caption under its bar.
+    [InlineData(null, 5, "Reward in 5 seconds")]
+    [InlineData("Unlock the Cherry Liner", 5, "Unlock the Cherry Liner in 5 seconds")]
+    [InlineData("One more spin", 1, "One more spin in 1 second")]
+    [InlineData("   ", 3, "Reward in 3 seconds")]
+    public void ARewardedCard_NamesWhatItEarns_UnderItsBar(string? reward, int seconds, string caption)
+    {
+        using var rig = new Rig();
+        rig.Adverts.ShowRewarded(_ => { }, reward);
+        var card = rig.Adverts.Card!;
+        rig.Game.StepSeconds(CardAdvertising.RewardedSeconds - seconds + 0.1);
+
+        var label = card.SceneObject.GetComponentsInChildren<TextLabel>().Single(l => l.Name == "RewardCaption");
+        Assert.Equal(caption, label.Text);
+    }
+
     private sealed class GameTimeProbe : Behaviour
     {
         public float Seen;

@@ -276,6 +276,8 @@ public sealed class GarageTests
         g.Game.Press(GaragePanel.WatchVideoButton);
 
         Assert.Equal(1, g.Ads.RewardedShown);
+        // The card names the bus it unlocks.
+        Assert.Equal("Unlock the " + Kerbside.Game.Content.BusCatalogue.Shipped[6].Name, g.Ads.LastReward);
         Assert.Equal(watched ? 1 : 0, g.Prefs.GetInt(Keys.BusStatus(6), 0));
         Assert.Equal(watched, OwnedView(g));
         Assert.Equal(!watched, LockedView(g));

@@ -256,15 +256,17 @@ public sealed class MainMenuTests
         Assert.Equal(QualitySettings.Low, game.Doubles.Quality.Level);
         Assert.True(menu.LowHighlight.ActiveSelf);
         Assert.False(menu.HighHighlight.ActiveSelf);
+        // A pick hands the focus on, so Enter goes on with it instead of picking again.
+        Assert.Equal(MainMenuPanel.SettingDoneButton, Kerbside.Engine.Ui.UiSystem.For(game.Scene).Focused?.Name);
     }
 
     [Fact]
-    public void Quality_StoredChoice_IsNotAppliedAtTheNextStart()
+    public void Quality_StoredChoice_IsNotAppliedAgainByTheMenu()
     {
         var prefs = Returning();
         prefs.SetInt(Keys.Graphics, QualitySettings.Low);
         using var game = Open(prefs);
-        // The test platform starts on high, as the desktop does.
+        // The program starts on the stored choice before any scene; opening the menu changes nothing.
         Assert.Equal(QualitySettings.High, game.Doubles.Quality.Level);
     }
 

@@ -41,7 +41,7 @@ public sealed class ArtModelTests
     }
 
     [Fact]
-    public void Checkpoints_Glow()
+    public void Checkpoints_Glow_AndTheArchIsShadedWithAThinGlowingStrip()
     {
         SceneObject gate = null!, arch = null!;
         using var game = TestGame.WithScene(s =>
@@ -51,7 +51,10 @@ public sealed class ArtModelTests
         });
 
         Assert.True(gate.GetComponent<MeshRenderer>()!.Material!.Emissive);
-        Assert.True(arch.GetComponent<MeshRenderer>()!.Material!.Emissive);
+        // The arch's mass is lit like the rest of the world; only its strip glows.
+        Assert.False(arch.GetComponent<MeshRenderer>()!.Material!.Emissive);
+        Assert.True(arch.GetComponent<MeshRenderer>()!.CastsShadows);
+        Assert.True(arch.FindChild(CourseModels.ArchGlow)!.GetComponent<MeshRenderer>()!.Material!.Emissive);
     }
 
     [Fact]

@@ -42,6 +42,18 @@ public sealed class HouseAdvertsTests
     }
 
     [Fact]
+    public void RewardVideos_NeverAdvertiseABus_SoUnlockingOneNeverShowsAnother_AndStillTakeTurns()
+    {
+        var adverts = new HouseAdverts();
+        var busNames = BusCatalogue.Shipped.Buses.Select(b => b.Name).ToHashSet();
+
+        var rewarded = Enumerable.Range(0, adverts.Count * 2).Select(_ => adverts.Next(AdvertKind.Rewarded)).ToList();
+
+        Assert.DoesNotContain(rewarded, a => busNames.Contains(a.Headline));
+        Assert.True(rewarded.Distinct().Count() > 1, "reward videos should not show one advert every time");
+    }
+
+    [Fact]
     public async Task Next_HasTheNextAdvertOfThePlacePaintedOnAnotherThread_BeforeItsTurn()
     {
         var queued = new List<IThreadPoolWorkItem>();

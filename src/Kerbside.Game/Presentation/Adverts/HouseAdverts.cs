@@ -25,6 +25,7 @@ public sealed class HouseAdverts : IAdvertContent
     private readonly Action<IThreadPoolWorkItem> _queue;
     private List<Lazy<AdvertCard>>? _adverts;
     private int[] _turns = [];
+    private bool[] _aboutABus = [];
     private PaintAhead[] _painting = [];
 
     /// <summary>Adverts for <paramref name="buses"/>; <paramref name="queue"/> runs the paintings ahead (a painting thread of their own unless given).</summary>
@@ -41,6 +42,7 @@ public sealed class HouseAdverts : IAdvertContent
     {
         var catalogue = _buses ?? BusCatalogue.Shipped;
         var adverts = new List<Lazy<AdvertCard>>();
+        var aboutABus = new List<bool>();
         var features = new Queue<Lazy<AdvertCard>>(new[]
         {
             new Lazy<AdvertCard>(Series), new Lazy<AdvertCard>(TimeTrial), new Lazy<AdvertCard>(Garage), new Lazy<AdvertCard>(Arcade),
@@ -51,9 +53,19 @@ public sealed class HouseAdverts : IAdvertContent
             int busNumber = n;
             var entry = catalogue[n];
             adverts.Add(new Lazy<AdvertCard>(() => BusAdvert(entry, busNumber)));
-            if (n % 3 == 0 && features.Count > 0) adverts.Add(features.Dequeue());
+            aboutABus.Add(true);
+            if (n % 3 == 0 && features.Count > 0)
+            {
+                adverts.Add(features.Dequeue());
+                aboutABus.Add(false);
+            }
         }
-        while (features.Count > 0) adverts.Add(features.Dequeue());
+        while (features.Count > 0)
+        {
+            adverts.Add(features.Dequeue());
+            aboutABus.Add(false);
+        }
+        _aboutABus = aboutABus.ToArray();
         // Each place starts a third of the way round from the last.
         int third = Math.Max(1, adverts.Count / 3);
         _turns = new[] { 0, third, 2 * third };
@@ -73,6 +85,10 @@ public sealed class HouseAdverts : IAdvertContent
         var adverts = Adverts;
         int place = Math.Clamp((int)kind, 0, _turns.Length - 1);
         int index = _turns[place] % adverts.Count;
+        // A reward video plays while the player waits for something of their own (a bus, a colour, a revive): it never
+        // advertises a bus, so it cannot seem to offer a different one.
+        if (kind == AdvertKind.Rewarded)
+            for (int tries = 0; tries < adverts.Count && _aboutABus[index]; tries++) index = (index + 1) % adverts.Count;
         _turns[place] = index + 1;
         var card = adverts[index].Value;
         Queue((index + 1) % adverts.Count);

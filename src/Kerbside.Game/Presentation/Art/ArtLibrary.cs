@@ -22,6 +22,7 @@ public static class ArtLibrary
         jobs.Add(() => Touch(TrackModels.Meshes));
         jobs.Add(() => Touch(PassengerModel.Meshes));
         jobs.Add(() => Touch(ExhaustModels.Meshes));
+        jobs.Add(() => Touch(CarModels.AllMeshes));
         // A few workers are enough to finish while the window opens; more only cost memory for their stacks.
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, job => job());
     }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Game.Presentation.Art;
@@ -96,7 +97,7 @@ internal static class LevelArt
 
     private static readonly Lazy<Mesh> GantryMesh = ArtParts.Once("Clock gantry", w =>
     {
-        const float Span = 14f, Height = 6.5f;
+        const float Span = ClockGantrySpanMetres, Height = ClockGantryBeamMetres;
         w.Colour = Steel;
         foreach (float x in new[] { -Span / 2, Span / 2 })
         {
@@ -176,6 +177,39 @@ internal static class LevelArt
     /// <summary>A white storage tank 7 m across.</summary>
     public static SceneObject Tank(Scene scene, SceneObject? parent) => ArtParts.Object(scene, "Tank", TankMesh.Value, ArtMaterials.Painted, parent);
 
+    /// <summary>Distance between the clock gantry's posts before it is stretched to its road, metres.</summary>
+    public const float ClockGantrySpanMetres = 14f;
+
+    /// <summary>Height of the clock gantry's beam, metres: over a chase camera behind the tallest bus.</summary>
+    public const float ClockGantryBeamMetres = 10.2f;
+
+    /// <summary>Height of the clock's board above the beam, metres.</summary>
+    public const float ClockGantryBoardMetres = 2.7f;
+
+    /// <summary>Height of the underside of the finish gantry's banner, metres: over a chase camera behind the tallest bus.</summary>
+    public const float FinishBannerMetres = 10.2f;
+
+    /// <summary>Height of the finish gantry's chequered banner, metres.</summary>
+    public const float FinishBannerDepthMetres = 1.6f;
+
+    /// <summary>
+    /// Makes a gantry solid: two posts <paramref name="span"/> metres apart up to <paramref name="underside"/> metres, and what spans
+    /// the road from there, <paramref name="depth"/> metres deep; the posts stop a bus, the span (over every bus) stops a camera.
+    /// </summary>
+    public static void GantrySolids(Scene scene, SceneObject gantry, float span, float underside, float depth)
+    {
+        var solid = scene.Create("Gantry solid", gantry);
+        foreach (float x in new[] { -span / 2, span / 2 })
+        {
+            var post = solid.AddComponent<BoxVolume>();
+            post.Size = new Vector3(0.6f, underside, 0.6f);
+            post.Centre = new Vector3(x, underside / 2, 0);
+        }
+        var top = solid.AddComponent<BoxVolume>();
+        top.Size = new Vector3(span + 0.6f, depth, 0.45f);
+        top.Centre = new Vector3(0, underside + depth / 2, 0);
+    }
+
     /// <summary>The gantry the time-trial clock hangs from, 14 m between its posts.</summary>
     public static SceneObject ClockGantry(Scene scene, SceneObject? parent) => ArtParts.Object(scene, "Clock gantry", GantryMesh.Value, ArtMaterials.Painted, parent);
 
@@ -217,17 +251,22 @@ internal static class LevelArt
         var mesh = Sized.GetOrAdd($"finish {span:0.0}", _ => new Lazy<Mesh>(() =>
         {
             var w = new MeshWriter();
-            const float Height = 6.2f;
+            const float Height = FinishBannerMetres + FinishBannerDepthMetres + 0.1f;
             w.Colour = Colour.FromHex("#E8283C");
             foreach (float x in new[] { -span / 2, span / 2 })
             {
                 MeshBuilder.AddRoundedBox(w, new Vector3(x, Height / 2, 0), new Vector3(0.6f, Height, 0.6f), 0.15f, 1);
                 MeshBuilder.AddCylinder(w, new Vector3(x, 0.15f, 0), 0.65f, 0.7f, 0.3f, 10);
             }
-            Chequer(w, new Vector3(0, Height + 0.2f, 0), span + 0.6f, 1.6f, vertical: true);
+            // Red rails above and below the banner tie it to the posts.
+            MeshBuilder.AddBox(w, new Vector3(0, FinishBannerMetres - 0.1f, 0), new Vector3(span + 0.6f, 0.2f, 0.4f));
+            MeshBuilder.AddBox(w, new Vector3(0, Height, 0), new Vector3(span + 0.6f, 0.2f, 0.4f));
+            Chequer(w, new Vector3(0, FinishBannerMetres, 0), span + 0.6f, FinishBannerDepthMetres, vertical: true);
             return w.Build($"Finish gantry {span:0.0}");
         })).Value;
-        return ArtParts.Object(scene, "Finish gantry", mesh, ArtMaterials.Painted, parent);
+        var gantry = ArtParts.Object(scene, "Finish gantry", mesh, ArtMaterials.Painted, parent);
+        GantrySolids(scene, gantry, span, FinishBannerMetres - 0.2f, FinishBannerDepthMetres + 0.4f);
+        return gantry;
     }
 
     /// <summary>A chequered strip painted across a road <paramref name="width"/> metres wide.</summary>

@@ -28,8 +28,8 @@ internal sealed partial class LevelWorkshop
             cp.Tag = LevelTags.Checkpoint;
             Place(cp, _route.Line.PointAt(s), _route.Line.DirectionAt(s), HeightAlong(s));
             Trigger(cp, new Vector3(_route.HalfWidth * 2 + 1f, 5f, 2.5f), new Vector3(0, 2.5f, 0));
-            var arch = CourseModels.CheckpointArch(_scene, cp);
-            arch.Transform.LocalScale = new Vector3(Span / 10f);
+            var arch = CourseModels.CheckpointArch(_scene, cp, Span);
+            ArchSolids(arch, Span);
             list.Add(cp);
         }
         return list;
@@ -57,6 +57,29 @@ internal sealed partial class LevelWorkshop
         LevelArt.FinishGantry(_scene, _route.HalfWidth * 2 + 1.8f, finish);
         LevelArt.FinishPaint(_scene, _route.HalfWidth * 2, finish);
         return finish;
+    }
+
+    // The arch is solid: its pillars stop a bus, and its ring, high over every bus, stops a camera.
+    private void ArchSolids(SceneObject arch, float span)
+    {
+        var solid = _scene.Create("Arch solid", arch);
+        float r = span / 2, spring = CourseModels.ArchSpringMetres, depth = CourseModels.ArchPillarMetres;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var pillar = solid.AddComponent<BoxVolume>();
+            pillar.Size = new Vector3(depth, spring, depth);
+            pillar.Centre = new Vector3(side * r, spring / 2, 0);
+        }
+        const int Pieces = 8;
+        float chord = 2 * r * MathF.Sin(MathF.PI / (2 * Pieces)) + 0.1f;
+        for (int i = 0; i < Pieces; i++)
+        {
+            float a = (i + 0.5f) * MathF.PI / Pieces;
+            var piece = solid.AddComponent<BoxVolume>();
+            piece.Size = new Vector3(chord, CourseModels.ArchRingMetres, depth);
+            piece.Centre = new Vector3(r * MathF.Cos(a), spring + r * MathF.Sin(a), 0);
+            piece.RotationOffset = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - MathF.PI / 2);
+        }
     }
 
     // ---- the parking bay ----
@@ -345,8 +368,9 @@ internal sealed partial class LevelWorkshop
         var gantry = LevelArt.ClockGantry(_scene, _props);
         Place(gantry, _route.Line.PointAt(s), _route.Line.DirectionAt(s));
         gantry.Transform.LocalScale = new Vector3(MathF.Max(1f, (_route.Corridor * 2 + 1f) / 14f), 1, 1);
+        LevelArt.GantrySolids(_scene, gantry, LevelArt.ClockGantrySpanMetres, LevelArt.ClockGantryBeamMetres - 0.2f, LevelArt.ClockGantryBoardMetres);
         var clock = _scene.Create(LevelNames.TimeTrialClock, _group);
-        clock.Transform.Position = At(_route.Line.PointAt(s), 7.8f);
+        clock.Transform.Position = At(_route.Line.PointAt(s), LevelArt.ClockGantryBeamMetres + 1.3f);
         var text = clock.AddComponent<Text3D>();
         text.HeightMetres = 1.6f;
         text.MaxDistanceMetres = 200f;

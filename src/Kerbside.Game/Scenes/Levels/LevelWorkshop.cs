@@ -76,6 +76,7 @@ internal sealed partial class LevelWorkshop
         var pickups = Pickups();
         var game = Games();
         Scenery();
+        StreetLife();
         Props();
         var route = Route();
         GameRoute(route, game);

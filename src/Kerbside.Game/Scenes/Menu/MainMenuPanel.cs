@@ -402,12 +402,19 @@ public static class MainMenuPanel
 
         var (low, lowMark) = QualityOption(card, LowButton, LowHighlight, "Low", "Smooth on any computer", -142);
         var (high, highMark) = QualityOption(card, HighButton, HighHighlight, "High", "Shadows and more detail", 142);
-        low.Clicked += () => menu.Graphics(QualitySettings.Low);
-        high.Clicked += () => menu.Graphics(QualitySettings.High);
         menu.LowHighlight = lowMark;
         menu.HighHighlight = highMark;
 
         var done = UiFactory.Button(card, SettingDoneButton, "Let's drive!", UiAnchor.Bottom, new Vector2(0, -28), new Vector2(280, 70), ButtonLook.Primary, 30);
+        // Once a quality is picked, Enter (or the pad's confirm) goes on with it rather than picking it again.
+        void Pick(int quality)
+        {
+            menu.Graphics(quality);
+            var ui = UiSystem.For(scene);
+            ui.Focus(done, ui.FocusVisible);
+        }
+        low.Clicked += () => Pick(QualitySettings.Low);
+        high.Clicked += () => Pick(QualitySettings.High);
         done.Clicked += Close;
         screen.DefaultFocus = done;
         screen.BackAction = Close;

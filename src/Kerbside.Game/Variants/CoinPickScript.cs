@@ -30,6 +30,12 @@ public sealed class CoinPickScript : Behaviour
     /// <summary>How far above the bus's middle a picked coin's burst appears, metres.</summary>
     public const float CoinBurstHeight = 1.5f;
 
+    /// <summary>Speed a struck pin is sent away from the bus at, metres per second.</summary>
+    public const float PinScatterMetresPerSecond = 7f;
+
+    /// <summary>Speed a struck pin is thrown up at, metres per second.</summary>
+    public const float PinLiftMetresPerSecond = 10f;
+
     public GameplayScript? Handler;
     public int totalSpins;
     public int star1;
@@ -142,6 +148,7 @@ public sealed class CoinPickScript : Behaviour
         if (points == 0) return;
         // A pin scores once, for the rest of the level.
         pin.Tag = Tags.Untagged;
+        Scatter(pin);
         h.BowlingPinScoreCount += points;
         if (h.BowlingpinScoreText is { } text) text.Text = "Points = " + Number(h.BowlingPinScoreCount);
     }
@@ -264,6 +271,17 @@ public sealed class CoinPickScript : Behaviour
         int[] thresholds = [star1, star2, star3];
         for (int i = 0; i < h.StarsText.Length && i < thresholds.Length; i++)
             if (h.StarsText[i] is { } label) label.Text = Number(thresholds[i]) + unit;
+    }
+
+    // A struck pin flies up and away from the bus, tumbling, rather than being shoved along under its nose.
+    private void Scatter(SceneObject pin)
+    {
+        if (pin.GetComponent<PhysicsBody>() is not { IsKinematic: false } body) return;
+        var away = pin.Transform.Position - Transform.Position;
+        away.Y = 0;
+        away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Transform.Forward;
+        body.AddForce(away * PinScatterMetresPerSecond + Vector3.UnitY * PinLiftMetresPerSecond, ForceMode.VelocityChange);
+        body.AddTorque(new Vector3(away.Z, 0, -away.X) * 6f, ForceMode.VelocityChange);
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -55,16 +55,31 @@ public sealed partial class GameplayHud
         h.BlackImage = Black;
     }
 
-    // The score card stays out of sight on levels without a game: it shows once one of its lines holds text.
+    // The score card stays out of sight on levels without a game; once a game writes to it, it shows its written lines one
+    // under the other and fits round them.
     private sealed class ShowWhenWritten : Behaviour
     {
+        private const float Top = 10f, LineHeight = 34f;
         public TextLabel[] Labels = [];
+        private int _shown = -1;
 
         protected override void OnUpdate()
         {
-            bool any = false;
-            foreach (var l in Labels) any |= !string.IsNullOrEmpty(l.Text);
-            UiRect.Of(SceneObject).Alpha = any ? 1f : 0f;
+            int written = 0;
+            foreach (var l in Labels) if (!string.IsNullOrEmpty(l.Text)) written++;
+            if (written == _shown) return;
+            _shown = written;
+            var rect = UiRect.Of(SceneObject);
+            rect.Alpha = written > 0 ? 1f : 0f;
+            float y = Top;
+            foreach (var l in Labels)
+            {
+                if (string.IsNullOrEmpty(l.Text)) continue;
+                var line = UiRect.Of(l.SceneObject);
+                line.Offset = line.Offset with { Y = y };
+                y += LineHeight;
+            }
+            rect.Size = rect.Size with { Y = y + Top };
         }
     }
 }

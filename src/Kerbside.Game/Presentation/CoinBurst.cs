@@ -6,7 +6,8 @@ namespace Kerbside.Game.Presentation;
 
 /// <summary>
 /// The sparkle of a picked coin: little gold coins fly out and up from where it was taken, shrink and are gone in under a
-/// second. The scene keeps one switched-off template; each pickup switches on a copy of it.
+/// second. The scene keeps one switched-off template; each pickup switches on a copy of it, which switches itself off again
+/// when it is over, ready to be used for the next coin.
 /// </summary>
 public sealed class CoinBurst : Behaviour
 {
@@ -40,7 +41,7 @@ public sealed class CoinBurst : Behaviour
         if (_age >= LifeSeconds)
         {
             _gone = true;
-            Scene.Destroy(SceneObject);
+            SceneObject.SetActive(false);
             return;
         }
         Place();

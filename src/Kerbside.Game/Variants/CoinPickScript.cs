@@ -59,6 +59,9 @@ public sealed class CoinPickScript : Behaviour
     private bool _tryPending;
     private bool _gameEnded;
     private int _shownMetres = -1;
+    private const int BurstsMadeAhead = 6;
+    private readonly List<SceneObject> _bursts = new(BurstsMadeAhead);
+    private static readonly string[] Numbers = new string[256];
 
     /// <summary>Whether a try has been rolled and is waiting to end.</summary>
     public bool TryPending => _tryPending;
@@ -72,6 +75,13 @@ public sealed class CoinPickScript : Behaviour
         totalSpins = Runtime.Preferences.GetInt(Keys.TotalSpins, 1);
     }
 
+    protected override void OnStart()
+    {
+        // The copies a row of coins needs are made before the drive, so picking one up makes nothing new.
+        if (Handler?.CoinParticles is not { } template) return;
+        while (_bursts.Count < BurstsMadeAhead) _bursts.Add(Scene.Instantiate(template));
+    }
+
     protected override void OnTriggerEnter(SceneObject other)
     {
         var h = Handler;
@@ -81,11 +91,7 @@ public sealed class CoinPickScript : Behaviour
         {
             case Tags.Coin:
                 other.SetActive(false);
-                if (h.CoinParticles is { } template)
-                {
-                    var burst = Scene.Instantiate(template, Transform.Position + new Vector3(0, CoinBurstHeight, 0), Transform.Rotation);
-                    burst.SetActive(true);
-                }
+                if (h.CoinParticles is { } template) Burst(template, Transform.Position + new Vector3(0, CoinBurstHeight, 0), Transform.Rotation);
                 coinsound?.Play();
                 AddCoin();
                 break;
@@ -284,5 +290,25 @@ public sealed class CoinPickScript : Behaviour
         body.AddTorque(new Vector3(away.Z, 0, -away.X) * 6f, ForceMode.VelocityChange);
     }
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    // A copy of the coin's burst at the pose: one that has finished if there is one, else a new one.
+    private void Burst(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        foreach (var b in _bursts)
+        {
+            if (b.ActiveSelf) continue;
+            b.Transform.SetPositionAndRotation(position, rotation);
+            b.SetActive(true);
+            return;
+        }
+        var copy = Scene.Instantiate(template, position, rotation);
+        copy.SetActive(true);
+        _bursts.Add(copy);
+    }
+
+    // Counts are written as they change; the small ones are spelt once and kept.
+    private static string Number(int value)
+    {
+        if (value < 0 || value >= Numbers.Length) return value.ToString(CultureInfo.InvariantCulture);
+        return Numbers[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
 }

@@ -11,7 +11,10 @@ namespace Kerbside.Game.Scenes.Levels;
 internal sealed partial class LevelWorkshop
 {
     /// <summary>Edge of a pickup's trigger cube, metres: generous, so a bus driving over it picks it up.</summary>
-    private const float PickupReach = 1.6f;
+    private const float PickupReach = 1.8f;
+
+    /// <summary>How much larger than their models pickups are drawn.</summary>
+    private const float PickupScale = 1.6f;
 
     private List<SceneObject> Pickups()
     {
@@ -45,6 +48,8 @@ internal sealed partial class LevelWorkshop
                     PickupKind.Spin => PickupModels.SpinToken(_scene, pickup),
                     _ => PickupModels.Coin(_scene, pickup),
                 };
+                // At bus scale: a coin as wide as a wheel is tall, readable from down the road.
+                model.Transform.LocalScale = new Vector3(PickupScale);
                 var motion = model.AddComponent<SpinAndBob>();
                 // A row turns like a wave rather than in step.
                 motion.PhaseSeconds = k * 0.12f;

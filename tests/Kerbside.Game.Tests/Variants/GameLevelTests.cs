@@ -85,18 +85,11 @@ public sealed class GameLevelTests : IDisposable
         Assert.Equal(h.TotalBowlingPinScore, PinsScored(play.Course));
     }
 
-    private static int PinsScored(GameCourse course) => course.Pins.Count(p => p.Tag == Tags.Untagged) switch
-    {
-        0 => 0,
-        _ => course.Pins.Where(p => p.Tag == Tags.Untagged).Sum(p => Points(p.Name, course)),
-    };
-
-    // A scored pin has lost its tag; its worth is read back from the row layout the lane is built with.
-    private static int Points(string pinName, GameCourse course)
+    // A scored pin has lost its tag; its worth is read back from the layout the lane is built with, head pin first, row by row.
+    private static int PinsScored(GameCourse course)
     {
         int[] worth = [10, 8, 8, 5, 10, 5, 2, 5, 5, 2];
-        int index = int.Parse(pinName["Pin ".Length..], System.Globalization.CultureInfo.InvariantCulture) - 1;
-        return worth[index];
+        return course.Pins.Select((pin, i) => pin.Tag == Tags.Untagged ? worth[i] : 0).Sum();
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Content;
 using Kerbside.Game.Level;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Presentation.Art;
 
 namespace Kerbside.Game.Scenes.Levels;
@@ -64,7 +65,7 @@ internal sealed partial class LevelWorkshop
         return Trigger(o, new Vector3(_route.HalfWidth * 2 + extraWidth, height, to - from), new Vector3(0, height / 2, 0));
     }
 
-    private void Scoreboard(SceneObject parent, float at, float side, string caption)
+    private void Scoreboard(SceneObject parent, float at, float side, string caption, bool metres = false)
     {
         var (p, dir, right) = Frame(at);
         var board = GameCourseModels.Scoreboard(_scene, parent);
@@ -76,6 +77,7 @@ internal sealed partial class LevelWorkshop
         text.MaxDistanceMetres = 260f;
         text.Colour = UiTheme.Accent;
         text.Text = caption;
+        label.AddComponent<GameScoreboard>().Metres = metres;
     }
 
     // ---- bowling ----
@@ -229,7 +231,7 @@ internal sealed partial class LevelWorkshop
             foreach (float side in new[] { -1f, 1f })
                 Place(GameCourseModels.StarFlag(_scene, boards), bp + br * (side * (half + 1.2f)), bd);
         }
-        Scoreboard(course, jump.StartAt + 60, -1, "LONG JUMP");
+        Scoreboard(course, jump.StartAt + 60, -1, "LONG JUMP", metres: true);
     }
 
     // A game level's route ends in its game: the try line, or the take-off board.

@@ -152,12 +152,16 @@ public sealed partial class Autopilot : Behaviour
             if (_recoverSeconds <= 0) State = AutopilotState.Driving;
         }
 
+        var game = PlayGame(route, vehicle, speed);
+
         // Steering: aim the rear axle's arc at a point a little way ahead on the route.
         float lookAhead = Math.Clamp(3f + 0.55f * MathF.Abs(speed), 0.9f * wheelbase, 16f);
         var aim = line.PointAt(along + lookAhead) - rear;
+        aim += RouteLine.RightOf(line.DirectionAt(along + lookAhead)) * game.Offset;
         float alpha = MathF.Atan2(Vector2.Dot(aim, right), Vector2.Dot(aim, forward));
         float wanted = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / lookAhead) * (180f / MathF.PI);
         if (State == AutopilotState.Recovering) wanted = -wanted;
+        else if (game.Reverse) wanted = -wanted;
         int steer = ChooseSteer(vehicle, wanted, wheelbase);
 
         float target = TargetSpeed(route, vehicle, Progress, offRoute);
@@ -168,10 +172,19 @@ public sealed partial class Autopilot : Behaviour
             target = j.Speed;
             nitro = NeedsNitro(vehicle, j, speed);
         }
+        if (game.Speed is { } gameSpeed)
+        {
+            target = gameSpeed;
+            nitro = game.Nitro;
+        }
         bool gas = false, brake = false;
         if (State == AutopilotState.Recovering)
         {
             // The brake held at a standstill backs the bus up.
+            brake = true;
+        }
+        else if (game.Reverse)
+        {
             brake = true;
         }
         else if (route.Goal == LevelGoal.ParkingBay && Park(route, speed, ref gas, ref brake))

@@ -78,6 +78,33 @@ public sealed class LevelBuildTests
             Assert.Null(roles.ParkingBay);
             Assert.Equal(LevelGoal.StuntFinish, roles.Goal);
         }
+        else if (roles.Game is { } course)
+        {
+            // A game level ends in its game: pins that fall, hoops and a try line, or the long jump's two markers.
+            Assert.Null(roles.FinishLine);
+            Assert.Null(roles.ParkingBay);
+            Assert.Equal(course.Kind, roles.Goal);
+            Assert.Null(data.Stars);
+            if (data.Pins is not null)
+            {
+                Assert.Equal(10, course.Pins.Count);
+                Assert.All(course.Pins, p => Assert.Contains(p.Tag, new[] { "2", "5", "8", "10" }));
+                Assert.All(course.Pins, p => Assert.False(p.GetComponent<PhysicsBody>()!.IsKinematic));
+                Assert.Equal("TryCountBowling", course.TryVolume!.Tag);
+            }
+            if (data.Hoops is { } hoops)
+            {
+                Assert.Equal(hoops.Rings.Select(r => "BasketBall" + r.Points), course.Hoops.Select(h => h.Tag));
+                Assert.All(course.Hoops, h => TriggerOf(h));
+                Assert.Equal("TryCountBasket", course.TryVolume!.Tag);
+            }
+            if (data.LongJump is not null)
+            {
+                Assert.Equal("JumpDistance", course.JumpStart!.Tag);
+                Assert.Equal("JumpDistanceEnd", course.JumpEnd!.Tag);
+            }
+            if (course.TryVolume is { } tries) TriggerOf(tries);
+        }
         else if (data.Pitch is not null)
         {
             // A football level ends in its goal.

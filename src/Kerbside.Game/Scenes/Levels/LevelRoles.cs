@@ -66,6 +66,12 @@ public sealed record LevelRoles
     /// <summary>The way through, for the autopilot.</summary>
     public required LevelRoute Route { get; init; }
 
+    /// <summary>Coins, keys and spin tokens: box triggers tagged "Coin", "Key" or "spinwheel".</summary>
+    public IReadOnlyList<SceneObject> Pickups { get; init; } = [];
+
+    /// <summary>A game level's pins, hoops, try line or jump markers; null on other levels.</summary>
+    public GameCourse? Game { get; init; }
+
     public int Level => Data.Level;
 
     public float LevelTime => Data.LevelTime;

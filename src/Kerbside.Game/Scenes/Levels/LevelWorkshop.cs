@@ -74,10 +74,13 @@ internal sealed partial class LevelWorkshop
         ConeRows();
         BendBoards();
         var clock = TimeTrialClock();
+        var pickups = Pickups();
+        var game = Games();
         Scenery();
         StreetLife();
         Props();
         var route = Route();
+        GameRoute(route, game);
 
         var art = _scene.Create("Art", _group);
         _flat.Place(_scene, art);
@@ -113,6 +116,8 @@ internal sealed partial class LevelWorkshop
             SpawnPosition = new Vector3(start.X, HeightAlong(_spawnAt) + LevelBuilder.SpawnHeightMetres, start.Y),
             SpawnRotation = Yaw(_route.Line.DirectionAt(_spawnAt)),
             Route = route,
+            Pickups = pickups,
+            Game = game,
         };
     }
 

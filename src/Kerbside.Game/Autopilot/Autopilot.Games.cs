@@ -78,8 +78,11 @@ public sealed partial class Autopilot
         }
         if (pick.TryPending || Progress > game.TryAt + 2f) return new GamePlan(0, false, false, 0);
         if (route.Profile is not { } profile) return default;
-        foreach (var jump in profile.Jumps)
+        // By index: a foreach over the list's interface would make an enumerator every step.
+        var jumps = profile.Jumps;
+        for (int j = 0; j < jumps.Count; j++)
         {
+            var jump = jumps[j];
             if (jump.Ramp < 0 || jump.TakeOffAt > game.TargetAt || Progress > jump.TakeOffAt) continue;
             if (HoopSpeed(jump, game.TargetAt, game.TargetHeight) is not { } lip) break;
             float climb = MathF.Max(0, jump.TakeOffHeight - profile.HeightAt(jump.FootAt));
@@ -94,8 +97,11 @@ public sealed partial class Autopilot
     private GamePlan LongJump(LevelRoute route, GameCourse game, VehicleController vehicle, float speed)
     {
         if (route.Profile is not { } profile) return default;
-        foreach (var jump in profile.Jumps)
+        // By index: a foreach over the list's interface would make an enumerator every step.
+        var jumps = profile.Jumps;
+        for (int j = 0; j < jumps.Count; j++)
         {
+            var jump = jumps[j];
             if (jump.Ramp < 0 || MathF.Abs(jump.TakeOffAt - game.TargetAt) > 3f) continue;
             if (Progress > jump.TakeOffAt + 20f && vehicle.IsGrounded) return new GamePlan(0, false, false, 0);
             if (Progress > jump.TakeOffAt) return new GamePlan(null, false, false, 0);
@@ -128,8 +134,10 @@ public sealed partial class Autopilot
         var line = route.Line;
         float sum = 0;
         int n = 0;
-        foreach (var pin in game.Pins)
+        var pins = game.Pins;
+        for (int k = 0; k < pins.Count; k++)
         {
+            var pin = pins[k];
             if (pin.Tag is not (Tags.Pin2 or Tags.Pin5 or Tags.Pin8 or Tags.Pin10)) continue;
             var p = pin.Transform.Position;
             var flat = new System.Numerics.Vector2(p.X, p.Z);

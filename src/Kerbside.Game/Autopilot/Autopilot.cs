@@ -231,8 +231,11 @@ public sealed partial class Autopilot : Behaviour
     {
         if (route.Profile is not { } profile) return null;
         float from = float.NegativeInfinity;
-        foreach (var jump in profile.Jumps)
+        // By index: a foreach over the list's interface would make an enumerator every step.
+        var jumps = profile.Jumps;
+        for (int j = 0; j < jumps.Count; j++)
         {
+            var jump = jumps[j];
             float start = MathF.Max(from, jump.FootAt - RunUpMetres);
             from = jump.FarEdgeAt + CourseProfile.LandingMargin;
             if (centre < start || centre > jump.TakeOffAt) continue;

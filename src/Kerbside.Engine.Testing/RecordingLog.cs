@@ -10,6 +10,7 @@ public sealed class RecordingLog : IPlatformLog
     private readonly List<string> _warnings = [];
     private readonly List<string> _errors = [];
     private readonly List<Exception> _exceptions = [];
+    private readonly List<string> _debug = [];
 
     /// <summary>Every line, prefixed with its level ("info: ", "warning: ", "error: "), oldest first.</summary>
     public IReadOnlyList<string> Lines => Snapshot(_lines);
@@ -19,6 +20,9 @@ public sealed class RecordingLog : IPlatformLog
 
     /// <summary>The messages of errors.</summary>
     public IReadOnlyList<string> Errors => Snapshot(_errors);
+
+    /// <summary>Debug lines, kept apart from <see cref="Lines"/> because they come many times a second.</summary>
+    public IReadOnlyList<string> DebugLines => Snapshot(_debug);
 
     /// <summary>The exceptions passed with errors.</summary>
     public IReadOnlyList<Exception> Exceptions => Snapshot(_exceptions);
@@ -38,6 +42,13 @@ public sealed class RecordingLog : IPlatformLog
             lock (_gate)
                 _exceptions.Add(exception);
         }
+    }
+
+    /// <inheritdoc/>
+    public void Debug(string message)
+    {
+        lock (_gate)
+            _debug.Add(message);
     }
 
     private void Add(string line, List<string>? byLevel, string? message)

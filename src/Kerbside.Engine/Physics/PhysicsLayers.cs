@@ -12,6 +12,9 @@ public static class PhysicsLayers
     /// <summary>Index of the "GravTrack" layer.</summary>
     public const int GravTrack = 1;
 
+    /// <summary>Name of the layer of magnet tracks, which hold a vehicle onto them.</summary>
+    public const string GravTrackName = "GravTrack";
+
     /// <summary>Index of the "Ignore Raycast" layer: left out of the default ray mask.</summary>
     public const int IgnoreRaycast = 2;
 
@@ -81,7 +84,7 @@ public static class PhysicsLayers
     {
         var names = new string?[Count];
         names[Default] = "Default";
-        names[GravTrack] = "GravTrack";
+        names[GravTrack] = GravTrackName;
         names[IgnoreRaycast] = "Ignore Raycast";
         return names;
     }

@@ -69,6 +69,29 @@ public sealed class PhysicsWorld : ISceneSystem
         _beginCollide = OnBeginCollide;
         _endCollide = OnEndCollide;
         _rayFilter = AcceptsRayTarget;
+        MakeRoomForRemovals(_world, RemovalsMadeRoomFor);
+    }
+
+    /// <summary>How many bodies can leave the world (a coin picked up, a volume switched off) before Jitter2 grows its books.</summary>
+    public const int RemovalsMadeRoomFor = 128;
+
+    // Jitter2 keeps books of removed bodies that only ever grow, a doubling at a time, on the frame thread. Adding and
+    // removing that many bodies once, while the scene loads, grows them to size, so play allocates nothing when it
+    // switches volumes off.
+    private static void MakeRoomForRemovals(World world, int count)
+    {
+        var bodies = new RigidBody[count];
+        for (int i = 0; i < count; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new BoxShape(0.1f));
+            body.MotionType = MotionType.Static;
+            body.Position = new JVector(0, -10_000 - i, 0);
+            bodies[i] = body;
+        }
+        world.Step(1f / 60f, false);
+        foreach (var body in bodies) world.Remove(body);
+        world.Step(1f / 60f, false);
     }
 
     /// <summary>
@@ -130,6 +153,13 @@ public sealed class PhysicsWorld : ISceneSystem
     /// </summary>
     public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, int layerMask = PhysicsLayers.DefaultRaycastMask, bool hitTriggers = false) =>
         RayCast(origin, direction, maxDistance, layerMask, hitTriggers, null, out hit);
+
+    /// <summary>
+    /// Casts a ray as <see cref="RayCast(Vector3, Vector3, float, out RayHit, int, bool)"/> does, passing through the volumes of
+    /// <paramref name="ignore"/> (a ray from inside a vehicle would otherwise hit the vehicle itself at distance 0).
+    /// </summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, PhysicsBody? ignore, out RayHit hit, int layerMask = PhysicsLayers.DefaultRaycastMask) =>
+        RayCast(origin, direction, maxDistance, layerMask, false, ignore, out hit);
 
     /// <summary>
     /// Casts a ray against the standing scenery only: fixed volumes and kinematic bodies on the layers of <paramref name="layerMask"/>,

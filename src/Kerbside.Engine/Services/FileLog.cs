@@ -55,6 +55,15 @@ public sealed class FileLog : IPlatformLog, IDisposable
     /// <inheritdoc/>
     public void Error(string message, Exception? exception = null) => Write("ERROR", message, exception);
 
+    /// <summary>Whether debug lines are written; off by default, so per-step tracing never floods the file.</summary>
+    public bool DebugEnabled { get; set; }
+
+    /// <inheritdoc/>
+    public void Debug(string message)
+    {
+        if (DebugEnabled) Write("DEBUG", message, null);
+    }
+
     /// <summary>Closes the file; later lines go to standard error only.</summary>
     public void Dispose()
     {

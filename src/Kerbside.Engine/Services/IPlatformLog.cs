@@ -11,4 +11,7 @@ public interface IPlatformLog
 
     /// <summary>A failure, with the exception when there is one.</summary>
     void Error(string message, Exception? exception = null);
+
+    /// <summary>A fine-grained line for tracing, dropped unless debug lines were asked for; may come many times a second.</summary>
+    void Debug(string message) { }
 }

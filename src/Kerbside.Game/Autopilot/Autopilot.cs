@@ -17,7 +17,7 @@ namespace Kerbside.Game.Autopilot;
 /// again when something blocks it. Used by tests, benchmarks and the program's autoplay. Put it on the bus, next to its
 /// <see cref="VehicleController"/>.
 /// </summary>
-public sealed class Autopilot : Behaviour
+public sealed partial class Autopilot : Behaviour
 {
     private const float Dt = GameClock.FixedStepSeconds;
     private static readonly int[] SteerChoices = [0, -1, 1];
@@ -106,6 +106,8 @@ public sealed class Autopilot : Behaviour
             if (!HasArrived) State = body.IsKinematic && NearGoal(route) ? ArrivedState(route) : AutopilotState.Waiting;
             return;
         }
+        // On a football pitch, once the match ball is down, play a ball into the goal instead of following the route.
+        if (PlayFootball(vehicle, body.Position, body.Rotation, controls, route)) return;
         Drive(vehicle, body.Position, body.Rotation, controls, route);
     }
 
@@ -150,12 +152,16 @@ public sealed class Autopilot : Behaviour
             if (_recoverSeconds <= 0) State = AutopilotState.Driving;
         }
 
+        var game = PlayGame(route, vehicle, speed);
+
         // Steering: aim the rear axle's arc at a point a little way ahead on the route.
         float lookAhead = Math.Clamp(3f + 0.55f * MathF.Abs(speed), 0.9f * wheelbase, 16f);
         var aim = line.PointAt(along + lookAhead) - rear;
+        aim += RouteLine.RightOf(line.DirectionAt(along + lookAhead)) * game.Offset;
         float alpha = MathF.Atan2(Vector2.Dot(aim, right), Vector2.Dot(aim, forward));
         float wanted = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / lookAhead) * (180f / MathF.PI);
         if (State == AutopilotState.Recovering) wanted = -wanted;
+        else if (game.Reverse) wanted = -wanted;
         int steer = ChooseSteer(vehicle, wanted, wheelbase);
 
         float target = TargetSpeed(route, vehicle, Progress, offRoute);
@@ -166,10 +172,19 @@ public sealed class Autopilot : Behaviour
             target = j.Speed;
             nitro = NeedsNitro(vehicle, j, speed);
         }
+        if (game.Speed is { } gameSpeed)
+        {
+            target = gameSpeed;
+            nitro = game.Nitro;
+        }
         bool gas = false, brake = false;
         if (State == AutopilotState.Recovering)
         {
             // The brake held at a standstill backs the bus up.
+            brake = true;
+        }
+        else if (game.Reverse)
+        {
             brake = true;
         }
         else if (route.Goal == LevelGoal.ParkingBay && Park(route, speed, ref gas, ref brake))
@@ -216,8 +231,11 @@ public sealed class Autopilot : Behaviour
     {
         if (route.Profile is not { } profile) return null;
         float from = float.NegativeInfinity;
-        foreach (var jump in profile.Jumps)
+        // By index: a foreach over the list's interface would make an enumerator every step.
+        var jumps = profile.Jumps;
+        for (int j = 0; j < jumps.Count; j++)
         {
+            var jump = jumps[j];
             float start = MathF.Max(from, jump.FootAt - RunUpMetres);
             from = jump.FarEdgeAt + CourseProfile.LandingMargin;
             if (centre < start || centre > jump.TakeOffAt) continue;

@@ -98,9 +98,11 @@ public sealed class LevelCatalogue
             Need(d.Checkpoints[i].At > d.Checkpoints[i - 1].At + 10, $"checkpoints[{i}].at", "must lie at least 10 m past the checkpoint before it");
         if (d.Respawn is { } respawn) Between(respawn.At, 15, usable, "respawn.at");
 
-        int goals = (d.Bay is null ? 0 : 1) + (d.Finish is null ? 0 : 1) + (d.StuntFinish is null ? 0 : 1);
+        int goals = (d.Bay is null ? 0 : 1) + (d.Finish is null ? 0 : 1) + (d.StuntFinish is null ? 0 : 1) + GameGoals(d);
+        // A football pitch's goal, and a magnet track.
+        goals += FieldChecks.Check(d, usable, Need, Between);
         Need(goals == 1, goals == 0 ? "bay" : d.StuntFinish is not null ? "stuntFinish" : "finish",
-            "a level ends in exactly one of a parking bay, a finish line or a stunt finish");
+            "a level ends in exactly one of a parking bay, a finish line, a stunt finish or a ball game");
         var last = route.Points.Length >= 2 ? Leg(route.Points[^2], route.Points[^1]) : 0;
         if (d.Bay is { } bay)
         {
@@ -112,6 +114,7 @@ public sealed class LevelCatalogue
         if (d.Finish is { } finish) Between(finish.Overrun, 30, 150, "finish.overrun");
         if (d.StuntFinish is { } stunt) Between(stunt.Overrun, 30, 200, "stuntFinish.overrun");
         CheckCourse(d, length, Need, Between);
+        CheckGames(d, Scenes.Levels.LevelLine.Of(d), Need, Between);
         if (d.Stars is { } stars)
         {
             Need(stars.Length == 3, "stars", $"lists {stars.Length} times; it needs the seconds left for one, two and three stars");
@@ -171,6 +174,57 @@ public sealed class LevelCatalogue
             Between(p.Floors, 1, 8, $"props[{i}].floors");
             Between(p.Width, 4, 60, $"props[{i}].width");
             Between(p.Depth, 4, 60, $"props[{i}].depth");
+        }
+    }
+
+    private static int GameGoals(LevelData d) => (d.Pins is null ? 0 : 1) + (d.Hoops is null ? 0 : 1) + (d.LongJump is null ? 0 : 1);
+
+    // Pickups, bowling pins, hoops and the long jump: on the road, in reach, and a game level rated by its own score.
+    private static void CheckGames(LevelData d, Scenes.Levels.LevelLine level, Action<bool, string, string> need, Action<float, float, float, string> between)
+    {
+        float length = level.GoalAt - level.SpawnAt;
+        float half = d.Route.Width / 2;
+        for (int i = 0; i < d.Pickups.Length; i++)
+        {
+            var p = d.Pickups[i];
+            string f = $"pickups[{i}]";
+            need(Enum.IsDefined(p.Kind), $"{f}.kind", $"is {p.Kind}; it is coin, key or spin");
+            between(p.Count, 1, 40, $"{f}.count");
+            between(p.Spacing, 1, 30, $"{f}.spacing");
+            between(p.At, 0, length, $"{f}.at");
+            between(p.At + (p.Count - 1) * p.Spacing, 0, length, $"{f}.count");
+            between(MathF.Abs(p.Offset), 0, half, $"{f}.offset");
+            between(p.Height, 0.5f, 30, $"{f}.height");
+            between(p.Arc, 0, 30, $"{f}.arc");
+        }
+        if (GameGoals(d) > 0) need(d.Stars is null, "stars", "a ball game or a long jump rates the run by its own score, not by the time left");
+        if (d.Pins is { } pins)
+        {
+            between(pins.At, 40, length - 20, "pins.at");
+            between(pins.TryAt, pins.At - 12, pins.At, "pins.tryAt");
+        }
+        if (d.Hoops is { } hoops)
+        {
+            need(hoops.Rings.Length is >= 1 and <= 6, "hoops.rings", $"lists {hoops.Rings.Length} hoops; a court has 1 to 6");
+            need(d.Ramps.Length > 0, "ramps", "a basketball court needs a ramp to jump the bus through its hoops");
+            for (int i = 0; i < hoops.Rings.Length; i++)
+            {
+                var r = hoops.Rings[i];
+                string f = $"hoops.rings[{i}]";
+                need(r.Points is 5 or 10 or 20, $"{f}.points", $"is {r.Points}; a hoop is worth 5, 10 or 20");
+                between(r.At, 0, length, $"{f}.at");
+                between(r.Height, 2, 30, $"{f}.height");
+                between(MathF.Abs(r.Offset), 0, half + 4, $"{f}.offset");
+                need(hoops.TryAt > r.At + 10, "hoops.tryAt", $"must lie at least 10 m past every hoop; hoop {i} is at {r.At}");
+            }
+            between(hoops.TryAt, 15, length, "hoops.tryAt");
+        }
+        if (d.LongJump is { } jump)
+        {
+            between(jump.StartAt, 50, length - 150, "longJump.startAt");
+            between(jump.FieldAfter, 0, 60, "longJump.fieldAfter");
+            bool fromLip = Enumerable.Range(0, d.Ramps.Length).Any(i => MathF.Abs(level.Profile.RampSpan(i).Lip - jump.StartAt) < 3f);
+            need(fromLip, "longJump.startAt", "must lie at a ramp's lip, where the bus takes off");
         }
     }
 

@@ -58,6 +58,23 @@ public sealed record LevelData
 
     public PropData[] Props { get; init; } = [];
 
+    /// <summary>Coins, keys and spin tokens along the route.</summary>
+    public PickupData[] Pickups { get; init; } = [];
+
+    /// <summary>A bowling game at the end of the route; the level ends after its third try.</summary>
+    public PinsData? Pins { get; init; }
+
+    /// <summary>A basketball game beyond a ramp; the level ends after its third try.</summary>
+    public HoopData? Hoops { get; init; }
+
+    /// <summary>A long jump off a ramp; the level ends when the bus comes down on the field.</summary>
+    public LongJumpData? LongJump { get; init; }
+
+    /// <summary>A football pitch whose goal ends the level.</summary>
+    public PitchData? Pitch { get; init; }
+
+    public MagnetTrackData? MagnetTrack { get; init; }
+
     /// <summary>Seconds left on the clock for one, two and three stars when the bus reaches the goal; none, no rating.</summary>
     public float[]? Stars { get; init; }
 }

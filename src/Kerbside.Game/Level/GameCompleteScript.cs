@@ -49,7 +49,10 @@ public sealed class GameCompleteScript : Behaviour
         int earned = prefs.GetInt(Keys.LevelStars(currentMode, Math.Max(0, currentLevel - 1)), 0);
         for (int i = 0; i < earned && i < stars.Length; i++) stars[i]?.SetActive(true);
 
-        if (JumpText is not null) JumpText.Text = JumpDice.Next(150, 300).ToString(CultureInfo.InvariantCulture) + "M";
+        // A measured long jump shows its own length; elsewhere the dialog keeps its figure.
+        var pick = Handler?.PlayerCar?.GetComponent<Variants.CoinPickScript>();
+        int jump = pick is { JumpMeasured: true } ? (int)pick.Dist : JumpDice.Next(150, 300);
+        if (JumpText is not null) JumpText.Text = jump.ToString(CultureInfo.InvariantCulture) + "M";
 
         var bus = Handler?.PlayerCar;
         if (bus is not null)

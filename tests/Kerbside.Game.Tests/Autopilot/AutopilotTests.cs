@@ -18,8 +18,9 @@ public sealed class AutopilotTests
         var d = new TheoryData<int, int>();
         for (int s = 2; s <= LevelCatalogue.SeriesCount; s++)
             for (int l = 1; l <= LevelCatalogue.LevelsPerSeries; l++)
-                // Stunt courses need the level controller (for the nitro and the finish): they are driven in their own tests.
-                if (LevelCatalogue.Shipped.For(s, l).StuntFinish is null) d.Add(s, l);
+                // Stunt courses and the games need the level controller (for the nitro, the finish, the tries), the football its button
+                // and the magnet track its magnet: they are driven in their own tests.
+                if (LevelCatalogue.Shipped.For(s, l) is { StuntFinish: null, Pins: null, Hoops: null, LongJump: null, Pitch: null, MagnetTrack: null }) d.Add(s, l);
         return d;
     }
 

@@ -46,7 +46,8 @@ public sealed class LevelBuildTests
         Assert.False(roles.Group.ActiveSelf);
         Assert.Equal($"Level {level}", roles.Group.Name);
         Assert.Equal(data.Checkpoints.Length, roles.Checkpoints.Count);
-        Assert.NotEmpty(roles.Checkpoints);
+        // A football pitch leads the eye with its goal, not with checkpoints.
+        if (data.Pitch is null) Assert.NotEmpty(roles.Checkpoints);
         foreach (var cp in roles.Checkpoints)
         {
             Assert.Equal("checkpoint", cp.Tag);
@@ -76,6 +77,39 @@ public sealed class LevelBuildTests
             Assert.Null(roles.FinishLine);
             Assert.Null(roles.ParkingBay);
             Assert.Equal(LevelGoal.StuntFinish, roles.Goal);
+        }
+        else if (roles.Game is { } course)
+        {
+            // A game level ends in its game: pins that fall, hoops and a try line, or the long jump's two markers.
+            Assert.Null(roles.FinishLine);
+            Assert.Null(roles.ParkingBay);
+            Assert.Equal(course.Kind, roles.Goal);
+            Assert.Null(data.Stars);
+            if (data.Pins is not null)
+            {
+                Assert.Equal(10, course.Pins.Count);
+                Assert.All(course.Pins, p => Assert.Contains(p.Tag, new[] { "2", "5", "8", "10" }));
+                Assert.All(course.Pins, p => Assert.False(p.GetComponent<PhysicsBody>()!.IsKinematic));
+                Assert.Equal("TryCountBowling", course.TryVolume!.Tag);
+            }
+            if (data.Hoops is { } hoops)
+            {
+                Assert.Equal(hoops.Rings.Select(r => "BasketBall" + r.Points), course.Hoops.Select(h => h.Tag));
+                Assert.All(course.Hoops, h => TriggerOf(h));
+                Assert.Equal("TryCountBasket", course.TryVolume!.Tag);
+            }
+            if (data.LongJump is not null)
+            {
+                Assert.Equal("JumpDistance", course.JumpStart!.Tag);
+                Assert.Equal("JumpDistanceEnd", course.JumpEnd!.Tag);
+            }
+            if (course.TryVolume is { } tries) TriggerOf(tries);
+        }
+        else if (data.Pitch is not null)
+        {
+            // A football level ends in its goal.
+            Assert.Null(roles.FinishLine);
+            Assert.Null(roles.ParkingBay);
         }
         else
         {
@@ -125,6 +159,30 @@ public sealed class LevelBuildTests
             Assert.NotNull(roles.Ball.GetComponent<SphereVolume>());
         }
 
+        var field = roles.Field;
+        Assert.Equal(data.Pitch is not null, field.GoalNet is not null);
+        if (data.Pitch is not null)
+        {
+            Assert.Equal("GoalNet", TriggerOf(field.GoalNet!).SceneObject.Tag);
+            TriggerOf(field.BallButton!);
+            Assert.NotNull(field.BallButton!.GetComponent<MeshRenderer>());
+            // The match ball hangs, held, until the button lets it go; the spare the dispenser copies waits switched off.
+            Assert.True(field.MatchBall!.GetComponent<PhysicsBody>() is { IsKinematic: true });
+            Assert.False(field.SpareBall!.ActiveSelf);
+            foreach (var ball in new[] { field.MatchBall, field.SpareBall })
+            {
+                Assert.Equal("FootBall", ball.Tag);
+                Assert.NotNull(ball.GetComponent<SphereVolume>());
+            }
+            Assert.NotNull(field.Dispenser);
+        }
+        Assert.Equal(data.MagnetTrack is not null, field.MagnetTrack is not null);
+        if (field.MagnetTrack is { } track)
+        {
+            Assert.Equal(PhysicsLayers.NameToLayer("GravTrack"), track.Layer);
+            Assert.NotNull(track.GetComponent<MeshVolume>());
+        }
+
         Assert.Equal(data.TimeTrialSeconds is not null, roles.TimeTrialClock is not null);
         if (roles.TimeTrialClock is { } clock) Assert.NotNull(clock.GetComponent<Text3D>());
 
@@ -159,12 +217,23 @@ public sealed class LevelBuildTests
             // Right at a gap's edge the ray may meet the back of a ramp's lip instead.
             if (roles.Profile.SurfaceAt(s) is not { } height || roles.Profile.InGap(s - 1) || roles.Profile.InGap(s + 1)) continue;
             var p = line.PointAt(s);
+            // Over a magnet track the bus rides the track, raised where it banks.
+            if (roles.Data.MagnetTrack is { } track && s >= track.From - 1 && s <= track.To + 1)
+            {
+                // A hair off the track's seams, where a ray can slip between two triangles; its very ends meet the road too.
+                if (s < track.From + 1 || s > track.To - 1) continue;
+                Assert.True(world.RayCast(new Vector3(p.X + 0.013f, height + 20, p.Y + 0.011f), -Vector3.UnitY, 30, out var onTrack), $"no track over {s:0} m");
+                Assert.True(onTrack.Object.Layer == PhysicsLayers.GravTrack, $"at {s:0} m the ray meets {onTrack.Object.Name} at {onTrack.Point}");
+                continue;
+            }
             Assert.True(world.RayCast(new Vector3(p.X, height + 5, p.Y), -Vector3.UnitY, 10, out var hit), $"no road under {s:0} m");
             Assert.True(MathF.Abs(hit.Point.Y - height) < 0.03f, $"the road at {s:0} m is {hit.Point.Y:0.00} m up, not {height:0.00} m");
         }
         // Walls keep the bus on the road: a ray across the road from the middle meets one on either side within a few metres.
         int walled = 0, samples = 0;
-        for (float s = 10; s <= roles.Route.GoalDistance - 30; s += 15)
+        // A football pitch is fenced round instead, far wider than the road.
+        float walledTo = roles.Data.Pitch is { } pitch ? pitch.From : roles.Route.GoalDistance - 30;
+        for (float s = 10; s <= walledTo; s += 15)
         {
             var p = line.PointAt(s);
             var across = RouteLine.RightOf(line.DirectionAt(s));

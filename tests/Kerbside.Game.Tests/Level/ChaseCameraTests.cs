@@ -23,11 +23,12 @@ public sealed class ChaseCameraTests : IDisposable
     public static TheoryData<int, int, int> Drives() => new()
     {
         // series, level, bus: a yard with parked buses and a narrow gate; the time trial with its clock gantry and finish
-        // gantry; a stunt course of decks, railings and pillars; a town of the third series. Double deckers where it is tightest.
+        // gantry; a stunt course of decks, railings and pillars; a town of the third series; its magnet wall. Double deckers where it is tightest.
         { 1, 3, 3 },
         { 1, 4, 10 },
         { 2, 2, 13 },
-        { 3, 1, 0 },
+        { 3, 3, 0 },
+        { 3, 2, 13 },
     };
 
     [Theory]

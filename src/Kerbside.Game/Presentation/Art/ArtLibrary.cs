@@ -15,6 +15,7 @@ public static class ArtLibrary
         foreach (var design in BusPresets.All) jobs.Add(() => BusModel.Prepare(design));
         jobs.Add(() => Touch(PickupModels.Meshes));
         jobs.Add(() => Touch(BallGameModels.Meshes));
+        jobs.Add(() => Touch(GameCourseModels.Meshes));
         jobs.Add(() => Touch(RoadsideModels.Meshes));
         jobs.Add(RoadsideModels.PrepareBuildings);
         jobs.Add(() => Touch(CourseModels.Meshes));

@@ -69,6 +69,9 @@ public sealed class ContentLevelGroups : ILevelGroups
         foreach (var zone in roles.FallZones) zone.AddComponent<StuntFailScript>();
         roles.StuntFinish?.AddComponent<StuntFinalPosition>();
         roles.BallGate?.AddComponent<GateOpenScript>();
+        // A ball game's tries come back through the revive; a long jump has none.
+        if (roles.Game is { Kind: not LevelGoal.LongJump, ReviveHandler: { } revive }) revive.AddComponent<StuntFailScript>();
+        FieldLevels.Wire(roles);
         if (roles.TimeTrialClock is { } clock && roles.TimeTrialSeconds is { } seconds)
             clock.AddComponent(new TimeTrialScript { leveltime = seconds });
 

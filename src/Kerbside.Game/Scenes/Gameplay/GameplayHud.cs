@@ -13,7 +13,7 @@ namespace Kerbside.Game.Scenes.Gameplay;
 /// The gameplay scene's "Canvas": the level chip, the clock panel, the countdown, the pause and nitro buttons, the driving
 /// controls, the checkpoint notice and parking indicator, and the complete, fail, pause and objective dialogs.
 /// </summary>
-public sealed class GameplayHud
+public sealed partial class GameplayHud
 {
     // Names a test or a player's eye looks for.
     public const string PauseButtonName = "PauseButton";
@@ -89,6 +89,7 @@ public sealed class GameplayHud
         hud.Speedometer = Presentation.Hud.Speedometer.Build(canvas, UiAnchor.TopRight, new Vector2(-24, 112));
         hud.Driving = DrivingPanel.Build(canvas, settings);
         hud.Notices(canvas);
+        hud.GameLabels(canvas);
         hud.CompleteCard(canvas, handler);
         hud.FailCard(canvas);
         hud.ReviveCard(canvas);
@@ -166,6 +167,7 @@ public sealed class GameplayHud
         h.brakeButton = Driving.Brake.SceneObject;
         h.RightButton = Driving.Right.SceneObject;
         h.leftButon = Driving.LeftArrow;
+        WireGames(h);
     }
 
     private static UiScreen Screen(SceneObject o) => o.GetComponent<UiScreen>()!;

@@ -87,6 +87,8 @@ public sealed class GameplayScene
         handler.myVehicleSettings = settings;
         handler.myVehicleCamera = camera.GetComponent<VehicleCamera>();
         handler.myCameraClass = camera.GetComponent<CameraClass>();
+        handler.CoinParticles = CoinBurst.Template(scene);
+        foreach (var bus in cars) bus.GetComponent<CoinPickScript>()!.coinsound = sounds.Coin;
         yield return 1f;
     }
 
@@ -108,7 +110,7 @@ public sealed class GameplayScene
         }
     }
 
-    private sealed record SoundSet(AudioSource Music, AudioSource Countdown, AudioSource Checkpoint, AudioSource Nitro);
+    private sealed record SoundSet(AudioSource Music, AudioSource Countdown, AudioSource Checkpoint, AudioSource Nitro, AudioSource Coin);
 
     private static SoundSet Sounds(Scene scene)
     {
@@ -130,7 +132,8 @@ public sealed class GameplayScene
         var countdown = Sound("Countdown sound", library.CountdownBeep);
         var checkpoint = Sound("Checkpoint sound", library.CheckpointChime);
         var nitro = Sound("Nitro sound", library.NitroWhoosh);
-        return new SoundSet(music, countdown, checkpoint, nitro);
+        var coin = Sound("Coin sound", library.CoinPing);
+        return new SoundSet(music, countdown, checkpoint, nitro, coin);
     }
 
     private static SceneObject Cameras(Scene scene)
@@ -236,6 +239,8 @@ public sealed class GameplayScene
             // Every bus carries the nitro and tells the speedometer its speed; only the driven one is active.
             bus.AddComponent<VehicleNitro>().nitrobar = hud.NitroBar;
             bus.AddComponent<BusSpeedWriter>();
+            // Every bus picks up coins, keys and spin tokens and plays the ball games.
+            bus.AddComponent<CoinPickScript>().Handler = handler;
             // The autopilot only presses the on-screen controls, so it drives exactly as a player could.
             if (_autoplay) bus.AddComponent<Autopilot.Autopilot>();
             // The bus's looks wait in the depot until it is driven.

@@ -11,4 +11,13 @@ public enum LevelGoal
 
     /// <summary>Drive through the stunt finish at the end of a stunt course.</summary>
     StuntFinish,
+
+    /// <summary>Three tries at the bowling pins.</summary>
+    Bowling,
+
+    /// <summary>Three tries at jumping through the hoops.</summary>
+    Basketball,
+
+    /// <summary>One long jump, measured where the bus comes down.</summary>
+    LongJump,
 }

@@ -38,4 +38,16 @@ public static class LevelNames
 
     /// <summary>The stunt finish across the road at the end of a stunt course.</summary>
     public const string StuntFinish = "Stunt finish";
+
+    /// <summary>The goal net's trigger on a football pitch.</summary>
+    public const string GoalNet = "Goal net";
+
+    /// <summary>The floor button that releases the match ball.</summary>
+    public const string BallButton = "Ball button";
+
+    /// <summary>The point on the touchline where the dispenser lets out its spare balls.</summary>
+    public const string BallDispenser = "Ball dispenser";
+
+    /// <summary>The magnet track, on the "GravTrack" layer.</summary>
+    public const string MagnetTrack = "Magnet track";
 }

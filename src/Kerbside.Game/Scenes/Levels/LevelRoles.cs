@@ -52,6 +52,9 @@ public sealed record LevelRoles
     /// <summary>The ball the bus pushes into the gate, tagged "FootBall".</summary>
     public SceneObject? Ball { get; init; }
 
+    /// <summary>A football pitch's goal, balls, button and dispenser, and a magnet track; empty for other levels.</summary>
+    public FieldRoles Field { get; init; } = new();
+
     /// <summary>The 3D text of the time-trial clock, on a gantry near the start.</summary>
     public SceneObject? TimeTrialClock { get; init; }
 
@@ -62,6 +65,12 @@ public sealed record LevelRoles
 
     /// <summary>The way through, for the autopilot.</summary>
     public required LevelRoute Route { get; init; }
+
+    /// <summary>Coins, keys and spin tokens: box triggers tagged "Coin", "Key" or "spinwheel".</summary>
+    public IReadOnlyList<SceneObject> Pickups { get; init; } = [];
+
+    /// <summary>A game level's pins, hoops, try line or jump markers; null on other levels.</summary>
+    public GameCourse? Game { get; init; }
 
     public int Level => Data.Level;
 

@@ -19,4 +19,7 @@ public static class LevelTags
 
     /// <summary>The ball that opens a ball gate.</summary>
     public const string FootBall = Tags.FootBall;
+
+    /// <summary>The football goal's net.</summary>
+    public const string GoalNet = Tags.GoalNet;
 }

@@ -69,14 +69,18 @@ internal sealed partial class LevelWorkshop
         var finish = FinishLine();
         var stuntFinish = StuntFinish();
         var (gate, ball) = BallGate();
+        var field = Field();
         NarrowGates();
         ConeRows();
         BendBoards();
         var clock = TimeTrialClock();
+        var pickups = Pickups();
+        var game = Games();
         Scenery();
         StreetLife();
         Props();
         var route = Route();
+        GameRoute(route, game);
 
         var art = _scene.Create("Art", _group);
         _flat.Place(_scene, art);
@@ -108,9 +112,12 @@ internal sealed partial class LevelWorkshop
             BallGate = gate,
             Ball = ball,
             TimeTrialClock = clock,
+            Field = field,
             SpawnPosition = new Vector3(start.X, HeightAlong(_spawnAt) + LevelBuilder.SpawnHeightMetres, start.Y),
             SpawnRotation = Yaw(_route.Line.DirectionAt(_spawnAt)),
             Route = route,
+            Pickups = pickups,
+            Game = game,
         };
     }
 
@@ -139,6 +146,7 @@ internal sealed partial class LevelWorkshop
         }
         if (_data.Bay is { } bay) _plazas.Add(BayYard(bay));
         foreach (var w in _data.Water) _waterAreas.Add(Area.Axis(w.Rect[0], w.Rect[1], w.Rect[2], w.Rect[3]));
+        PlanField();
         _layout = new LevelLayout(_roadPlans, _plazas, _waterAreas);
     }
 

@@ -17,7 +17,7 @@ var headless = new Option<bool>("--headless")
 };
 var frames = new Option<int?>("--frames")
 {
-    Description = "Number of frames to run before exiting (with --headless or --screenshot).",
+    Description = "Number of frames of 1/60 s to run before exiting (with --headless or --screenshot).",
     HelpName = "N",
 };
 var screenshot = new Option<string?>("--screenshot")

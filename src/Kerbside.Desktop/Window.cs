@@ -111,7 +111,8 @@ internal sealed class Window
                 _captureThisFrame = _options.ScreenshotPath is not null && frame == lastFrame;
                 // Out of focus the game holds still: the last picture is drawn again and no game time passes.
                 if (controls.FocusPaused) host.Draw?.Invoke(host.Scene);
-                else host.RunFrame(walking ? 1f / WalkScript.FramesPerSecond : GetFrameTime());
+                // A walk, or a run of a set number of frames, plays 1/60 s a frame, so it shows the same moment on a slow machine as on a fast one.
+                else host.RunFrame(walking || frameLimited ? 1f / WalkScript.FramesPerSecond : GetFrameTime());
                 audio.Update(host.Runtime.Scenes.Current, host.Runtime.Settings, controls.FocusPaused);
                 controls.SaveSettingsIfChanged();
                 if (frame >= lastFrame || walk is { QuitAsked: true } || walk?.Failure is not null) break;

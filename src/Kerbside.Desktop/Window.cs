@@ -49,7 +49,9 @@ internal sealed class Window
         SetTraceLogLevel(TraceLogLevel.Warning);
         // Single-sampled: smooth edges at the high quality level come from the world renderer's own multisampled picture.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        var (openWidth, openHeight) = OpeningSize();
+        // The player's settings are read once, before the window opens: its size is among them.
+        var saved = WindowControls.ReadSettings(_options.DataFolder, _log);
+        var (openWidth, openHeight) = OpeningSize(saved);
         InitWindow(openWidth, openHeight, Title);
         try
         {
@@ -64,7 +66,7 @@ internal sealed class Window
             var controls = new WindowControls(_options.DataFolder, _log, host.Runtime.Settings, scripted: frameLimited || walk is not null);
             if (walk is not null)
                 host.Runtime.HookFailed += f => walk.Fail($"the game failed: {f.Hook} of {f.Where} threw {f.Exception.GetType().Name}: {f.Exception.Message}");
-            controls.LoadSettings();
+            controls.UseSettings(saved);
             controls.ApplyStartFullscreen(_options.Fullscreen);
             _ = SoundLibrary.Default.WarmUpInBackground();
             using var audio = RaylibAudioOutput.Open(_log);
@@ -169,15 +171,11 @@ internal sealed class Window
         }
     }
 
-    // Texts in the world are placed with the camera the world was drawn from.
-    /// <summary>Scale and offset that fit the 1280x720 canvas into the window, letterboxed.</summary>
     // --window for this run, else the size the player last left the window at, else the reference size.
-    private (int Width, int Height) OpeningSize()
+    private (int Width, int Height) OpeningSize(Engine.Settings.PlayerSettings saved)
     {
         if (_options.WindowSize is { } asked) return asked;
-        var stored = new Engine.Settings.PlayerSettings();
-        Engine.Settings.SettingsFile.Load(Path.Combine(_options.DataFolder, Engine.Settings.SettingsFile.FileName), stored, _log);
-        return stored.WindowWidth > 0 ? (stored.WindowWidth, stored.WindowHeight) : (Width, Height);
+        return saved.WindowWidth > 0 ? (saved.WindowWidth, saved.WindowHeight) : (Width, Height);
     }
 
     // A size remembered on a bigger screen is cut down to this one.
@@ -189,6 +187,8 @@ internal sealed class Window
         SetWindowSize(Math.Min(width, mw), Math.Min(height, mh));
     }
 
+    // Texts in the world are placed with the camera the world was drawn from.
+    /// <summary>Scale and offset that fit the 1280x720 canvas into the window, letterboxed.</summary>
     public static (float Scale, Vector2 Offset) CanvasFit(int windowWidth, int windowHeight)
     {
         float s = MathF.Min(windowWidth / (float)Width, windowHeight / (float)Height);

@@ -40,6 +40,22 @@ internal sealed class WindowControls
 
     public void LoadSettings() => SettingsFile.Load(SettingsPath, _settings, _log);
 
+    /// <summary>The settings saved in <paramref name="dataFolder"/>, or the defaults where there are none.</summary>
+    public static PlayerSettings ReadSettings(string dataFolder, IPlatformLog log)
+    {
+        var saved = new PlayerSettings();
+        SettingsFile.Load(Path.Combine(dataFolder, SettingsFile.FileName), saved, log);
+        saved.MarkSaved();
+        return saved;
+    }
+
+    /// <summary>Takes settings already read from the file as the game's, with nothing left to save.</summary>
+    public void UseSettings(PlayerSettings saved)
+    {
+        _settings.CopyFrom(saved);
+        _settings.MarkSaved();
+    }
+
     public void SaveSettingsIfChanged()
     {
         if (_settings.IsDirty) SettingsFile.Save(SettingsPath, _settings, _log);

@@ -325,18 +325,12 @@ public sealed class GameplayScript : Behaviour
     {
         // No nitro before "GO!", after the end, or while the game is paused.
         if (!isGameStarted || PauseMenuScript.isGamePaused || Runtime.Clock.TimeScale <= 0f) return;
-        var nitro = Scene.FindObjectOfType<INitro>();
-        if (nitro is null) return;
-        nitro.NitroButtonClickedDown1();
-        nitrobuttonsound?.Play();
+        NitroButtons.Down(Scene, nitrobuttonsound);
     }
 
     public void NitroButtonClickedUp()
     {
-        var nitro = Scene.FindObjectOfType<INitro>();
-        if (nitro is null) return;
-        nitro.NitroButtonClickedUp1();
-        nitrobuttonsound?.Stop();
+        NitroButtons.Up(Scene, nitrobuttonsound);
     }
 
     private void Assign()

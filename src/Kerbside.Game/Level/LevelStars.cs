@@ -1,5 +1,4 @@
 using Kerbside.Engine.Scenes;
-using Kerbside.Game.Progress;
 
 namespace Kerbside.Game.Level;
 
@@ -20,13 +19,7 @@ public sealed class LevelStars : Behaviour
     {
         if (_rated || GameplayScript.isGameComplete) return;
         _rated = true;
-        var prefs = Runtime.Preferences;
-        int series = prefs.GetInt(Keys.SelectedMode, 1);
-        int level = prefs.GetInt(Keys.CurrentLevel(series), 0);
-        float left = handler.currentTime;
-        LevelRating.ShowThresholds(handler, oneStar, twoStars, threeStars);
-        if (handler.DisplayText is { } display) display.Text = "Time Left: " + GameplayScript.ToMinuteSeconds(left) + " m";
-        StarClass.SetStars1(prefs, series, level, left, threeStars, twoStars, oneStar);
+        LevelRating.RateByTimeLeft(handler, Runtime.Preferences, oneStar, twoStars, threeStars);
     }
 
     /// <summary>Rates the run on the played level's thresholds, if it has any.</summary>

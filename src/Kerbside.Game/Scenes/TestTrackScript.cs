@@ -41,18 +41,12 @@ public sealed class TestTrackScript : Behaviour
 
     public void NitroButtonClickedDown()
     {
-        var nitro = Scene.FindObjectOfType<INitro>();
-        if (nitro is null) return;
-        nitro.NitroButtonClickedDown1();
-        nitrobuttonsound?.Play();
+        NitroButtons.Down(Scene, nitrobuttonsound);
     }
 
     public void NitroButtonClickedUp()
     {
-        var nitro = Scene.FindObjectOfType<INitro>();
-        if (nitro is null) return;
-        nitro.NitroButtonClickedUp1();
-        nitrobuttonsound?.Stop();
+        NitroButtons.Up(Scene, nitrobuttonsound);
     }
 
     protected override void OnStart()

@@ -1,6 +1,5 @@
 using Kerbside.Engine.Scenes;
 using Kerbside.Game.Level;
-using Kerbside.Game.Progress;
 
 namespace Kerbside.Game.Variants;
 
@@ -46,14 +45,9 @@ public sealed class StuntFinalPosition : Behaviour
         Handler.TimeBar?.SetActive(false);
         Handler.nitrobutton?.SetActive(false);
 
-        var prefs = Runtime.Preferences;
-        selectedmode = prefs.GetInt(Keys.SelectedMode, 1);
-        currentLevel = prefs.GetInt(Keys.CurrentLevel(selectedmode), 0);
+        // The clock stops here, so the time rated is the time the bus arrived.
         GameplayScript.isGameStarted = false;
-        starstime = Handler.currentTime;
-        LevelRating.ShowThresholds(Handler, star1, star2, star3);
-        if (Handler.DisplayText is { } display) display.Text = "Time Left: " + GameplayScript.ToMinuteSeconds(starstime) + " m";
-        StarClass.SetStars1(prefs, selectedmode, currentLevel, starstime, star3, star2, star1);
+        (selectedmode, currentLevel, starstime) = LevelRating.RateByTimeLeft(Handler, Runtime.Preferences, star1, star2, star3);
         isOver = true;
 
         showCompleteImage();

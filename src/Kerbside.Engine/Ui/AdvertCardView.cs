@@ -178,7 +178,8 @@ public sealed class AdvertCardView : Behaviour
         panel.CornerRadius = 30f;
         panel.ShadowSoftness = 30f;
         panel.ShadowOffset = new Vector2(0, 12);
-        panel.SceneObject.AddComponent<UiAppear>();
+        // It grows in without fading: a see-through card over a busy screen (the loading panel) reads as two screens at once.
+        panel.SceneObject.AddComponent<UiAppear>().Fade = false;
         var card = panel.SceneObject;
 
         BuildPicture(card);
@@ -202,11 +203,14 @@ public sealed class AdvertCardView : Behaviour
         var frame = UiFactory.Image(card, "PictureFrame", UiAnchor.Left, new Vector2(40, -14), new Vector2(400, 400), _card.Accent);
         frame.Shape = UiShape.Rounded;
         frame.CornerRadius = 24f;
-        // A lighter disc behind the picture gives it a spotlight on the accent.
-        var glow = UiFactory.Image(frame.SceneObject, "Glow", UiAnchor.Centre, Vector2.Zero, new Vector2(330, 330), _card.Accent.Lighten(0.35f));
-        glow.Shape = UiShape.Circle;
         if (_card.Picture is { } picture)
             UiFactory.Image(frame.SceneObject, "Picture", UiAnchor.Stretch, Vector2.Zero, new Vector2(-36, -36), UiColour.White, picture);
+        else
+        {
+            // Without a picture, a lighter disc gives the frame a spotlight on the accent.
+            var glow = UiFactory.Image(frame.SceneObject, "Glow", UiAnchor.Centre, Vector2.Zero, new Vector2(330, 330), _card.Accent.Lighten(0.35f));
+            glow.Shape = UiShape.Circle;
+        }
 
         var tag = UiFactory.Label(card, "AdvertTag", "Advert", 16f, UiAnchor.BottomLeft, new Vector2(44, -14), new Vector2(200, 22),
             TextAlign.Left, UiTheme.InkSoft);

@@ -170,6 +170,22 @@ public sealed class CardAdvertisingTests
         Assert.Null(rig.Game.Runtime.Overlay.Find(AdvertCardView.RootName));
     }
 
+    [Theory]
+    [InlineData("interstitial")]
+    [InlineData("rewarded")]
+    public void ACard_IsOpaqueFromItsFirstFrame_SoTheScreenBeneathNeverShowsThroughIt(string kind)
+    {
+        using var rig = new Rig();
+        if (kind == "interstitial") rig.Adverts.ShowInterstitial();
+        else rig.Adverts.ShowRewarded(_ => { });
+        for (int frame = 0; frame < 20; frame++)
+        {
+            rig.Game.Step();
+            var card = rig.Game.Runtime.Overlay.Find(AdvertCardView.RootName)!.FindChild("Card")!;
+            Assert.Equal(1f, UiRect.Of(card).WorldAlpha);
+        }
+    }
+
     [Fact]
     public void Interstitials_AreShownAtMostOncePerMinute_AndNeverOverAnotherCard()
     {

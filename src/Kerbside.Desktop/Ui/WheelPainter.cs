@@ -68,6 +68,34 @@ internal sealed class WheelPainter : IDisposable
         DrawCircleV(new Vector2(c.X, tip.Y - ph), pw * 0.55f, ToColor(UiTheme.Stop, alpha));
     }
 
+    /// <summary>Adds the wheel's labels as drawn in <paramref name="r"/> this frame, turned with the disc, to <paramref name="into"/>.</summary>
+    public void AddLabels(PrizeWheel wheel, Rectangle r, string scene, string path, DrawnFrame into)
+    {
+        float radius = MathF.Min(r.Width, r.Height) / 2f;
+        if (radius < 8 || wheel.Pieces.Count == 0) return;
+        var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        float inner = radius - radius * 0.09f;
+        var disc = DiscFor(wheel, (int)MathF.Ceiling(inner * 2f));
+        float discInner = disc.Size / 2f, k = inner / discInner;
+        int px = LabelPixels(discInner);
+        var font = _fonts.Get(true, px);
+        var layout = new TextLayout();
+        var pieces = wheel.Pieces;
+        float sector = wheel.SectorDegrees;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            if (piece.Label.Length == 0) continue;
+            layout.Build(font, piece.Label, px, true, 0, 1);
+            float mid = i * sector + sector / 2f - 90f;
+            float turn = LabelTurn(mid);
+            float onScreen = (mid + wheel.AngleDegrees) * MathF.PI / 180f;
+            var at = c + new Vector2(MathF.Cos(onScreen), MathF.Sin(onScreen)) * inner * 0.76f;
+            float w = layout.Widths[0] * k, h = px * k;
+            into.Texts.Add(new DrawnText(into.NextOrder(), scene, $"{path}/{piece.Label}", piece.Label, h, at.X - w / 2f, at.Y - h / 2f, w, h, turn + wheel.AngleDegrees));
+        }
+    }
+
     public void Dispose()
     {
         foreach (var d in _discs.Values) UnloadRenderTexture(d.Target);
@@ -122,7 +150,7 @@ internal sealed class WheelPainter : IDisposable
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
             DrawLineEx(c + d * inner * 0.2f, c + d * inner, MathF.Max(2f, inner * 0.014f), ToColor(UiColour.White, 0.85f));
         }
-        int px = Math.Max(10, (int)MathF.Round(inner * 0.15f));
+        int px = LabelPixels(inner);
         var font = _fonts.Get(true, px);
         var layout = new TextLayout();
         for (int i = 0; i < pieces.Count; i++)
@@ -143,7 +171,7 @@ internal sealed class WheelPainter : IDisposable
             layout.Build(font, piece.Label, px, true, 0, 1);
             // Along the radius: outwards on the right half, inwards on the left, so every label reads the right way up
             // and none turns into another number ("60" and "09").
-            float turn = d.X < -0.01f ? mid + 180f : mid;
+            float turn = LabelTurn(mid);
             var at = c + d * inner * 0.76f;
             var origin = new Vector2(layout.Widths[0] / 2f, px / 2f);
             float outline = MathF.Max(1.5f, px * 0.09f);
@@ -158,6 +186,15 @@ internal sealed class WheelPainter : IDisposable
             }
         }
         EndTextureMode();
+    }
+
+    private static int LabelPixels(float inner) => Math.Max(10, (int)MathF.Round(inner * 0.15f));
+
+    // The label's own turn on the disc, degrees clockwise, for a sector whose middle lies at mid degrees.
+    private static float LabelTurn(float mid)
+    {
+        float am = mid * MathF.PI / 180f;
+        return MathF.Cos(am) < -0.01f ? mid + 180f : mid;
     }
 
     private sealed record Disc(RenderTexture2D Target, int Size, int Signature);

@@ -18,6 +18,7 @@ internal sealed class UiOverlay : IDisposable
     private readonly UiTextures _textures = new();
     private readonly WheelPainter _wheels;
     private readonly TextLayouts _layouts = new();
+    private readonly TypeFitter _fitter;
     private CanvasFit _fit;
     private Scene? _prefetchedFor;
     private Scene? _coverScene;
@@ -28,6 +29,7 @@ internal sealed class UiOverlay : IDisposable
     public UiOverlay()
     {
         _wheels = new WheelPainter(_fonts, _textures);
+        _fitter = new TypeFitter(_fonts);
     }
     private double _time;
 
@@ -63,6 +65,7 @@ internal sealed class UiOverlay : IDisposable
     {
         _fonts.BeginFrame();
         _layouts.BeginFrame();
+        _fitter.BeginFrame();
         if (!ReferenceEquals(scene, _prefetchedFor))
         {
             _prefetchedFor = scene;
@@ -126,7 +129,7 @@ internal sealed class UiOverlay : IDisposable
             if (!canvas.IsActiveAndEnabled) continue;
             float scale = canvas.Fit.Scale;
             foreach (var t in canvas.SceneObject.GetComponentsInChildren<TextLabel>())
-                if (t.Text.Length > 0) _fonts.Prefetch(t.Bold, Math.Max(8, (int)MathF.Round(t.FontSize * scale)));
+                if (t.Text.Length > 0) _fonts.Prefetch(t.Bold, TypeFitter.Asked(t, scale));
         }
     }
 
@@ -432,8 +435,8 @@ internal sealed class UiOverlay : IDisposable
         var r = Pixels(rect, shift);
         float worldScale = rect.WorldScale;
         // Under a pop or slide animation, draw the resting size's glyphs scaled rather than load a font per frame.
-        int loadPixels = Math.Max(8, (int)MathF.Round(t.FontSize * _fit.Scale));
-        float drawPixels = MathF.Abs(worldScale - 1f) < 1e-3f ? loadPixels : t.FontSize * _fit.Scale * worldScale;
+        int loadPixels = _fitter.Pixels(t, _fit.Scale, worldScale > 1e-3f ? r.Width / worldScale : r.Width, worldScale > 1e-3f ? r.Height / worldScale : r.Height);
+        float drawPixels = MathF.Abs(worldScale - 1f) < 1e-3f ? loadPixels : loadPixels * worldScale;
         var font = _fonts.Get(t.Bold, loadPixels);
         var layout = LayoutFor(t, font, loadPixels, t.Bold, t.Wrap ? r.Width / worldScale : 0f, t.LetterSpacing * _fit.Scale);
         float k = drawPixels / loadPixels;
@@ -463,10 +466,10 @@ internal sealed class UiOverlay : IDisposable
             var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineStep));
             DrawTextStyled(layout, font, i, at, drawPixels, colour, outline, outlinePx, shadow, shadowPx);
         }
-        if (Drawn is not null && colour.A > 0) Record(t, r, layout, k, y, blockHeight, drawPixels);
+        if (Drawn is not null && colour.A > 0) Record(t, r, layout, k, y, blockHeight, drawPixels, worldScale);
     }
 
-    private void Record(TextLabel t, Rectangle r, TextLayout layout, float k, float y, float blockHeight, float drawPixels)
+    private void Record(TextLabel t, Rectangle r, TextLayout layout, float k, float y, float blockHeight, float drawPixels, float worldScale)
     {
         float left = float.MaxValue, right = float.MinValue;
         for (int i = 0; i < layout.LineCount; i++)
@@ -483,7 +486,7 @@ internal sealed class UiOverlay : IDisposable
         }
         // Off the window altogether, it is not seen.
         if (right <= 0 || y + blockHeight <= 0 || left >= GetScreenWidth() || y >= GetScreenHeight()) return;
-        Drawn!.Texts.Add(new DrawnText(Drawn.NextOrder(), t.Scene.Name, PathOf(t.SceneObject), t.Text, drawPixels, left, y, right - left, blockHeight, 0f, r.X, r.Y, r.Width, r.Height));
+        Drawn!.Texts.Add(new DrawnText(Drawn.NextOrder(), t.Scene.Name, PathOf(t.SceneObject), t.Text, drawPixels, left, y, right - left, blockHeight, 0f, r.X, r.Y, r.Width, r.Height, worldScale));
     }
 
     private void RecordCover(Component c, Rectangle r, float radius, Color colour)

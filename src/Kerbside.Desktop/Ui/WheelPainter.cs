@@ -188,7 +188,7 @@ internal sealed class WheelPainter : IDisposable
         EndTextureMode();
     }
 
-    private static int LabelPixels(float inner) => Math.Max(10, (int)MathF.Round(inner * 0.15f));
+    private static int LabelPixels(float inner) => Math.Max(TypeFitter.SmallestPixels, (int)MathF.Round(inner * 0.15f));
 
     // The label's own turn on the disc, degrees clockwise, for a sector whose middle lies at mid degrees.
     private static float LabelTurn(float mid)

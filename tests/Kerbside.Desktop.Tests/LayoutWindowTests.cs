@@ -1,0 +1,111 @@
+using System.Globalization;
+using Kerbside.Desktop.Ui;
+using Kerbside.Engine.Storage;
+using Kerbside.Engine.Testing;
+using Kerbside.Engine.Ui;
+using Kerbside.Game.Progress;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Scenes.Gameplay;
+using Kerbside.Game.Scenes.Menu;
+
+namespace Kerbside.Desktop.Tests;
+
+// Every screen a player meets, walked in the real program at the window sizes players use, and read back from the
+// texts its frames drew: none too small to read, none over another.
+public sealed class LayoutWindowTests
+{
+    private const float SmallestPixels = 14f;
+
+    /// <summary>One screen: the script lines that get there from the one before, and the name of its screenshot.</summary>
+    private sealed record Leg(string Shot, params string[] Steps)
+    {
+        // Frames to wait before the picture: long enough for a panel's entrance to finish.
+        public int SettleFrames { get; init; } = 30;
+    }
+
+    // Each leg ends by waiting for something only its screen has, so a wrong turn fails at its own line. The player is
+    // rich (every price can be paid) and has seen the menu once before, so its third opening asks for a rating.
+    private static readonly Leg[] Road =
+    {
+        new("consent", $"until {ConsentScene.AgreeButton}"),
+        new("first-start", $"click {ConsentScene.AgreeButton}", $"until-scene {SceneNames.MainMenu} 60", $"until {MainMenuPanel.SettingDoneButton}"),
+        new("daily-chest", $"click {MainMenuPanel.SettingDoneButton}", $"until {DailyRewardDialog.CloseButton}"),
+        new("daily-chest-claimed", $"click {DailyRewardDialog.CollectButton(1)}", "frames 20"),
+        new("main-menu", $"click {DailyRewardDialog.CloseButton}", $"until {MainMenuPanel.PlayButton}"),
+        new("options", $"click {MainMenuPanel.OptionsButton}", $"until {OptionsPanel.Close}"),
+        new("options-controls", $"click {OptionsPanel.ControlsTab}", $"until {OptionsPanel.ControlsPage}"),
+        new("exit", $"click {OptionsPanel.Close}", $"click {MainMenuPanel.ExitButton}", $"until {MainMenuPanel.ExitDialog}"),
+        new("spin-wheel", $"click {MainMenuPanel.NoButton}", $"click {MainMenuPanel.SpinWheelButton}", $"until {SpinWheelDialog.SpinButton}"),
+        new("spin-prize", $"click {SpinWheelDialog.SpinButton}", $"until {SpinWheelDialog.OkButton} 20"),
+        new("modes", $"click {SpinWheelDialog.OkButton}", $"click {MainMenuPanel.ModesButton}", $"until {ModePanel.BackButton}"),
+        new("series", $"click {ModePanel.BackButton}", $"click {MainMenuPanel.PlayButton}", $"until {SeriesPanel.SeriesButton(1)}"),
+        new("levels", $"click {SeriesPanel.SeriesButton(1)}", $"until {LevelPanel.LevelButton(1)}"),
+        new("garage", $"click {LevelPanel.LevelButton(1)}", $"until {GaragePanel.SelectButton}"),
+        new("paint-shop", $"click {GaragePanel.Customisation}", $"until {GarageColourPanel.PaintDoneButton}"),
+        new("garage-locked-bus", $"click {GarageColourPanel.PaintDoneButton}", $"click {GaragePanel.RightButton}", $"until {GaragePanel.BuyButton}"),
+        new("garage-buy", $"click {GaragePanel.BuyButton}", $"until {GaragePanel.NoButton}"),
+        // The bar runs for a few frames only, so its picture is taken at once.
+        new("loading", $"click {GaragePanel.NoButton}", $"click {GaragePanel.LeftButton}", $"click {GaragePanel.SelectButton}", $"until {LoadingPanel.Bar}") { SettleFrames = 0 },
+        new("interstitial", $"until-scene {SceneNames.Gameplay} 60", $"until {AdvertCardView.RootName}"),
+        new("level-start", $"click {AdvertCardView.ContinueName} 20", "frames 30"),
+        new("hud", "frames 200"),
+        new("pause", $"click {GameplayHud.PauseButtonName}", $"until {GameplayHud.PauseDialogName}"),
+        new("pause-options", "click PauseOptions", $"until {OptionsPanel.Close}"),
+        new("complete", $"click {OptionsPanel.Close}", "click Resume", $"until {GameplayHud.CompleteDialogName} 90", "frames 90"),
+        new("rewarded", "click DoubleReward", $"until {AdvertCardView.RootName}"),
+        new("rate", $"click {AdvertCardView.SkipName} 20", "click Home 20", $"until-scene {SceneNames.MainMenu} 60", $"until {MainMenuPanel.LaterButton} 30"),
+        new("gift-claimed", $"click {MainMenuPanel.LaterButton}", $"click {MainMenuPanel.GiftButton(0)}", "frames 20"),
+    };
+
+    public static TheoryData<int, int> WindowSizes => new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1440 } };
+
+    [WindowTheory]
+    [MemberData(nameof(WindowSizes))]
+    public void EveryScreen_ShowsNoTextTooSmallToRead_AndNoTextOverText(int width, int height)
+    {
+        using var folder = new TemporaryFolder();
+        var data = Path.Combine(folder.Path, "data");
+        using (var store = PreferenceStore.Open(data, new RecordingLog()))
+        {
+            store.SetInt(Keys.UserCash, 250_000);
+            store.SetInt(Keys.TotalCoins, 99_999);
+            store.SetInt(Keys.ShowRateDialog, 2);
+            store.Commit();
+        }
+        var script = Path.Combine(folder.Path, "screens.walk");
+        File.WriteAllLines(script, Road.SelectMany(leg => leg.Steps.Concat(Settle(leg)).Append($"shot {leg.Shot}.png")).Append("quit"));
+
+        var size = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
+        var r = GameProcess.RunOnScreen(["--window", size, "--data-dir", data, "--script", script, "--text-boxes", "--autoplay"], (width, height), timeoutSeconds: 400);
+
+        Assert.True(r.ExitCode == 0, $"{size}: exit code {r.ExitCode}: {r.Errors}");
+        var problems = new List<string>();
+        foreach (var leg in Road)
+        {
+            var texts = TextBoxes.Read(Path.Combine(folder.Path, leg.Shot + ".png"));
+            Assert.Equal((width, height), (texts.WindowWidth, texts.WindowHeight));
+            Assert.True(texts.Shown.Count > 0, $"{leg.Shot}: no text drawn at all");
+            foreach (var t in texts.Shown)
+            {
+                // A card popping in draws its type scaled for a moment: the size it comes to rest at is what counts.
+                if (t.Pixels / t.Scale < SmallestPixels - 0.01f) problems.Add($"{leg.Shot}: {TextBoxes.Describe(t)} is smaller than {SmallestPixels} px");
+                var (lo, hi) = TextBoxes.Bounds(t);
+                if (lo.X < -0.5f || lo.Y < -0.5f || hi.X > width + 0.5f || hi.Y > height + 0.5f) problems.Add($"{leg.Shot}: {TextBoxes.Describe(t)} runs off the window");
+                if (t.Path.Contains(SpinWheelDialog.WheelName, StringComparison.Ordinal) && !Upright(t.RotationDegrees))
+                    problems.Add($"{leg.Shot}: the wheel's label {TextBoxes.Describe(t)} reads upside down, turned {t.RotationDegrees:0}°");
+            }
+            foreach (var (a, b) in texts.Overlaps())
+                problems.Add($"{leg.Shot}: {TextBoxes.Describe(a)} and {TextBoxes.Describe(b)} overlap");
+        }
+        Assert.True(problems.Count == 0, $"At {size}, {problems.Count} problems:\n" + string.Join('\n', problems));
+    }
+
+    private static IEnumerable<string> Settle(Leg leg) => leg.SettleFrames > 0 ? [$"frames {leg.SettleFrames}"] : [];
+
+    // Turned no more than a quarter either way from level, it reads left to right.
+    private static bool Upright(float degrees)
+    {
+        float a = ((degrees % 360f) + 540f) % 360f - 180f;
+        return a is > -90.5f and < 90.5f;
+    }
+}

@@ -309,7 +309,7 @@ public static class MainMenuPanel
             var tag = UiFactory.Label(o, "Gift", "Free gift", 16, UiAnchor.Bottom, new Vector2(0, -12), new Vector2(width - 12, 22), TextAlign.Centre, GiftInk);
 
             // Covers the card whole, so the taken gift reads as done: a tick, the bus and where it went.
-            var taken = UiFactory.Panel(o, "Taken", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiColour.FromRgb(0x2A3142).WithAlpha(0.94f));
+            var taken = UiFactory.Panel(o, "Taken", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiColour.FromRgb(0x2A3142));
             taken.ShadowColour = UiColour.Transparent;
             taken.Rect.BlocksPointer = false;
             var tick = UiFactory.Image(taken.SceneObject, "Tick", UiAnchor.Top, new Vector2(0, 12), new Vector2(50, 50), UiColour.White, HudArt.Tick);

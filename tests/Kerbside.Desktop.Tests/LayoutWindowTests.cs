@@ -24,7 +24,7 @@ public sealed class LayoutWindowTests
     }
 
     // Each leg ends by waiting for something only its screen has, so a wrong turn fails at its own line. The player is
-    // rich (every price can be paid) and has seen the menu once before, so its third opening asks for a rating.
+    // rich (every price can be paid), and the menu counts one opening already, so the walk's second one asks for a rating.
     private static readonly Leg[] Road =
     {
         new("consent", $"until {ConsentScene.AgreeButton}"),
@@ -57,47 +57,82 @@ public sealed class LayoutWindowTests
         new("gift-claimed", $"click {MainMenuPanel.LaterButton}", $"click {MainMenuPanel.GiftButton(0)}", "frames 20"),
     };
 
-    public static TheoryData<int, int> WindowSizes => new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1440 } };
+    // The second series' high deck, driven by hand: full ahead up the slope, then hard left off the side with no rail.
+    private static readonly Leg[] Fall =
+    {
+        new("revive", "frames 60", "down W", "wait 13", "down A", "wait 2", "up A", "up W", "until ReviveButton 10"),
+        // Giving up shows the fail dialog, and the session's first interstitial over it.
+        new("fail", "key Escape", "until FailRestart 10", $"click {AdvertCardView.ContinueName} 20"),
+    };
 
-    [WindowTheory]
-    [MemberData(nameof(WindowSizes))]
-    public void EveryScreen_ShowsNoTextTooSmallToRead_AndNoTextOverText(int width, int height)
+    // The smallest window the game is laid out for, the reference size, and the two big screens players have.
+    private static readonly (int Width, int Height)[] WindowSizes = [(800, 600), (1280, 720), (1920, 1080), (2560, 1440)];
+
+    [WindowFact]
+    public void EveryScreen_AtEveryWindowSize_ShowsNoTextTooSmallToRead_AndNoTextOverText()
+    {
+        // Two walks a window size, all at once: each plays its own frames, so none waits on another.
+        var walks = WindowSizes.SelectMany(size => new[]
+        {
+            Task.Run(() => Walk(size, Road, ["--autoplay"], store =>
+            {
+                store.SetInt(Keys.UserCash, 250_000);
+                store.SetInt(Keys.TotalCoins, 99_999);
+                store.SetInt(Keys.ShowRateDialog, 2);
+            })),
+            Task.Run(() => Walk(size, Fall, ["--scene", SceneNames.Gameplay], store =>
+            {
+                store.SetInt(Keys.SelectedMode, 2);
+                store.SetInt(Keys.CurrentLevel(2), 2);
+            })),
+        }).ToArray();
+        var problems = walks.SelectMany(w => w.GetAwaiter().GetResult()).ToList();
+        Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join('\n', problems));
+    }
+
+    private static List<string> Walk((int Width, int Height) window, Leg[] legs, string[] start, Action<PreferenceStore> seed)
     {
         using var folder = new TemporaryFolder();
         var data = Path.Combine(folder.Path, "data");
         using (var store = PreferenceStore.Open(data, new RecordingLog()))
         {
-            store.SetInt(Keys.UserCash, 250_000);
-            store.SetInt(Keys.TotalCoins, 99_999);
-            store.SetInt(Keys.ShowRateDialog, 2);
+            seed(store);
             store.Commit();
         }
         var script = Path.Combine(folder.Path, "screens.walk");
-        File.WriteAllLines(script, Road.SelectMany(leg => leg.Steps.Concat(Settle(leg)).Append($"shot {leg.Shot}.png")).Append("quit"));
+        File.WriteAllLines(script, legs.SelectMany(leg => leg.Steps.Concat(Settle(leg)).Append($"shot {leg.Shot}.png")).Append("quit"));
 
-        var size = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
-        var r = GameProcess.RunOnScreen(["--window", size, "--data-dir", data, "--script", script, "--text-boxes", "--autoplay"], (width, height), timeoutSeconds: 400);
+        var size = string.Create(CultureInfo.InvariantCulture, $"{window.Width}x{window.Height}");
+        var r = GameProcess.RunOnScreen([.. start, "--window", size, "--data-dir", data, "--script", script, "--text-boxes"], window, timeoutSeconds: 600);
 
-        Assert.True(r.ExitCode == 0, $"{size}: exit code {r.ExitCode}: {r.Errors}");
+        // KERBSIDE_LAYOUT_SHOTS=DIR keeps every screen's picture and texts there, to look at.
+        if (Environment.GetEnvironmentVariable("KERBSIDE_LAYOUT_SHOTS") is { Length: > 0 } keep)
+        {
+            var to = Directory.CreateDirectory(Path.Combine(keep, size)).FullName;
+            foreach (var file in Directory.EnumerateFiles(folder.Path).Where(f => f.EndsWith(".png", StringComparison.Ordinal) || f.EndsWith(".json", StringComparison.Ordinal)))
+                File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+        }
+        if (r.ExitCode != 0) return [$"{size}: exit code {r.ExitCode}: {r.Errors}"];
         var problems = new List<string>();
-        foreach (var leg in Road)
+        foreach (var leg in legs)
         {
             var texts = TextBoxes.Read(Path.Combine(folder.Path, leg.Shot + ".png"));
-            Assert.Equal((width, height), (texts.WindowWidth, texts.WindowHeight));
-            Assert.True(texts.Shown.Count > 0, $"{leg.Shot}: no text drawn at all");
+            var at = $"{size} {leg.Shot}";
+            if ((texts.WindowWidth, texts.WindowHeight) != window) problems.Add($"{at}: the window was {texts.WindowWidth}x{texts.WindowHeight}");
+            if (texts.Shown.Count == 0) problems.Add($"{at}: no text drawn at all");
             foreach (var t in texts.Shown)
             {
                 // A card popping in draws its type scaled for a moment: the size it comes to rest at is what counts.
-                if (t.Pixels / t.Scale < SmallestPixels - 0.01f) problems.Add($"{leg.Shot}: {TextBoxes.Describe(t)} is smaller than {SmallestPixels} px");
+                if (t.Pixels / t.Scale < SmallestPixels - 0.01f) problems.Add($"{at}: {TextBoxes.Describe(t)} is smaller than {SmallestPixels} px");
                 var (lo, hi) = TextBoxes.Bounds(t);
-                if (lo.X < -0.5f || lo.Y < -0.5f || hi.X > width + 0.5f || hi.Y > height + 0.5f) problems.Add($"{leg.Shot}: {TextBoxes.Describe(t)} runs off the window");
+                if (lo.X < -0.5f || lo.Y < -0.5f || hi.X > window.Width + 0.5f || hi.Y > window.Height + 0.5f) problems.Add($"{at}: {TextBoxes.Describe(t)} runs off the window");
                 if (t.Path.Contains(SpinWheelDialog.WheelName, StringComparison.Ordinal) && !Upright(t.RotationDegrees))
-                    problems.Add($"{leg.Shot}: the wheel's label {TextBoxes.Describe(t)} reads upside down, turned {t.RotationDegrees:0}°");
+                    problems.Add($"{at}: the wheel's label {TextBoxes.Describe(t)} reads upside down, turned {t.RotationDegrees:0}°");
             }
             foreach (var (a, b) in texts.Overlaps())
-                problems.Add($"{leg.Shot}: {TextBoxes.Describe(a)} and {TextBoxes.Describe(b)} overlap");
+                problems.Add($"{at}: {TextBoxes.Describe(a)} and {TextBoxes.Describe(b)} overlap");
         }
-        Assert.True(problems.Count == 0, $"At {size}, {problems.Count} problems:\n" + string.Join('\n', problems));
+        return problems;
     }
 
     private static IEnumerable<string> Settle(Leg leg) => leg.SettleFrames > 0 ? [$"frames {leg.SettleFrames}"] : [];

@@ -126,6 +126,8 @@ public sealed class LayoutWindowTests
                 if (t.Pixels / t.Scale < SmallestPixels - 0.01f) problems.Add($"{at}: {TextBoxes.Describe(t)} is smaller than {SmallestPixels} px");
                 var (lo, hi) = TextBoxes.Bounds(t);
                 if (lo.X < -0.5f || lo.Y < -0.5f || hi.X > window.Width + 0.5f || hi.Y > window.Height + 0.5f) problems.Add($"{at}: {TextBoxes.Describe(t)} runs off the window");
+                // Wider than the box it was laid out in, it runs into whatever lies beside that box.
+                if (t.FrameWidth > 0 && t.Width > t.FrameWidth + 1.5f) problems.Add($"{at}: {TextBoxes.Describe(t)} is wider than its box ({t.FrameWidth:0} px)");
                 if (t.Path.Contains(SpinWheelDialog.WheelName, StringComparison.Ordinal) && !Upright(t.RotationDegrees))
                     problems.Add($"{at}: the wheel's label {TextBoxes.Describe(t)} reads upside down, turned {t.RotationDegrees:0}°");
             }

@@ -56,6 +56,8 @@ internal sealed class TypeFitter
         if (width <= 1f || asked <= SmallestPixels) return asked;
         // Measured with the asked size's glyphs scaled: near enough to choose by, and no font is loaded per try.
         var font = _fonts.Get(t.Bold, asked);
+        // Glyphs rasterised smaller come out a shade wider than the bigger ones scaled down: keep a little in hand.
+        float room = width * 0.97f;
         int pixels = asked;
         while (pixels > SmallestPixels)
         {
@@ -65,9 +67,9 @@ internal sealed class TypeFitter
             for (int i = 0; i < _measure.LineCount; i++) widest = MathF.Max(widest, _measure.Widths[i]);
             float block = t.LineHeight * pixels * (_measure.LineCount - 1) + pixels;
             // A single line may stand taller than a tight rectangle; several lines must stay inside it.
-            bool fits = widest <= width + 0.5f && (_measure.LineCount == 1 || block <= height + 0.5f);
+            bool fits = widest <= room && (_measure.LineCount == 1 || block <= height + 0.5f);
             if (fits) break;
-            int guess = widest > width ? (int)MathF.Floor(pixels * width / widest) : pixels - 1;
+            int guess = widest > room ? (int)MathF.Floor(pixels * room / widest) : pixels - 1;
             pixels = Math.Max(SmallestPixels, Math.Min(pixels - 1, guess));
         }
         return pixels;

@@ -289,7 +289,8 @@ public static class MainMenuPanel
     private static SceneObject[] GiftRow(SceneObject buttons, MainMenuScriptNew menu)
     {
         var buses = GiftBuses.Buses;
-        const float width = 164, height = 132, gap = 14;
+        // Wide enough that the longest bus name fits on one line at the smallest type a small window draws.
+        const float width = 200, height = 132, gap = 12;
         float rowWidth = buses.Count * width + (buses.Count - 1) * gap;
         var row = UiFactory.Rect(buttons, "Gifts", UiAnchor.Bottom, new Vector2(0, -20), new Vector2(rowWidth, height + 34)).SceneObject;
         var heading = UiFactory.Panel(row, "Heading", UiAnchor.Top, Vector2.Zero, new Vector2(220, 36), UiTheme.Accent);

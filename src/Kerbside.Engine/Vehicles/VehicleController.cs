@@ -34,6 +34,8 @@ public sealed class VehicleController : Behaviour
     private float _reverseTopSpeed;
     private float _dragFactor;
     private float _steerDegrees;
+    // Set when the vehicle is put down somewhere new: the next sample of the springs is their first, with nothing to damp.
+    private bool _unmeasured = true;
 
     /// <summary>Sets up the city bus until a profile is given.</summary>
     public VehicleController() => Derive();
@@ -119,6 +121,9 @@ public sealed class VehicleController : Behaviour
     /// <summary>Whether it is driving backwards or asked to.</summary>
     public bool IsReversing { get; private set; }
 
+    /// <summary>Whether the brakes are slowing it at the driver's asking (brake pedal going forward, throttle going backward, or both pedals).</summary>
+    public bool IsBraking { get; private set; }
+
     /// <summary>The front wheels' steering angle now, degrees, positive to the right.</summary>
     public float SteerDegrees => _steerDegrees;
 
@@ -145,6 +150,27 @@ public sealed class VehicleController : Behaviour
     {
         _body ??= GetComponent<PhysicsBody>();
         _world = PhysicsWorld.Of(Scene);
+        _unmeasured = true;
+    }
+
+    /// <summary>
+    /// Sets the vehicle down at rest on its wheels on whatever it stands on below <paramref name="point"/> (within 20 m; on
+    /// <paramref name="point"/> itself when nothing is there), facing <paramref name="rotation"/>'s forward, so it starts without
+    /// a drop or a bounce. Main thread, outside the physics step.
+    /// </summary>
+    public void PlaceOnGround(Vector3 point, Quaternion rotation)
+    {
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var ground = point;
+        var world = _world ?? PhysicsWorld.Of(Scene);
+        if (world.RayCast(point + up * 0.5f, -up, 20.5f, _body, out var hit, GroundMask)) ground = hit.Point;
+        Transform.SetPositionAndRotation(ground + up * RideHeight, rotation);
+        if (_body is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        _unmeasured = true;
     }
 
     /// <summary>Finds the scene's on-screen controls and control scheme when none were given.</summary>
@@ -173,6 +199,7 @@ public sealed class VehicleController : Behaviour
         SampleWheels(body, origin, rotation, up);
         UpdateEngineSound(input);
 
+        IsBraking = false;
         if (body.IsKinematic) return;
         if (body.IsSleeping)
         {
@@ -297,7 +324,9 @@ public sealed class VehicleController : Behaviour
                 wheel.ContactPoint = mount + down * _rayLength;
             }
             wheel.Centre = wheel.Mount - Vector3.UnitY * (_restLength - MathF.Min(wheel.Compression, _restLength));
+            if (_unmeasured) wheel.PreviousCompression = wheel.Compression;
         }
+        _unmeasured = false;
         GroundedWheels = grounded;
     }
 
@@ -366,6 +395,7 @@ public sealed class VehicleController : Behaviour
             brakeForce = _engineBrakeForce;
         }
         IsReversing = driveForce < 0 || vF < -StandStillMetresPerSecond;
+        IsBraking = brakeForce > 0 && (gas || brake);
     }
 
     private float EngineForce(float forwardSpeed)

@@ -347,13 +347,17 @@ public sealed class GameplayScript : Behaviour
 
         var spawn = spawnGroup.GetChild(currentLevel - 1).Transform;
         var bus = PlayerCar.Transform;
-        bus.Position = spawn.Position;
-        bus.Rotation = spawn.Rotation;
-        // The bus has been settling where the scene left it; it starts the level standing still.
-        if (PlayerCar.GetComponent<PhysicsBody>() is { } body)
+        // The bus has been waiting where the scene left it; it starts the level standing still on its own wheels, at its own height.
+        if (PlayerCar.GetComponent<VehicleController>() is { } vehicle) vehicle.PlaceOnGround(spawn.Position, spawn.Rotation);
+        else
         {
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
+            bus.Position = spawn.Position;
+            bus.Rotation = spawn.Rotation;
+            if (PlayerCar.GetComponent<PhysicsBody>() is { } body)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
         }
         myVehicleCamera?.Snap();
 

@@ -65,6 +65,7 @@ public static class TestTrackScene
         var bus = VehicleFactory.CreateBoxVehicle(scene, BusName, BusLook.ProfileOf(BusNumber), Vector3.Zero, Quaternion.Identity);
         bus.SceneObject.Tag = "Player";
         BusLook.Attach(bus, BusNumber);
+        BusLook.FitBox(bus, BusNumber);
         var nitro = bus.SceneObject.AddComponent<VehicleNitro>();
         nitro.Car1AfterBurner1 = ExhaustModels.Fit(scene, bus.SceneObject, BusPresets.For(BusNumber).LengthMetres, bus.RideHeight);
 

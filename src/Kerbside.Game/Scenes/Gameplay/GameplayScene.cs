@@ -204,7 +204,7 @@ public sealed class GameplayScene
         {
             var built = owner._levels.Build(scene, series, level, group);
             if (built.Group != group) throw new InvalidOperationException($"Level {series}-{level} must be built into its own group.");
-            // Buses stand at different heights on their wheels: drop every one from just above the road.
+            // Above the road for the tallest bus; each bus is set down from there onto its own wheels.
             spawn.Transform.SetPositionAndRotation(built.SpawnPosition + Vector3.UnitY * lift, built.SpawnRotation);
             foreach (var bay in Bays(group))
             {
@@ -244,20 +244,21 @@ public sealed class GameplayScene
             // The autopilot only presses the on-screen controls, so it drives exactly as a player could.
             if (_autoplay) bus.AddComponent<Autopilot.Autopilot>();
             // The bus's looks wait in the depot until it is driven.
-            if (i == playedBus) Dress(scene, bus, entry, controller.RideHeight);
-            else bus.BuildOnFirstActivation(b => Dress(scene, b, entry, controller.RideHeight));
+            if (i == playedBus) Dress(scene, controller, entry);
+            else bus.BuildOnFirstActivation(_ => Dress(scene, controller, entry));
             bus.SetActive(false);
             buses[i] = bus;
         }
         return buses;
     }
 
-    private static void Dress(Scene scene, SceneObject bus, BusEntry entry, float rideHeight)
+    private static void Dress(Scene scene, VehicleController controller, BusEntry entry)
     {
+        var bus = controller.SceneObject;
+        float rideHeight = controller.RideHeight;
         // Child 0 is the bus's own celebration: what a finish line switches on.
         Celebration(scene, bus, entry.Handling.Size.Y);
-        var model = BusFleet.Build(scene, entry.ArtPreset, bus);
-        model.Transform.LocalPosition = new Vector3(0, -rideHeight, 0);
+        BusLook.Attach(controller, entry.ArtPreset);
         var design = BusPresets.For(entry.ArtPreset);
         var door = scene.Create(ObjectNames.Door, bus);
         door.Transform.LocalPosition = new Vector3(BusDesign.WidthMetres / 2, -rideHeight, BusModel.Axles(design).Front - 0.6f);

@@ -5,6 +5,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
 using Kerbside.Engine.Vehicles;
+using Kerbside.Game.Level;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Presentation.Art;
 using Kerbside.Game.Presentation.Hud;
@@ -63,7 +64,7 @@ public static class TestTrackScene
         Scenery(scene, track);
 
         var bus = VehicleFactory.CreateBoxVehicle(scene, BusName, BusLook.ProfileOf(BusNumber), Vector3.Zero, Quaternion.Identity);
-        bus.SceneObject.Tag = "Player";
+        bus.SceneObject.Tag = Tags.Player;
         BusLook.Attach(bus, BusNumber);
         BusLook.FitBox(bus, BusNumber);
         var nitro = bus.SceneObject.AddComponent<VehicleNitro>();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Physics;
@@ -33,7 +34,12 @@ public sealed class BusLook : Behaviour
     // The body takes a moment to settle onto its springs, so a bump does not flick it.
     private const float LeanSettleSeconds = 0.18f;
 
-    private static readonly Colour BrakeLight = new(1.25f, 1.25f, 1.25f);
+    /// <summary>The model part that glows round the tail lights while braking.</summary>
+    public const string BrakeGlowName = "Brake Glow";
+
+    private static readonly Colour BrakeLight = Colour.White;
+    private static readonly Material BrakeGlowMaterial = new("brake glow", new Colour(1f, 0.45f, 0.38f, 0.6f)) { Emissive = true };
+    private static readonly ConcurrentDictionary<Mesh, Mesh> BrakeGlows = new();
     private static readonly Colour ReversingLight = new(1f, 1f, 1f);
 
     private readonly Transform?[] _wheels = new Transform?[4];
@@ -44,6 +50,7 @@ public sealed class BusLook : Behaviour
     private EngineHum? _hum;
     private Material? _tail;
     private Material? _reversing;
+    private MeshRenderer? _brakeGlow;
     private Colour _running;
     private Colour _reversingOff;
     private float _lastForwardSpeed;
@@ -81,11 +88,30 @@ public sealed class BusLook : Behaviour
         var model = BusFleet.Build(o.Scene, busNumber, o);
         model.Name = "Model";
         model.Transform.LocalPosition = new Vector3(0, -vehicle.RideHeight, 0);
+        if (model.FindChild(BusModel.TailLights)?.GetComponent<MeshRenderer>()?.Mesh is { } tail)
+        {
+            var glow = o.Scene.Create(BrakeGlowName, model).AddComponent<MeshRenderer>().Set(BrakeGlows.GetOrAdd(tail, GlowAround), BrakeGlowMaterial);
+            glow.CastsShadows = false;
+            glow.Enabled = false;
+        }
         var look = o.AddComponent<BusLook>();
         look.Vehicle = vehicle;
         look.Model = model;
         o.AddComponent<EngineHum>();
         return look;
+    }
+
+    // A soft rim round each of the two tail lights, standing just proud of their housings: light spilling round a lit lamp.
+    private static Mesh GlowAround(Mesh tail)
+    {
+        const float LampHalfWidth = 0.115f, Spill = 0.12f;
+        var min = tail.BoundsMin;
+        var max = tail.BoundsMax;
+        var w = new MeshWriter();
+        var size = new Vector3(2 * (LampHalfWidth + Spill), max.Y - min.Y + 2 * Spill, 0.01f);
+        foreach (float side in new[] { -1f, 1f })
+            MeshBuilder.AddRoundedBox(w, new Vector3(side * (max.X - LampHalfWidth), (min.Y + max.Y) / 2, max.Z - 0.012f), size, 0.004f, 1);
+        return w.Build("brake glow");
     }
 
     /// <summary>Fits <paramref name="vehicle"/>'s solid box to the painted body of bus <paramref name="busNumber"/>, from its underside up.</summary>
@@ -116,6 +142,7 @@ public sealed class BusLook : Behaviour
             }
         }
         _body = body.ToArray();
+        _brakeGlow = Model.FindChild(BrakeGlowName)?.GetComponent<MeshRenderer>();
         // The lights get materials of their own: the bus's shared set is the garage's too, and must not brake with this one.
         if (Model.FindChild(BusModel.TailLights)?.GetComponent<MeshRenderer>() is { Material: not null } tail)
         {
@@ -214,6 +241,7 @@ public sealed class BusLook : Behaviour
         {
             BrakeLightsOn = braking;
             if (_tail is not null) _tail.Colour = braking ? BrakeLight : _running;
+            if (_brakeGlow is not null) _brakeGlow.Enabled = braking;
         }
         bool reversing = vehicle.IsReversing;
         if (reversing != ReversingLightsOn)

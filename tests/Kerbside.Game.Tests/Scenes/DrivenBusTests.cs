@@ -208,9 +208,11 @@ public sealed class DrivenBusTests : IDisposable
         var look = Look(game);
         var tail = LightsOf(game, BusModel.TailLights);
         var reversing = LightsOf(game, BusModel.ReversingLights);
+        var glow = Model(game).FindChild(BusLook.BrakeGlowName)!.GetComponent<MeshRenderer>()!;
         var running = tail.Colour;
         Assert.True(tail.Emissive, "tail lights glow as running lights");
         Assert.False(reversing.Emissive);
+        Assert.False(glow.Enabled);
 
         game.Input.SetKey(Key.W, true);
         game.RunUntil(() => vehicle.ForwardSpeed > 8f, 10 * 60, "the bus getting up to speed");
@@ -223,6 +225,7 @@ public sealed class DrivenBusTests : IDisposable
         Touch(game, "BrakeButton");
         game.Step(20);
         Assert.True(tail.Colour.R > running.R && tail.Colour.G > running.G, $"braking, the tail lights are {tail.Colour}");
+        Assert.True(glow.Enabled, "braking, light spills round the tail lights");
         Assert.False(reversing.Emissive, "braking is not reversing");
         Assert.InRange(look.PitchDegrees, -BusLook.MaxPitchDegrees - 0.01f, -0.5f);
 
@@ -231,6 +234,7 @@ public sealed class DrivenBusTests : IDisposable
         game.Step();
         Assert.True(reversing.Emissive, "the reversing lights are lit");
         Assert.Equal(running, tail.Colour);
+        Assert.False(glow.Enabled);
 
         // Gas while rolling back brakes it.
         LetGo(game);
@@ -239,6 +243,7 @@ public sealed class DrivenBusTests : IDisposable
         Assert.True(tail.Colour.R > running.R, "the throttle stopping a reversing bus shows brake lights");
         game.RunUntil(() => vehicle.ForwardSpeed > 2f, 10 * 60, "the bus going forward again");
         Assert.Equal(running, tail.Colour);
+        Assert.False(glow.Enabled);
         Assert.False(reversing.Emissive, "going forward, the reversing lights are off");
     }
 

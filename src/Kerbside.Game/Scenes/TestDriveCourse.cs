@@ -37,7 +37,7 @@ public static class TestDriveCourse
     public const float DeckEndZ = -217.5f;
 
     /// <summary>The quarry under the deck's end: its rim, across and along, and how deep it goes.</summary>
-    public const float PitHalfWidth = 25f;
+    public const float PitHalfWidth = 18f;
     public const float PitFarZ = -262.5f;
     public const float PitDepth = 20f;
 

@@ -92,4 +92,18 @@ public static class CourseKit
         slab.AddComponent<BoxVolume>().Size = new Vector3(width, thickness, length);
         return MathF.Sin(a) * length;
     }
+
+    /// <summary>
+    /// Lets the renderer merge what never moves, hides or changes: everything under <paramref name="root"/> except what is switched off
+    /// (it may be switched on in play) or carries a body or a behaviour (it may move, spin or change colour), with all beneath it.
+    /// </summary>
+    public static void MarkStatic(SceneObject root)
+    {
+        if (!root.ActiveSelf) return;
+        foreach (var c in root.Components)
+            if (c is PhysicsBody or Behaviour) return;
+        foreach (var c in root.Components)
+            if (c is MeshRenderer r) r.Static = true;
+        foreach (var child in root.Children) MarkStatic(child);
+    }
 }

@@ -70,6 +70,8 @@ public static class TestDriveCourse
         Hill(scene, root);
         Roadside(scene, root);
         Scenery(scene, root);
+        // The course never moves; only the cones, which carry bodies, are drawn one by one.
+        CourseKit.MarkStatic(root);
         return new Built(root, zone, Vector3.Zero, Quaternion.Identity);
     }
 

@@ -70,6 +70,7 @@ public static class TestDriveCourse
         Hill(scene, root);
         Roadside(scene, root);
         Scenery(scene, root);
+        Clouds(scene, root);
         // The course never moves; only the cones, which carry bodies, are drawn one by one.
         CourseKit.MarkStatic(root);
         return new Built(root, zone, Vector3.Zero, Quaternion.Identity);
@@ -257,6 +258,17 @@ public static class TestDriveCourse
         {
             Building(scene, scenery, styles[(i + 1) % 3], floors[(i + 3) % floors.Length], widths[i], bx + widths[i] / 2f, 84f + (i % 2) * 4f, 0);
             bx += widths[i] + 2.5f;
+        }
+    }
+
+    private static void Clouds(Scene scene, SceneObject root)
+    {
+        var sky = scene.Create("Sky", root);
+        foreach (var (x, y, z, size) in new[] { (-70f, 58f, -260f, 1.6f), (40f, 64f, -330f, 2f), (150f, 52f, -220f, 1.3f), (-160f, 50f, -120f, 1.5f), (90f, 70f, -420f, 2.3f) })
+        {
+            var cloud = RoadsideModels.Cloud(scene, sky);
+            cloud.Transform.LocalPosition = new Vector3(x, y, z);
+            cloud.Transform.LocalScale = new Vector3(size);
         }
     }
 

@@ -23,13 +23,18 @@ public sealed class Rotator : Behaviour
     // and stands still while game time does.
     private const float FramesPerSecond = 60f;
 
+    private bool _upright;
+
     protected override void OnUpdate()
     {
         float dt = Runtime.Clock.DeltaSeconds;
+        // Still game time: once upright there is nothing to do, and working the turn out again would creep.
+        if (dt == 0f && _upright) return;
         time += dt;
         float a = curve?.Evaluate(time) ?? 0f;
         float yaw = Transform.EulerAngles.Y + a * speed * dt * FramesPerSecond;
         // Pitch and roll go: whatever tilted it, it stands upright from the first frame on.
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * (MathF.PI / 180f));
+        _upright = true;
     }
 }

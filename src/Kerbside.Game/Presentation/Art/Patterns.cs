@@ -21,14 +21,17 @@ public static class Patterns
 
     private static Texture PaintChevrons()
     {
-        var t = new Texture("Chevrons", 64, 64);
+        // Fine enough to stay crisp on a ramp seen from just behind the bus.
+        const int Size = 256;
+        const float K = Size / 64f;
+        var t = new Texture("Chevrons", Size, Size);
         var p = new TexturePainter(t);
         t.Fill(Colour.FromHex("#24345C"));
         // One chevron per tile, drawn three times across the seam so the repeat is seamless.
-        foreach (float shift in new[] { -64f, 0f, 64f })
+        foreach (float shift in new[] { -Size, 0f, Size })
         {
             var o = new Vector2(shift, 0);
-            p.Polygon(new[] { o + new Vector2(14, 6), o + new Vector2(34, 6), o + new Vector2(54, 32), o + new Vector2(34, 58), o + new Vector2(14, 58), o + new Vector2(34, 32) }, Palette.RoadYellow);
+            p.Polygon(new[] { o + new Vector2(14, 6) * K, o + new Vector2(34, 6) * K, o + new Vector2(54, 32) * K, o + new Vector2(34, 58) * K, o + new Vector2(14, 58) * K, o + new Vector2(34, 32) * K }, Palette.RoadYellow, K);
         }
         return t;
     }

@@ -6,7 +6,7 @@ namespace Kerbside.Game.Presentation.Art;
 
 /// <summary>
 /// Scenery with a part that turns about the vertical: a wind turbine whose bowed blades spin round its mast, and a revolving
-/// depot sign on a pole. Each stands on its object's origin; the still part is drawn by the object itself, so it can be merged
+/// sign on a pole. Each stands on its object's origin; the still part is drawn by the object itself, so it can be merged
 /// with its neighbours, and the turning part is a child ("Rotor", "Board") whose origin sits on the axis.
 /// </summary>
 public static class TurningModels
@@ -30,21 +30,21 @@ public static class TurningModels
         w.Colour = Palette.Concrete;
         MeshBuilder.AddCylinder(w, new Vector3(0, 0.25f, 0), 1.6f, 1.5f, 0.5f, 12);
         w.Colour = TowerWhite;
-        MeshBuilder.AddCylinder(w, new Vector3(0, 0.5f + (TowerTop - 0.5f) / 2, 0), 0.75f, 0.42f, TowerTop - 0.5f, 12);
+        MeshBuilder.AddCylinder(w, new Vector3(0, 0.5f + (TowerTop - 0.5f) / 2, 0), 0.9f, 0.55f, TowerTop - 0.5f, 12);
         // A service door at the foot and a dark bearing ring where the rotor starts.
         w.Colour = Steel;
-        MeshBuilder.AddBox(w, new Vector3(0, 1.5f, 0.68f), new Vector3(0.7f, 1.8f, 0.12f));
+        MeshBuilder.AddBox(w, new Vector3(0, 1.5f, 0.82f), new Vector3(0.7f, 1.8f, 0.12f));
         w.Colour = Palette.Trim;
-        MeshBuilder.AddCylinder(w, new Vector3(0, TowerTop + 0.15f, 0), 0.5f, 0.5f, 0.3f, 12);
+        MeshBuilder.AddCylinder(w, new Vector3(0, TowerTop + 0.15f, 0), 0.62f, 0.62f, 0.3f, 12);
     });
 
     private static readonly Lazy<Mesh> RotorMesh = ArtParts.Once("Turbine rotor", w =>
     {
         float bottom = TowerTop + 0.3f, top = TurbineHeightMetres;
         w.Colour = Steel;
-        MeshBuilder.AddCylinder(w, new Vector3(0, (bottom + top) / 2, 0), 0.24f, 0.2f, top - bottom, 8);
+        MeshBuilder.AddCylinder(w, new Vector3(0, (bottom + top) / 2, 0), 0.36f, 0.3f, top - bottom, 8);
         w.Colour = Palette.Trim;
-        MeshBuilder.AddCylinder(w, new Vector3(0, top + 0.2f, 0), 0.32f, 0.22f, 0.4f, 8);
+        MeshBuilder.AddCylinder(w, new Vector3(0, top + 0.25f, 0), 0.5f, 0.32f, 0.5f, 8);
         // Three blades bowed out from the shaft's ends like a skipping rope, a red band round their widest part.
         const int Segments = 10;
         for (int b = 0; b < 3; b++)
@@ -57,7 +57,7 @@ public static class TurningModels
                 var p = BladePoint(bottom, top, outward, i / (float)Segments);
                 var q = BladePoint(bottom, top, outward, (i + 1) / (float)Segments);
                 w.Colour = i is 4 or 5 ? Palette.KerbRed : BladeWhite;
-                Slat(w, p, q, chord, 0.5f, 0.09f);
+                Slat(w, p, q, chord, 0.85f, 0.14f);
             }
         }
     });
@@ -72,21 +72,28 @@ public static class TurningModels
 
     private static readonly Lazy<Mesh> SignBoardMesh = ArtParts.Once("Revolving sign board", w =>
     {
-        // A bus roundel with the same face front and back, so every half turn shows it again.
-        var upright = Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 1.45f, 0);
-        w.With(upright, Palette.KerbRed, x => MeshBuilder.AddCylinder(x, Vector3.Zero, 1.35f, 1.35f, 0.16f, 28));
-        w.With(upright, Colour.White, x => MeshBuilder.AddCylinder(x, Vector3.Zero, 0.92f, 0.92f, 0.2f, 28));
+        // A board in the interface's accent colour with a bus on it, the same front and back, so every half turn shows it again.
+        const float Middle = 1.3f;
+        w.Colour = Palette.Ink;
+        MeshBuilder.AddRoundedBox(w, new Vector3(0, Middle, 0), new Vector3(3f, 2.2f, 0.22f), 0.3f, 2);
+        w.Colour = Palette.Accent;
+        MeshBuilder.AddRoundedBox(w, new Vector3(0, Middle, 0), new Vector3(2.7f, 1.9f, 0.26f), 0.22f, 2);
         foreach (float face in new[] { -1f, 1f })
         {
-            float z = face * 0.12f;
-            w.Colour = Palette.WindowBlue;
-            MeshBuilder.AddBox(w, new Vector3(0, 1.45f, z), new Vector3(3.1f, 0.56f, 0.06f));
+            float z = face * 0.14f;
             w.Colour = Colour.White;
-            // Letters suggested by a row of short white bars.
-            for (int i = 0; i < 5; i++) MeshBuilder.AddBox(w, new Vector3(-0.96f + i * 0.48f, 1.45f, z * 1.15f), new Vector3(0.3f, 0.3f, 0.03f));
+            MeshBuilder.AddRoundedBox(w, new Vector3(0, Middle + 0.1f, z), new Vector3(2f, 0.9f, 0.04f), 0.16f, 1);
+            w.Colour = Palette.WindowBlue;
+            MeshBuilder.AddBox(w, new Vector3(0.05f, Middle + 0.25f, z * 1.1f), new Vector3(1.6f, 0.32f, 0.04f));
+            w.Colour = Palette.KerbRed;
+            MeshBuilder.AddBox(w, new Vector3(0, Middle - 0.12f, z * 1.1f), new Vector3(2f, 0.1f, 0.04f));
+            w.Colour = Palette.Ink;
+            foreach (float x in new[] { -0.6f, 0.6f })
+                w.With(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(x, Middle - 0.38f, z * 1.15f), Palette.Ink,
+                    m => MeshBuilder.AddCylinder(m, Vector3.Zero, 0.2f, 0.2f, 0.04f, 12));
         }
         w.Colour = Steel;
-        MeshBuilder.AddCylinder(w, new Vector3(0, 0.05f, 0), 0.18f, 0.18f, 0.1f, 10);
+        MeshBuilder.AddCylinder(w, new Vector3(0, 0.1f, 0), 0.18f, 0.18f, 0.2f, 10);
     });
 
     /// <summary>A vertical-axis wind turbine, <see cref="TurbineHeightMetres"/> tall: a still tower with its "Rotor" child turning on it.</summary>
@@ -97,7 +104,7 @@ public static class TurningModels
         return turbine;
     }
 
-    /// <summary>A bus roundel revolving on a pole about 8.5 m tall: a still pole with its "Board" child turning on top.</summary>
+    /// <summary>A bus sign revolving on a pole about 8 m tall: a still pole with its "Board" child turning on top.</summary>
     public static SceneObject RevolvingSign(Scene scene, SceneObject? parent = null)
     {
         var sign = ArtParts.Object(scene, "Revolving sign", SignPoleMesh.Value, ArtMaterials.Painted, parent);

@@ -26,14 +26,19 @@ internal sealed partial class LevelWorkshop
         if (_data.Theme == LevelTheme.Town) return;
         // A generator of their own, so placing them leaves the rest of the level's seeded layout as it was.
         var random = new Random(_data.Seed * 613 + _series * 31 + _data.Level);
-        var (min, max) = Bounds();
-        min -= new Vector2(90);
-        max += new Vector2(90);
+        var line = _route.Line;
         var placed = new List<Vector2>();
         for (int tries = 0; tries < 400 && placed.Count < TurbinesPerLevel; tries++)
         {
             Vector2 p;
-            if (placed.Count == 0) p = new Vector2(min.X + (float)random.NextDouble() * (max.X - min.X), min.Y + (float)random.NextDouble() * (max.Y - min.Y));
+            if (placed.Count == 0)
+            {
+                // Beside the route, out past the lots, where a driver sees them turn over the rooftops.
+                float s = (float)random.NextDouble() * line.Length;
+                float side = random.Next(2) == 0 ? -1f : 1f;
+                float off = _route.Corridor + TurbineClearance + 6f + (float)random.NextDouble() * 30f;
+                p = line.PointAt(s) + RouteLine.RightOf(line.DirectionAt(s)) * (side * off);
+            }
             else
             {
                 // The rest of the row stands near the first, as a small wind farm would.
@@ -57,6 +62,7 @@ internal sealed partial class LevelWorkshop
     {
         var sign = TurningModels.RevolvingSign(_scene, station);
         Place(sign, at, facing, 0.18f);
+        SolidRun(_wallBodies, at - facing * 0.25f, at + facing * 0.25f, 0.5f, 5f, overlap: 0);
         var board = sign.FindChild(TurningModels.Board)!.AddComponent<Rotator>();
         board.curve = HalfTurnAndRest();
         board.speed = 2.5f;

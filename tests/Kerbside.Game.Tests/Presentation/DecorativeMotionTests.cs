@@ -136,6 +136,8 @@ public sealed class DecorativeMotionTests : IDisposable
         using var game = TestGame.WithScene(s =>
         {
             bus = BusModel.Build(s, BusPresets.For(3), new BusMaterials(BusPresets.For(3)));
+            // Parked sideways, so a wheel turned about the world's x instead of its own would show it.
+            bus.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
             var wheels = bus.AddComponent<wheelrotation>();
             wheels.wheelFL = bus.FindChild(BusModel.WheelFrontLeft);
             wheels.wheelFR = bus.FindChild(BusModel.WheelFrontRight);
@@ -157,7 +159,7 @@ public sealed class DecorativeMotionTests : IDisposable
             Assert.True(Vector3.Distance(Vector3.UnitX, Vector3.Transform(Vector3.UnitX, wheel.LocalRotation)) < 1e-5f, "the axle moved");
             Assert.Equal(hubs[i], wheel.LocalPosition);
         }
-        Assert.Equal(Quaternion.Identity, bus.Transform.Rotation);
+        Assert.Equal(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), bus.Transform.Rotation);
     }
 
     public static TheoryData<string, float> FlatCurves() => new()

@@ -123,6 +123,40 @@ public sealed class DrivenBusTests : IDisposable
         Assert.True(Vector2.Distance(new Vector2(stands.X, stands.Z), new Vector2(spawn.X, spawn.Z)) < 0.05f, $"bus at {stands}, spawn at {spawn}");
     }
 
+    [Theory]
+    [InlineData(SceneNames.Gameplay)]
+    [InlineData(SceneNames.TestTrack)]
+    [InlineData(SceneNames.TestDrive)]
+    [InlineData(SceneNames.LevelPreview)]
+    public void EveryScene_ThatDrivesABus_SetsItDownStill_AndBringsItToLife(string sceneName)
+    {
+        var game = TestGame.FromCatalog(GameCatalog.Create(), sceneName, new MemoryPreferences());
+        _games.Add(game);
+        game.Step();
+        var look = Assert.Single(game.Scene.FindObjectsOfType<BusLook>());
+        var vehicle = look.Vehicle!;
+        var hum = look.SceneObject.GetComponent<EngineHum>()!;
+        float worst = 0;
+        for (int f = 0; f < 30; f++)
+        {
+            game.Step();
+            worst = MathF.Max(worst, MathF.Abs(vehicle.Body!.Velocity.Y));
+        }
+        Assert.True(worst < 0.05f, $"the bus moved up or down at {worst:F2} m/s as the scene started");
+        Assert.True(hum.Source.IsPlaying, "the engine idles");
+        float idle = hum.Source.Pitch;
+
+        if (sceneName == SceneNames.Gameplay) RunToGo(game);
+        if (sceneName == SceneNames.TestDrive) game.Press(TestDriveScene.ObjectiveOk);
+        game.Input.SetKey(Key.W, true);
+        game.RunUntil(() => vehicle.ForwardSpeed > 6f, 20 * 60, "the bus getting going");
+        var rear = look.Model!.FindChild(BusModel.WheelRearLeft)!.Transform;
+        float before = AxleAngle(rear);
+        game.Step(10);
+        Assert.True(Wrap(AxleAngle(rear) - before) < -0.5f, "the drawn wheels roll forward");
+        Assert.True(hum.Source.Pitch > idle + 0.2f, $"at {vehicle.ForwardSpeed:F1} m/s the engine's pitch is {hum.Source.Pitch:F2}, idling {idle:F2}");
+    }
+
     public enum Drive { AutopilotForward, BrakeHeldToReverse }
 
     [Theory]

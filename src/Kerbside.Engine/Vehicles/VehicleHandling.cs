@@ -37,7 +37,7 @@ public sealed class VehicleHandling
         // The wheel turns as far on every bus: the longer one simply needs more room.
         SteerLockDegrees = 40f;
         // A light bus answers the wheel quicker.
-        SteerDegreesPerSecond = 130f - 40f * Heaviness;
+        SteerDegreesPerSecond = 115f - 25f * Heaviness;
         // A taller bus (its weight higher) is eased off sooner as speed rises, but every bus keeps enough lock for a town bend.
         float tall = Math.Clamp((size.Y - 3f) / 1.5f, 0f, 1f);
         CorneringLimit = TownBendGrip + 0.6f * (1f - Heaviness) - 0.3f * tall;

@@ -10,7 +10,8 @@ namespace Kerbside.Engine.Vehicles;
 /// Drives a vehicle body on four ray-cast wheels: sprung and damped suspension with anti-roll, rear-wheel drive up to a top
 /// speed, brakes on all wheels that reverse from a standstill, a handbrake that locks the rear wheels, steering that tightens
 /// less the faster it goes, and a low centre of mass. Reads the keyboard, gamepad, on-screen controls and control scheme each
-/// physics step. Needs a <see cref="PhysicsBody"/> on the same object; its size, mass and power come from <see cref="Profile"/>.
+/// physics step. Needs a <see cref="PhysicsBody"/> on the same object; its size, mass and power come from <see cref="Profile"/>,
+/// and so do its pull, brakes and steering (<see cref="VehicleProfile.Handling"/>), so every bus drives like itself.
 /// Main thread only.
 /// </summary>
 public sealed class VehicleController : Behaviour
@@ -76,7 +77,10 @@ public sealed class VehicleController : Behaviour
     /// <summary>Sideways acceleration full steering aims at as speed rises, metres per second squared: the profile's. Sets how much lock is left at speed.</summary>
     public float CorneringLimit => _handling.CorneringLimit;
 
-    /// <summary>Tyre grip: the friction force as a fraction of each wheel's load.</summary>
+    /// <summary>
+    /// Tyre grip: the friction force as a fraction of each wheel's load. Arcade grip, above the pull a town bend takes at full
+    /// lock (<see cref="VehicleHandling.TownBendGrip"/>), so the rear tyres keep some for the engine's push round it.
+    /// </summary>
     public float Grip { get; set; } = 1.15f;
 
     /// <summary>Grip of the rear tyres while the handbrake locks them.</summary>

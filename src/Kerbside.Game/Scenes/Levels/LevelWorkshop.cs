@@ -3,6 +3,7 @@ using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Game.Content;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Presentation.Art;
 
 namespace Kerbside.Game.Scenes.Levels;
@@ -79,12 +80,13 @@ internal sealed partial class LevelWorkshop
         Scenery();
         StreetLife();
         Props();
+        WindTurbines();
         var route = Route();
         GameRoute(route, game);
 
         var art = _scene.Create("Art", _group);
         _flat.Place(_scene, art);
-        _water.Place(_scene, art);
+        foreach (var water in _water.Place(_scene, art)) water.AddComponent<textureoffset>().scrollSpeed = LevelArt.WaterFlow;
         _roads.Place(_scene, art);
         _kerbs.Place(_scene, art);
         _walls.Place(_scene, art);

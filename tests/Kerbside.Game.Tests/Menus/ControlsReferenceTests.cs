@@ -29,6 +29,7 @@ public sealed class ControlsReferenceTests
     [InlineData("Drive", "W / ↑", "RT")]
     [InlineData("Steer", "A D / ← →", "Stick / D-pad")]
     [InlineData("Nitro", "Shift / N", "RB / Y")]
+    [InlineData("Camera view", "C", "LB")]
     [InlineData("Back / close", "Esc / Backspace", "B")]
     [InlineData("Fullscreen", "F11", "—")]
     public void TheDefaultTable_ReadsAsAPlayerWouldSayIt(string label, string keyboard, string gamepad)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Scenes;
@@ -75,9 +76,11 @@ public sealed class ChaseCamera : Behaviour
         if (Follow is null) return;
         if (IsChasing && Follow.target is { } target)
         {
-            // Start the chase from the distance the other view had, so the swap eases out rather than leaping.
+            // Start the chase from the distance the other view had, so the swap eases out rather than leaping. A camera that
+            // has not found the bus yet (the level is only being laid out) starts at the chase's own distance.
             var gap = target.Position - Transform.Position;
-            Follow.usedDistance = new System.Numerics.Vector2(gap.X, gap.Z).Length();
+            float across = new Vector2(gap.X, gap.Z).Length();
+            Follow.usedDistance = across <= Follow.distance * 2 ? across : Follow.distance;
             Follow.zVelocity = 0;
             Follow.yVelocity = 0;
         }

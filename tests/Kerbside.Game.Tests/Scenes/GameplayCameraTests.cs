@@ -126,6 +126,10 @@ public sealed class GameplayCameraTests : IDisposable
         Assert.True(again.IsChasing);
         Assert.True(again.Follow!.Enabled);
         Assert.False(Handler(game).myVehicleCamera!.Enabled);
+        // From the first frame of the new level it trails the bus on its spawn point, not where the bus waited before.
+        RunToGo(game);
+        var bus = Handler(game).PlayerCar.Transform.Position;
+        Assert.InRange(FlatDistance(again.Follow.FreePosition, bus), again.Follow.distance - 0.5f, again.Follow.distance + 1f);
     }
 
     [Fact]

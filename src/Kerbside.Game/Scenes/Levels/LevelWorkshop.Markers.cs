@@ -193,6 +193,8 @@ internal sealed partial class LevelWorkshop
         var shelterAt = P(w / 2 + 3.1f, -l / 2 + 7f);
         Place(LevelArt.Shelter(_scene, station), shelterAt, -right, 0.18f);
         Place(LevelArt.StopSign(_scene, station), P(w / 2 + 1.1f, l / 2 - 0.6f), -along, 0.18f);
+        // The station's landmark at the platform's entry end, seen from the road on the way in.
+        RevolvingSign(station, P(w / 2 + 5.3f, -l / 2 + 1f), -along);
         SolidRun(_wallBodies, shelterAt - along * 3f + right * 0.7f, shelterAt + along * 3f + right * 0.7f, 0.4f, 2.7f, overlap: 0);
         // A row of barriers at the bay's far end, in front of the yard's wall.
         int count = (int)MathF.Ceiling((w + 2f) / 3f);

@@ -45,14 +45,9 @@ public sealed class ChaseCamera : Behaviour
         return chase;
     }
 
-    // Both views follow the same bus: the one the level handed the vehicle camera, when it did.
     protected override void OnStart()
     {
-        if (Vehicle?.Target is { } followed && Follow is not null)
-        {
-            Follow.target = followed.Transform;
-            Follow.parentBody = followed.GetComponent<PhysicsBody>();
-        }
+        FollowTheSameBus();
         Show(Runtime.Settings.ChaseCamera);
     }
 
@@ -64,10 +59,19 @@ public sealed class ChaseCamera : Behaviour
             Follow.Enabled = false;
             return;
         }
+        FollowTheSameBus();
         // Paused or on a dialog, time stands still and so would the new view: the switch waits for the game to run.
         if (Runtime.Clock.TimeScale <= 0 || !Runtime.Input.WasPressed(InputAction.SwitchCamera)) return;
         Show(!IsChasing);
         Runtime.Settings.ChaseCamera = IsChasing;
+    }
+
+    // Both views follow the same bus: the one the scene hands the vehicle camera, whenever it does.
+    private void FollowTheSameBus()
+    {
+        if (Follow is null || Vehicle?.Target is not { } followed || Follow.target?.SceneObject == followed) return;
+        Follow.target = followed.Transform;
+        Follow.parentBody = followed.GetComponent<PhysicsBody>();
     }
 
     private void Show(bool chasing)

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
+using Kerbside.Engine.Vehicles;
 using Kerbside.Game.Presentation;
 
 namespace Kerbside.Game.Tests.Presentation;
@@ -255,5 +257,38 @@ public sealed class CameraBehaviourTests
         var still = chase.Transform.Position;
         game.StepSeconds(1);
         Near(still, chase.Transform.Position, 1e-3f);
+    }
+
+    [Fact]
+    public void AttachedToAnyVehicleCamera_TheSwitchSwapsViews_AndFollowsWhicheverBusThatCameraIsGiven()
+    {
+        ChaseCamera view = null!;
+        VehicleCamera vehicle = null!;
+        SceneObject first = null!, second = null!;
+        using var game = TestGame.WithScene(s =>
+        {
+            first = s.Create("Bus");
+            second = s.Create("Other bus");
+            second.Transform.Position = new Vector3(100, 0, 0);
+            var camera = s.Create("Camera");
+            vehicle = camera.AddComponent<VehicleCamera>();
+            vehicle.Target = first;
+            view = ChaseCamera.Attach(camera, first);
+        });
+        game.Step();
+        Assert.False(view.IsChasing);
+
+        game.Input.SetKey(Key.C, true);
+        game.Step();
+        game.Input.SetKey(Key.C, false);
+        game.StepSeconds(3);
+        Assert.True(view.IsChasing);
+        Assert.False(vehicle.Enabled);
+        Assert.Equal(20f, FlatDistance(view.Transform.Position, first.Transform.Position), 1);
+
+        vehicle.Target = second;
+        game.StepSeconds(3);
+        Assert.Same(second.Transform, view.Follow!.target);
+        Assert.Equal(20f, FlatDistance(view.Transform.Position, second.Transform.Position), 1);
     }
 }

@@ -67,6 +67,8 @@ public sealed class GameplayScene
         yield return 0.7f;
 
         var cars = Buses(scene, handler, hud, played.Bus);
+        // C or the pad's LB swaps the vehicle's camera for the far chase camera; the orbit of a won level takes over from either.
+        ChaseCamera.Attach(camera, cars[played.Bus]);
 
         handlerObject.AddComponent(new LevelClockPreset { TimeOf = _levels.LevelTimeSeconds, Handler = handler });
         handlerObject.AddComponent(handler);
@@ -75,6 +77,9 @@ public sealed class GameplayScene
         var hotkeys = handlerObject.AddComponent<GameplayHotkeys>();
         hotkeys.Pause = pause;
         hotkeys.Handler = handler;
+        var countdown = handlerObject.AddComponent<CountdownCamera>();
+        countdown.Handler = handler;
+        countdown.Camera = CountdownView(scene);
         hud.Wire(handler, pause, objective);
 
         handler.Cars = cars;
@@ -150,6 +155,17 @@ public sealed class GameplayScene
         return camera;
     }
 
+    // Drawn over the driving camera while it is on: the countdown's circle round the bus.
+    private static SceneObject CountdownView(Scene scene)
+    {
+        var o = scene.Create("Countdown Camera", active: false);
+        var view = o.AddComponent<RenderCamera>();
+        view.FieldOfViewDegrees = 55;
+        view.Depth = 1;
+        o.AddComponent<cameraAroundScript>();
+        return o;
+    }
+
     // A camera high beside the bay looking down onto it, for the passengers' walk.
     private static SceneObject ParkingCamera(Scene scene, SceneObject bay)
     {
@@ -212,6 +228,8 @@ public sealed class GameplayScene
                 bay.Characters ??= bay.SceneObject.FindChild(ObjectNames.Characters);
                 bay.parkingImage ??= hud.ParkingFill;
                 bay.ParkingCamera ??= ParkingCamera(scene, bay.SceneObject);
+                // The view keeps its place beside the bus it was switched on over, whatever the bus then does.
+                if (bay.ParkingCamera.GetComponent<CameraFollowone>() is null) bay.ParkingCamera.AddComponent<CameraFollowone>();
             }
         }
     }

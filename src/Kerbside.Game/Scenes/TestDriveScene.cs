@@ -76,7 +76,7 @@ public static class TestDriveScene
         keys.NitroButton = hud.NitroButton.SceneObject;
     }
 
-    // The chase camera behind the driven bus; the one place to change how the test drive is filmed.
+    // The cameras behind the driven bus; the one place to change how the test drive is filmed.
     private static SceneObject Camera(Scene scene, SceneObject bus)
     {
         var camera = scene.Create(CameraName);
@@ -89,6 +89,8 @@ public static class TestDriveScene
         follow.Distance = 15f;
         follow.Height = 6.5f;
         follow.LookHeight = 2f;
+        // C or the pad's LB swaps to the far chase camera, as in a level, and the choice carries over to the levels.
+        ChaseCamera.Attach(camera, bus);
         return camera;
     }
 

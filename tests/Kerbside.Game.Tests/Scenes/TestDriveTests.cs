@@ -8,6 +8,7 @@ using Kerbside.Engine.Testing.Storage;
 using Kerbside.Engine.Ui;
 using Kerbside.Engine.Vehicles;
 using Kerbside.Game.Level;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Presentation.Art;
 using Kerbside.Game.Presentation.Hud;
 using Kerbside.Game.Progress;
@@ -208,6 +209,25 @@ public sealed class TestDriveTests : IDisposable
         float after = nitro.nitrobar.FillFraction;
         game.StepSeconds(1);
         Assert.InRange(nitro.nitrobar.FillFraction, after + 0.07f, after + 0.09f);
+    }
+
+    [Fact]
+    public void TheCameraKey_SwapsToTheChaseCamera_ThatHangsBackFurtherAsTheBusSpeedsUp()
+    {
+        var game = Open();
+        var view = game.Scene.Find(TestDriveScene.CameraName)!.GetComponent<ChaseCamera>()!;
+        Drive(game);
+        game.Input.SetKey(Key.C, true);
+        game.Step();
+        game.Input.SetKey(Key.C, false);
+        Assert.True(view.IsChasing);
+        Assert.Same(Car(game).Transform, view.Follow!.target);
+
+        game.StepSeconds(1);
+        float slow = view.Follow.usedDistance;
+        game.StepSeconds(4);
+        Assert.True(Body(game).Speed > 8f, $"the bus is doing {Body(game).Speed:0.0} m/s");
+        Assert.True(view.Follow.usedDistance > slow + 0.5f, $"{view.Follow.usedDistance:0.00} m back at speed against {slow:0.00} m");
     }
 
     [Theory]

@@ -271,7 +271,7 @@ internal sealed class UiOverlay : IDisposable
 
     private bool Covers(UiImage img, UiRect rect, float alpha, Vector2 shift, Vector2 window)
     {
-        if (img.Sprite is not { IsOpaque: true } || img.PreserveAspect || img.RotationDegrees != 0f) return false;
+        if (img.Sprite is not { IsOpaque: true } || img.PreserveAspect || img.DrawnRotationDegrees != 0f) return false;
         if (img.FillMethod != FillMethod.None && img.FillFraction < 1f) return false;
         if (ToColor(img.Colour, alpha).A != 255) return false;
         var r = Pixels(rect, shift);
@@ -357,11 +357,12 @@ internal sealed class UiOverlay : IDisposable
                     RadialFill(r, fill, img.FillReversed, colour, tex, src);
                     return;
                 default:
-                    if (img.RotationDegrees != 0f)
+                    float turn = img.DrawnRotationDegrees;
+                    if (turn != 0f)
                     {
                         // Turned about its centre: raylib turns about the origin given, clockwise on screen.
                         var half = new Vector2(r.Width / 2, r.Height / 2);
-                        DrawTexturePro(tex, src, new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height), half, img.RotationDegrees, colour);
+                        DrawTexturePro(tex, src, new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height), half, turn, colour);
                     }
                     else
                     {

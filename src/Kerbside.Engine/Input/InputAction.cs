@@ -15,6 +15,8 @@ public enum InputAction
     Handbrake,
     /// <summary>Nitro boost.</summary>
     Nitro,
+    /// <summary>Change which camera follows the vehicle.</summary>
+    SwitchCamera,
     /// <summary>Pause the level.</summary>
     Pause,
     /// <summary>Close a dialog, go back a screen.</summary>

@@ -27,6 +27,8 @@ public static class InputBindings
         InputBinding.Of(InputAction.Nitro, Key.N),
         InputBinding.Of(InputAction.Nitro, PadButton.RightShoulder),
         InputBinding.Of(InputAction.Nitro, PadButton.North),
+        InputBinding.Of(InputAction.SwitchCamera, Key.C),
+        InputBinding.Of(InputAction.SwitchCamera, PadButton.LeftShoulder),
         InputBinding.Of(InputAction.Pause, Key.Escape),
         InputBinding.Of(InputAction.Pause, Key.P),
         InputBinding.Of(InputAction.Pause, PadButton.Start),

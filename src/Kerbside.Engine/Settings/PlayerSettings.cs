@@ -12,6 +12,7 @@ public sealed class PlayerSettings
     private bool _pauseOnFocusLoss = SettingsDefaults.PauseOnFocusLoss;
     private bool _fullscreen = SettingsDefaults.Fullscreen;
     private bool _adverts = SettingsDefaults.InterstitialsAndBanner;
+    private bool _chaseCamera = SettingsDefaults.ChaseCamera;
     private int _windowWidth;
     private int _windowHeight;
 
@@ -57,6 +58,13 @@ public sealed class PlayerSettings
         set => Set(ref _adverts, value);
     }
 
+    /// <summary>Whether levels are driven with the far chase camera rather than the vehicle's own.</summary>
+    public bool ChaseCamera
+    {
+        get => _chaseCamera;
+        set => Set(ref _chaseCamera, value);
+    }
+
     /// <summary>Width of the window the player last left, pixels; 0 until the player has sized it.</summary>
     public int WindowWidth => _windowWidth;
 
@@ -91,6 +99,7 @@ public sealed class PlayerSettings
         PauseOnFocusLoss = other.PauseOnFocusLoss;
         Fullscreen = other.Fullscreen;
         InterstitialsAndBanner = other.InterstitialsAndBanner;
+        ChaseCamera = other.ChaseCamera;
         SetWindowSize(other.WindowWidth, other.WindowHeight);
     }
 

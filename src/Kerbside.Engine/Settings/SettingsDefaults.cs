@@ -21,6 +21,9 @@ public static class SettingsDefaults
     /// <summary>Whether interstitial cards and the top banner show.</summary>
     public const bool InterstitialsAndBanner = true;
 
+    /// <summary>Whether levels start with the far chase camera rather than the vehicle's own.</summary>
+    public const bool ChaseCamera = false;
+
     /// <summary>The narrowest window the game lays out, pixels.</summary>
     public const int SmallestWindowWidth = 640;
 

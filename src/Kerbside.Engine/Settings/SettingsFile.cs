@@ -27,6 +27,7 @@ public static class SettingsFile
             if (Flag(root, "pauseOnFocusLoss") is { } pause) settings.PauseOnFocusLoss = pause;
             if (Flag(root, "fullscreen") is { } fullscreen) settings.Fullscreen = fullscreen;
             if (Flag(root, "interstitialsAndBanner") is { } adverts) settings.InterstitialsAndBanner = adverts;
+            if (Flag(root, "chaseCamera") is { } chase) settings.ChaseCamera = chase;
             if (Number(root, "windowWidth") is { } width && Number(root, "windowHeight") is { } height)
                 settings.SetWindowSize(Whole(width), Whole(height));
             settings.MarkSaved();
@@ -58,6 +59,7 @@ public static class SettingsFile
                 w.WriteBoolean("pauseOnFocusLoss", settings.PauseOnFocusLoss);
                 w.WriteBoolean("fullscreen", settings.Fullscreen);
                 w.WriteBoolean("interstitialsAndBanner", settings.InterstitialsAndBanner);
+                w.WriteBoolean("chaseCamera", settings.ChaseCamera);
                 if (settings.WindowWidth > 0)
                 {
                     w.WriteNumber("windowWidth", settings.WindowWidth);

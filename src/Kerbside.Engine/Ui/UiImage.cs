@@ -39,6 +39,20 @@ public sealed class UiImage : Scenes.Component
     /// <summary>Turn of a sprite about the rectangle's centre, degrees clockwise on screen (dials, steering wheels); fills ignore it.</summary>
     public float RotationDegrees { get; set; }
 
+    /// <summary>
+    /// The turn a sprite is drawn at, degrees clockwise on screen: <see cref="RotationDegrees"/> with the object's own turn about its z axis,
+    /// which points out of the screen (so a positive turn about it goes anticlockwise). Children are not turned with it.
+    /// </summary>
+    public float DrawnRotationDegrees
+    {
+        get
+        {
+            var q = SceneObject.Transform.LocalRotation;
+            if (q == System.Numerics.Quaternion.Identity) return RotationDegrees;
+            return RotationDegrees - Scenes.Transform.ToEulerDegrees(q).Z;
+        }
+    }
+
     /// <summary>Keep the sprite's proportions inside the rectangle instead of stretching it.</summary>
     public bool PreserveAspect { get; set; } = true;
 

@@ -10,7 +10,8 @@ namespace Kerbside.Engine.Vehicles;
 /// Drives a vehicle body on four ray-cast wheels: sprung and damped suspension with anti-roll, rear-wheel drive up to a top
 /// speed, brakes on all wheels that reverse from a standstill, a handbrake that locks the rear wheels, steering that tightens
 /// less the faster it goes, and a low centre of mass. Reads the keyboard, gamepad, on-screen controls and control scheme each
-/// physics step. Needs a <see cref="PhysicsBody"/> on the same object; its size, mass and power come from <see cref="Profile"/>.
+/// physics step. Needs a <see cref="PhysicsBody"/> on the same object; its size, mass and power come from <see cref="Profile"/>,
+/// and so do its pull, brakes and steering (<see cref="VehicleProfile.Handling"/>), so every bus drives like itself.
 /// Main thread only.
 /// </summary>
 public sealed class VehicleController : Behaviour
@@ -28,12 +29,13 @@ public sealed class VehicleController : Behaviour
     private float _antiRollRate;
     private float _restLength;
     private float _rayLength;
-    private float _wheelbase;
-    private float _maxDriveForce;
+    private VehicleHandling _handling = VehicleProfile.CityBus.Handling;
     private float _engineBrakeForce;
     private float _reverseTopSpeed;
     private float _dragFactor;
     private float _steerDegrees;
+    // Set when the vehicle is put down somewhere new: the next sample of the springs is their first, with nothing to damp.
+    private bool _unmeasured = true;
 
     /// <summary>Sets up the city bus until a profile is given.</summary>
     public VehicleController() => Derive();
@@ -68,23 +70,26 @@ public sealed class VehicleController : Behaviour
     /// <summary>The control scheme whose steering it adds; found in the scene at start when not set.</summary>
     public VehicleSettings? Settings { get; set; }
 
-    /// <summary>Steering lock at walking pace, degrees.</summary>
-    public float MaxSteerDegrees { get; set; } = 40f;
+    /// <summary>Steering lock at walking pace, degrees: the profile's.</summary>
+    public float MaxSteerDegrees => _handling.SteerLockDegrees;
 
-    /// <summary>How fast the front wheels turn towards the asked angle, degrees per second.</summary>
-    public float SteerDegreesPerSecond { get; set; } = 110f;
+    /// <summary>How fast the front wheels turn towards the asked angle, degrees per second: the profile's.</summary>
+    public float SteerDegreesPerSecond => _handling.SteerDegreesPerSecond;
 
-    /// <summary>Sideways acceleration full steering aims at as speed rises, metres per second squared; sets how much lock is left at speed.</summary>
-    public float CorneringLimit { get; set; } = 5.5f;
+    /// <summary>Sideways acceleration full steering aims at as speed rises, metres per second squared: the profile's. Sets how much lock is left at speed.</summary>
+    public float CorneringLimit => _handling.CorneringLimit;
 
-    /// <summary>Tyre grip: the friction force as a fraction of each wheel's load.</summary>
-    public float Grip { get; set; } = 1.0f;
+    /// <summary>
+    /// Tyre grip: the friction force as a fraction of each wheel's load. Arcade grip, above the pull a town bend takes at full
+    /// lock (<see cref="VehicleHandling.TownBendGrip"/>), so the rear tyres keep some for the engine's push round it.
+    /// </summary>
+    public float Grip { get; set; } = 1.15f;
 
     /// <summary>Grip of the rear tyres while the handbrake locks them.</summary>
     public float HandbrakeGrip { get; set; } = 0.45f;
 
-    /// <summary>Full braking, metres per second squared.</summary>
-    public float BrakeDeceleration { get; set; } = 6.2f;
+    /// <summary>Full braking, metres per second squared: the profile's.</summary>
+    public float BrakeDeceleration => _handling.BrakeDeceleration;
 
     /// <summary>Share (0 to 1) of the tyres' sideways push moved up to the centre of mass's height, so hard turns lean instead of tipping.</summary>
     public float RollAssist { get; set; } = 0.6f;
@@ -119,6 +124,9 @@ public sealed class VehicleController : Behaviour
     /// <summary>Whether it is driving backwards or asked to.</summary>
     public bool IsReversing { get; private set; }
 
+    /// <summary>Whether the brakes are slowing it at the driver's asking (brake pedal going forward, throttle going backward, or both pedals).</summary>
+    public bool IsBraking { get; private set; }
+
     /// <summary>The front wheels' steering angle now, degrees, positive to the right.</summary>
     public float SteerDegrees => _steerDegrees;
 
@@ -145,6 +153,27 @@ public sealed class VehicleController : Behaviour
     {
         _body ??= GetComponent<PhysicsBody>();
         _world = PhysicsWorld.Of(Scene);
+        _unmeasured = true;
+    }
+
+    /// <summary>
+    /// Sets the vehicle down at rest on its wheels on whatever it stands on below <paramref name="point"/> (within 20 m; on
+    /// <paramref name="point"/> itself when nothing is there), facing <paramref name="rotation"/>'s forward, so it starts without
+    /// a drop or a bounce. Main thread, outside the physics step.
+    /// </summary>
+    public void PlaceOnGround(Vector3 point, Quaternion rotation)
+    {
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var ground = point;
+        var world = _world ?? PhysicsWorld.Of(Scene);
+        if (world.RayCast(point + up * 0.5f, -up, 20.5f, _body, out var hit, GroundMask)) ground = hit.Point;
+        Transform.SetPositionAndRotation(ground + up * RideHeight, rotation);
+        if (_body is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        _unmeasured = true;
     }
 
     /// <summary>Finds the scene's on-screen controls and control scheme when none were given.</summary>
@@ -173,6 +202,7 @@ public sealed class VehicleController : Behaviour
         SampleWheels(body, origin, rotation, up);
         UpdateEngineSound(input);
 
+        IsBraking = false;
         if (body.IsKinematic) return;
         if (body.IsSleeping)
         {
@@ -250,7 +280,7 @@ public sealed class VehicleController : Behaviour
         float v = MathF.Abs(ForwardSpeed);
         float limit = MaxSteerDegrees;
         // Lock that keeps the sideways pull near the cornering limit at this speed.
-        if (v > 1f) limit = MathF.Min(limit, MathF.Atan(_wheelbase * CorneringLimit / (v * v)) * (180f / MathF.PI));
+        if (v > 1f) limit = MathF.Min(limit, MathF.Atan(_handling.Wheelbase * CorneringLimit / (v * v)) * (180f / MathF.PI));
         float target = steer * limit;
         float rate = SteerDegreesPerSecond * (MathF.Abs(target) < MathF.Abs(_steerDegrees) ? 2f : 1f) * dt;
         float delta = Math.Clamp(target - _steerDegrees, -rate, rate);
@@ -297,7 +327,9 @@ public sealed class VehicleController : Behaviour
                 wheel.ContactPoint = mount + down * _rayLength;
             }
             wheel.Centre = wheel.Mount - Vector3.UnitY * (_restLength - MathF.Min(wheel.Compression, _restLength));
+            if (_unmeasured) wheel.PreviousCompression = wheel.Compression;
         }
+        _unmeasured = false;
         GroundedWheels = grounded;
     }
 
@@ -366,20 +398,15 @@ public sealed class VehicleController : Behaviour
             brakeForce = _engineBrakeForce;
         }
         IsReversing = driveForce < 0 || vF < -StandStillMetresPerSecond;
+        IsBraking = brakeForce > 0 && (gas || brake);
     }
 
-    private float EngineForce(float forwardSpeed)
-    {
-        float v = MathF.Max(forwardSpeed, 0);
-        float top = _profile.TopSpeedMetresPerSecond;
-        float f = MathF.Min(_maxDriveForce, _profile.PowerWatts / MathF.Max(v, 0.5f));
-        return f * Math.Clamp(top - v, 0f, 1f);
-    }
+    private float EngineForce(float forwardSpeed) => _handling.EngineForce(_profile, forwardSpeed);
 
     private float ReverseForce(float forwardSpeed)
     {
         float v = MathF.Max(-forwardSpeed, 0);
-        return 0.6f * _maxDriveForce * Math.Clamp(_reverseTopSpeed - v, 0f, 1f);
+        return 0.6f * _handling.LaunchAcceleration * _profile.MassKilograms * Math.Clamp(_reverseTopSpeed - v, 0f, 1f);
     }
 
     private void SolveTyres(PhysicsBody body, ref Vector3 v, ref Vector3 w, ReadOnlySpan<float> load, Vector3 forward, Vector3 up,
@@ -487,6 +514,7 @@ public sealed class VehicleController : Behaviour
     private void Derive()
     {
         var p = _profile;
+        _handling = p.Handling;
         var size = p.Size;
         float mass = p.MassKilograms;
         float radius = Math.Clamp(0.045f * size.Z, 0.3f, 0.6f);
@@ -494,8 +522,7 @@ public sealed class VehicleController : Behaviour
         _rayLength = _restLength + radius;
         float mountY = -size.Y / 2 + 0.6f * radius;
         float halfTrack = size.X / 2 - 0.25f;
-        float halfBase = 0.3f * size.Z;
-        _wheelbase = 2 * halfBase;
+        float halfBase = _handling.HalfWheelbase;
         _wheels[0] = new VehicleWheel(new Vector3(-halfTrack, mountY, -halfBase), radius, steered: true, driven: false, left: true);
         _wheels[1] = new VehicleWheel(new Vector3(halfTrack, mountY, -halfBase), radius, steered: true, driven: false, left: false);
         _wheels[2] = new VehicleWheel(new Vector3(-halfTrack, mountY, halfBase), radius, steered: false, driven: true, left: true);
@@ -506,11 +533,9 @@ public sealed class VehicleController : Behaviour
         _springRate = quarter * 9.81f / StaticSagMetres;
         _damperRate = 2f * 0.45f * MathF.Sqrt(_springRate * quarter);
         _antiRollRate = 0.6f * _springRate;
-        _maxDriveForce = mass * 2.6f;
         _engineBrakeForce = mass * 0.5f;
         _reverseTopSpeed = 0.35f * p.TopSpeedMetresPerSecond;
-        // Air drag: half the air density times a drag area of most of the frontal area.
-        _dragFactor = 0.5f * 1.2f * 0.7f * size.X * size.Y;
+        _dragFactor = _handling.DragFactor;
         RideHeight = -mountY + _rayLength - StaticSagMetres;
     }
 

@@ -22,4 +22,9 @@ public sealed class VehicleProfile
 
     /// <summary>Body width (X), height (Y) and length (Z), metres.</summary>
     public Vector3 Size { get; init; } = new(2.5f, 3f, 11f);
+
+    /// <summary>How these figures drive: pull, brakes, steering.</summary>
+    public VehicleHandling Handling => _handling ??= VehicleHandling.Of(this);
+
+    private VehicleHandling? _handling;
 }

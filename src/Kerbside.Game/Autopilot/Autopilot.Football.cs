@@ -102,6 +102,14 @@ public sealed partial class Autopilot
         float alpha = MathF.Atan2(Vector2.Dot(toAim, right), Vector2.Dot(toAim, forward));
         float reach = MathF.Max(toAim.Length(), wheelbase);
         float wanted = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / reach) * (180f / MathF.PI);
+        if (_lined && along < -behind)
+        {
+            // Lined up for the shot: the flat front sends the ball the way the bus heads, so steer the heading on to the line
+            // to the goal and the bus back over it. Chasing a point just past the ball asks for less than one steering step
+            // and the bus would hold the wheel straight, sending the ball wide.
+            float headingError = MathF.Atan2(Vector2.Dot(towards, right), Vector2.Dot(towards, forward));
+            wanted = (headingError - MathF.Atan(lateral / (MathF.Abs(vehicle.ForwardSpeed) + 1f))) * (180f / MathF.PI);
+        }
         float speed = vehicle.ForwardSpeed;
 
         bool gas = false, brake = false;

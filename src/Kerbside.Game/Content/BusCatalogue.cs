@@ -80,9 +80,6 @@ public sealed record BusCatalogue
             Range(file, entry, "powerKilowatts", b.PowerKilowatts, 80, 500);
             Range(file, entry, "topSpeedKmh", b.TopSpeedKmh, 50, 130);
             Range(file, entry, "seats", b.Seats, 10, 120);
-            Range(file, entry, "bars.speed", b.Bars.Speed, 0, 1);
-            Range(file, entry, "bars.handling", b.Bars.Handling, 0, 1);
-            Range(file, entry, "bars.capacity", b.Bars.Capacity, 0, 1);
         }
         return c;
     }

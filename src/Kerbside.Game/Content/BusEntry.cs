@@ -24,7 +24,9 @@ public sealed record BusEntry
 
     public required int Seats { get; init; }
 
-    public required BusInfoBars Bars { get; init; }
+    /// <summary>The garage's info bars, worked out from how the bus drives and what it seats (a hand-set "bars" field in the file is refused).</summary>
+    [JsonIgnore]
+    public BusInfoBars InfoBars => _bars ??= BusInfoBars.Of(Profile, Seats);
 
     /// <summary>The model design, found when the catalogue is loaded.</summary>
     [JsonIgnore]
@@ -45,4 +47,5 @@ public sealed record BusEntry
     };
 
     private VehicleProfile? _profile;
+    private BusInfoBars? _bars;
 }

@@ -34,6 +34,12 @@ public sealed class GameplayScript : Behaviour
     /// <summary>One more than the largest cash reward of a completed level.</summary>
     public const int RewardCeiling = 1000;
 
+    /// <summary>When play begins to when the bus is put on its spawn point, seconds of game time.</summary>
+    public const float AssignAfterSeconds = 0.1f;
+
+    /// <summary>When play begins to "GO!", seconds of game time: the countdown's four waits before it.</summary>
+    public const float GoAfterSeconds = 0.3f + 2f + 2f + 1f;
+
     private static readonly WaitSeconds FirstBeat = new(0.3f);
     private static readonly WaitSeconds LongBeat = new(2f);
     private static readonly WaitSeconds ShortBeat = new(1f);
@@ -183,7 +189,7 @@ public sealed class GameplayScript : Behaviour
         SeriesLevels = new SceneObject[SeriesInScene];
         for (int i = 0; i < SeriesInScene && i < Env.ChildCount; i++) SeriesLevels[i] = Env.GetChild(i);
 
-        Schedule(_assign ??= Assign, 0.1f);
+        Schedule(_assign ??= Assign, AssignAfterSeconds);
         startGame();
 
         var analytics = Runtime.Services.Analytics;
@@ -347,13 +353,17 @@ public sealed class GameplayScript : Behaviour
 
         var spawn = spawnGroup.GetChild(currentLevel - 1).Transform;
         var bus = PlayerCar.Transform;
-        bus.Position = spawn.Position;
-        bus.Rotation = spawn.Rotation;
-        // The bus has been settling where the scene left it; it starts the level standing still.
-        if (PlayerCar.GetComponent<PhysicsBody>() is { } body)
+        // The bus has been waiting where the scene left it; it starts the level standing still on its own wheels, at its own height.
+        if (PlayerCar.GetComponent<VehicleController>() is { } vehicle) vehicle.PlaceOnGround(spawn.Position, spawn.Rotation);
+        else
         {
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
+            bus.Position = spawn.Position;
+            bus.Rotation = spawn.Rotation;
+            if (PlayerCar.GetComponent<PhysicsBody>() is { } body)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
         }
         myVehicleCamera?.Snap();
 

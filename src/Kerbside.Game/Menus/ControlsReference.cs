@@ -20,6 +20,7 @@ public static class ControlsReference
         new("Steer", "Arrows or wheel", InputAction.SteerLeft, InputAction.SteerRight),
         new("Handbrake", "Handbrake button", InputAction.Handbrake),
         new("Nitro", "Nitro button", InputAction.Nitro),
+        new("Camera view", "—", InputAction.SwitchCamera),
         new("Pause", "Pause button", InputAction.Pause),
         new("Back / close", "Back button", InputAction.Back),
         new("Press a button", "Click", InputAction.Confirm),

@@ -37,8 +37,9 @@ public sealed class CameraClass : Behaviour
         target ??= Scene.FindObjectOfType<GameplayScript>()?.PlayerCar?.Transform;
         point = target?.Position ?? point;
         _boom.Ignore = target?.SceneObject.GetComponent<PhysicsBody>();
-        // Circle at the chase distance, not at wherever a wall had just brought the chase camera in to.
-        _circling = GetComponent<VehicleCamera>() is { } chase ? chase.FreePosition : Transform.Position;
+        // Circle at the driving view's distance, not at wherever a wall had just brought that camera in to.
+        _circling = GetComponent<CameraFollow>() is { Enabled: true } far ? far.FreePosition
+            : GetComponent<VehicleCamera>() is { } chase ? chase.FreePosition : Transform.Position;
         Place(0);
     }
 

@@ -25,6 +25,8 @@ public static class CrossSceneState
         StuntFailScript.positionVar = Vector3.Zero;
         StuntFailScript.rotationVar = default;
         StuntFinalPosition.isOver = false;
+        TestDriveScript.positionVar = Vector3.Zero;
+        TestDriveScript.rotationVar = default;
         VehicleNitro.NitroClicked = false;
         // The buses' materials are shared by every scene: a new game finds them unpainted.
         BusFleet.RepaintInFactoryColours();

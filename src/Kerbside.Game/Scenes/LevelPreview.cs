@@ -5,6 +5,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Vehicles;
 using Kerbside.Game.Content;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Presentation.Art;
 using Kerbside.Game.Scenes.Levels;
 
@@ -36,15 +37,15 @@ public static class LevelPreview
         var entry = BusCatalogue.Shipped[busNumber];
         var bus = VehicleFactory.CreateBoxVehicle(scene, "Bus", entry.Profile, Vector3.Zero, Quaternion.Identity);
         bus.SceneObject.Tag = LevelTags.Player;
-        var model = BusFleet.Build(scene, busNumber, bus.SceneObject);
-        model.Transform.LocalPosition = new Vector3(0, -bus.RideHeight, 0);
+        BusLook.Attach(bus, busNumber);
+        // Set down on the road itself: the level's volumes are not solid until the scene starts.
         var line = roles.Route.Line;
         if (startAt > 0)
         {
             var p = line.PointAt(startAt);
-            bus.Transform.SetPositionAndRotation(new Vector3(p.X, (roles.Profile.SurfaceAt(startAt) ?? 0) + LevelBuilder.SpawnHeightMetres, p.Y), LevelWorkshop.Yaw(line.DirectionAt(startAt)));
+            bus.PlaceOnGround(new Vector3(p.X, roles.Profile.SurfaceAt(startAt) ?? 0, p.Y), LevelWorkshop.Yaw(line.DirectionAt(startAt)));
         }
-        else bus.Transform.SetPositionAndRotation(roles.SpawnPosition, roles.SpawnRotation);
+        else bus.PlaceOnGround(roles.SpawnPosition - Vector3.UnitY * LevelBuilder.SpawnHeightMetres, roles.SpawnRotation);
         bus.SceneObject.AddComponent<Autopilot.Autopilot>();
 
         var camera = scene.Create("Main Camera");

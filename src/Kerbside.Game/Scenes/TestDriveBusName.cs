@@ -1,6 +1,5 @@
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.Content;
 using Kerbside.Game.Variants;
 
 namespace Kerbside.Game.Scenes;
@@ -14,9 +13,8 @@ public sealed class TestDriveBusName : Behaviour
     protected override void OnStart()
     {
         base.OnStart();
-        if (Script is null || Label is null) return;
-        var catalogue = BusCatalogue.Shipped;
-        int bus = catalogue.Playable(Script.currCar);
-        Label.Text = catalogue[bus].Name;
+        if (Script is null || Label is null || Script.currCar >= Script.Cars.Length) return;
+        // Each bus object carries its garage name.
+        Label.Text = Script.Cars[Script.currCar].Name;
     }
 }

@@ -5,6 +5,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
 using Kerbside.Engine.Vehicles;
+using Kerbside.Game.Level;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Presentation.Art;
 using Kerbside.Game.Presentation.Hud;
@@ -63,8 +64,9 @@ public static class TestTrackScene
         Scenery(scene, track);
 
         var bus = VehicleFactory.CreateBoxVehicle(scene, BusName, BusLook.ProfileOf(BusNumber), Vector3.Zero, Quaternion.Identity);
-        bus.SceneObject.Tag = "Player";
+        bus.SceneObject.Tag = Tags.Player;
         BusLook.Attach(bus, BusNumber);
+        BusLook.FitBox(bus, BusNumber);
         var nitro = bus.SceneObject.AddComponent<VehicleNitro>();
         nitro.Car1AfterBurner1 = ExhaustModels.Fit(scene, bus.SceneObject, BusPresets.For(BusNumber).LengthMetres, bus.RideHeight);
 
@@ -114,31 +116,31 @@ public static class TestTrackScene
         look.Transform.Position = new Vector3(0, -0.02f, -60);
         look.AddComponent<MeshRenderer>().Set(MeshBuilder.Plane(1600, 1600), ArtMaterials.Grass).CastsShadows = false;
 
-        Place(TrackModels.Apron(scene, 92, 28, track), 0, 0.005f, 6);
-        Place(TrackModels.Apron(scene, 92, 28, track), 0, 0.005f, -114);
+        CourseKit.Place(TrackModels.Apron(scene, 92, 28, track), 0, 0.005f, 6);
+        CourseKit.Place(TrackModels.Apron(scene, 92, 28, track), 0, 0.005f, -114);
         var road = new RoadStyle { Width = LaneWidth };
         foreach (float x in new[] { RampLaneX, 0f, HillLaneX })
         {
             var lane = scene.Create($"Lane {x}", track);
             var mesh = MeshBuilder.RoadStrip(new[] { new Vector3(x, 0.01f, LanesFrom), new Vector3(x, 0.01f, LanesTo) }, road);
             lane.AddComponent<MeshRenderer>().Set(mesh, ArtMaterials.Matt).CastsShadows = false;
-            Place(TrackModels.RoadArrow(scene, track), x, 0, -3.5f);
+            CourseKit.Place(TrackModels.RoadArrow(scene, track), x, 0, -3.5f);
         }
 
         // The bus waits in a painted bay behind the start line.
         var bay = CourseModels.ParkingBay(scene, 13.5f, 3.8f, track);
         bay.FindChild(CourseModels.BayArrow)!.SetActive(false);
         bay.FindChild(CourseModels.BayFill)!.SetActive(false);
-        Place(bay, 0, 0.006f, 0, 180);
-        Place(TrackModels.StartLine(scene, track), 0, 0.006f, -8.2f);
+        CourseKit.Place(bay, 0, 0.006f, 0, 180);
+        CourseKit.Place(TrackModels.StartLine(scene, track), 0, 0.006f, -8.2f);
     }
 
     private static void Hill(Scene scene, SceneObject track)
     {
         // Up the slope, along the deck and off its far end. The slab is thick enough to reach the ground all along, so it is a solid hill.
         var foot = new Vector3(HillLaneX, 0, SlopeFootZ);
-        float deckHeight = TiltedSlab(scene, track, "Slope", SlopeDegrees, foot, SlopeLength, SlopeWidth, thickness: 8f);
-        Place(TrackModels.Embankment(scene, SlopeLength, SlopeWidth, SlopeDegrees, track), foot.X, foot.Y, foot.Z);
+        float deckHeight = CourseKit.TiltedSlab(scene, track, "Slope", SlopeDegrees, foot, SlopeLength, SlopeWidth, thickness: 8f);
+        CourseKit.Place(TrackModels.Embankment(scene, SlopeLength, SlopeWidth, SlopeDegrees, track), foot.X, foot.Y, foot.Z);
 
         float slopeEnd = SlopeFootZ - SlopeLength * MathF.Cos(SlopeDegrees * MathF.PI / 180f);
         var size = new Vector3(SlopeWidth, deckHeight, slopeEnd - DeckEndZ);
@@ -149,16 +151,16 @@ public static class TestTrackScene
         platform.Name = "Platform";
         var edge = scene.Create("CourseEdge", deck);
         edge.Transform.LocalPosition = new Vector3(0, deckHeight / 2, -size.Z / 2);
-        Label(scene, track, "Hill 10°", new Vector3(HillLaneX, 5f, SlopeFootZ - 4f));
-        Label(scene, track, "Drop!", new Vector3(HillLaneX, deckHeight + 3.5f, DeckEndZ + 1f), showWithinMetres: 70f);
+        CourseKit.Label(scene, track, "Hill 10°", new Vector3(HillLaneX, 5f, SlopeFootZ - 4f));
+        CourseKit.Label(scene, track, "Drop!", new Vector3(HillLaneX, deckHeight + 3.5f, DeckEndZ + 1f), showWithinMetres: 70f);
     }
 
     private static void Jump(Scene scene, SceneObject track)
     {
         var foot = new Vector3(RampLaneX, 0, RampFootZ);
-        TiltedSlab(scene, track, "Ramp", RampDegrees, foot, RampLength, RampWidth, thickness: 4f);
-        Place(TrackModels.Ramp(scene, RampLength, RampWidth, RampDegrees, track), foot.X, foot.Y, foot.Z);
-        Label(scene, track, "Jump 15°", new Vector3(RampLaneX, 6.5f, RampFootZ - 8f));
+        CourseKit.TiltedSlab(scene, track, "Ramp", RampDegrees, foot, RampLength, RampWidth, thickness: 4f);
+        CourseKit.Place(TrackModels.Ramp(scene, RampLength, RampWidth, RampDegrees, track), foot.X, foot.Y, foot.Z);
+        CourseKit.Label(scene, track, "Jump 15°", new Vector3(RampLaneX, 6.5f, RampFootZ - 8f));
     }
 
     private static TrackGate Gate(Scene scene, SceneObject track)
@@ -173,7 +175,7 @@ public static class TestTrackScene
         // The arch stands on the road round the trigger; its feet are solid.
         var arch = CourseModels.CheckpointArch(scene, track);
         arch.Name = ArchName;
-        Place(arch, 0, 0, GateZ);
+        CourseKit.Place(arch, 0, 0, GateZ);
         foreach (float side in new[] { -1f, 1f })
         {
             var post = scene.Create("Arch foot", arch);
@@ -183,7 +185,7 @@ public static class TestTrackScene
             c.Radius = 0.5f;
         }
         counter.Arch = arch.FindChild(CourseModels.ArchGlow)!.GetComponent<MeshRenderer>();
-        Label(scene, track, "Checkpoint", new Vector3(0, 6.6f, GateZ));
+        CourseKit.Label(scene, track, "Checkpoint", new Vector3(0, 6.6f, GateZ));
         return counter;
     }
 
@@ -204,7 +206,7 @@ public static class TestTrackScene
                 crate.AddComponent<BoxVolume>().Size = Vector3.One;
             }
         }
-        Label(scene, track, "Crates", new Vector3(0, 4.6f, CratesZ), showWithinMetres: 60f);
+        CourseKit.Label(scene, track, "Crates", new Vector3(0, 4.6f, CratesZ), showWithinMetres: 60f);
     }
 
     private static void Roadside(Scene scene, SceneObject track)
@@ -213,19 +215,19 @@ public static class TestTrackScene
         // Cones funnel the middle lane into the arch and weave across the far apron; they tumble when hit.
         for (int i = 0; i < 4; i++)
             foreach (float side in new[] { -1f, 1f })
-                Cone(scene, roadside, side * (3.6f - i * 0.05f), GateZ + 12f - i * 3f);
-        for (int i = 0; i < 9; i++) Cone(scene, roadside, -24f + i * 6f, -112f + (i % 2) * 3f);
+                CourseKit.Cone(scene, roadside, side * (3.6f - i * 0.05f), GateZ + 12f - i * 3f);
+        for (int i = 0; i < 9; i++) CourseKit.Cone(scene, roadside, -24f + i * 6f, -112f + (i % 2) * 3f);
         foreach (float x in new[] { -44f, 44f })
-            for (int i = 0; i < 3; i++) Cone(scene, roadside, x + MathF.Sign(-x) * i * 1.2f, -7.4f);
+            for (int i = 0; i < 3; i++) CourseKit.Cone(scene, roadside, x + MathF.Sign(-x) * i * 1.2f, -7.4f);
 
         // Barriers: along the outside of the jump lane, beside the foot of the hill, and across the far end.
-        for (int i = 0; i < 17; i++) Barrier(scene, roadside, RampLaneX - LaneWidth / 2 - 2f, -38f - i * 3.3f, 90);
-        for (int i = 0; i < 6; i++) Barrier(scene, roadside, HillLaneX + LaneWidth / 2 + 3.5f, -8.5f - i * 3.3f, 90);
-        for (int i = 0; i < 28; i++) Barrier(scene, roadside, -44.5f + i * 3.3f, -129f, 0);
+        for (int i = 0; i < 17; i++) CourseKit.Barrier(scene, roadside, RampLaneX - LaneWidth / 2 - 2f, -38f - i * 3.3f, 90);
+        for (int i = 0; i < 6; i++) CourseKit.Barrier(scene, roadside, HillLaneX + LaneWidth / 2 + 3.5f, -8.5f - i * 3.3f, 90);
+        for (int i = 0; i < 28; i++) CourseKit.Barrier(scene, roadside, -44.5f + i * 3.3f, -129f, 0);
 
         var lamps = scene.Create("Lamps", roadside);
         foreach (float x in new[] { -38f, -18f, 18f, 38f })
-            Solid(Place(RoadsideModels.StreetLamp(scene, lamps), x, 0, 20.5f, 0), new Vector3(0.4f, 4.6f, 0.4f), new Vector3(0, 2.3f, 0));
+            CourseKit.Solid(CourseKit.Place(RoadsideModels.StreetLamp(scene, lamps), x, 0, 20.5f, 0), new Vector3(0.4f, 4.6f, 0.4f), new Vector3(0, 2.3f, 0));
     }
 
     private static void Scenery(Scene scene, SceneObject track)
@@ -233,7 +235,7 @@ public static class TestTrackScene
         var scenery = scene.Create("Scenery", track);
         // Trees between the lanes, clear of the roads.
         foreach (var (x, z) in new[] { (-15f, -22f), (-13f, -50f), (-16f, -84f), (15f, -24f), (14f, -58f), (16f, -88f) })
-            Tree(scene, scenery, x, z, pine: z < -70f);
+            CourseKit.Tree(scene, scenery, x, z, pine: z < -70f);
 
         // A wood round the course, scattered the same way every time.
         var rng = new Random(11);
@@ -244,7 +246,7 @@ public static class TestTrackScene
             bool onCourse = MathF.Abs(x) < 56f && z < 34f && z > -140f;
             bool byTown = z < -165f;
             if (onCourse || byTown) continue;
-            Tree(scene, scenery, x, z, pine: rng.Next(3) == 0);
+            CourseKit.Tree(scene, scenery, x, z, pine: rng.Next(3) == 0);
             placed++;
         }
 
@@ -256,55 +258,10 @@ public static class TestTrackScene
         for (int i = 0; i < floors.Length; i++)
         {
             var building = RoadsideModels.Building(scene, styles[i % 3], floors[i], widths[i], 10, scenery);
-            Place(building, bx + widths[i] / 2f, 0, -182f - (i % 3) * 4f, 180);
-            Solid(building, new Vector3(widths[i], floors[i] * 3.1f + 0.4f, 10), new Vector3(0, (floors[i] * 3.1f + 0.4f) / 2, 0));
+            CourseKit.Place(building, bx + widths[i] / 2f, 0, -182f - (i % 3) * 4f, 180);
+            CourseKit.Solid(building, new Vector3(widths[i], floors[i] * 3.1f + 0.4f, 10), new Vector3(0, (floors[i] * 3.1f + 0.4f) / 2, 0));
             bx += widths[i] + 2.5f;
         }
-    }
-
-    private static void Cone(Scene scene, SceneObject parent, float x, float z)
-    {
-        // The body sits at the cone's centre of mass, low down; the model stands on the ground under it.
-        var cone = scene.Create("Cone", parent);
-        cone.Transform.Position = new Vector3(x, 0.25f, z);
-        cone.AddComponent<PhysicsBody>().Mass = 4;
-        var box = cone.AddComponent<BoxVolume>();
-        box.Size = new Vector3(0.5f, 0.75f, 0.5f);
-        box.Centre = new Vector3(0, 0.125f, 0);
-        RoadsideModels.Cone(scene, cone).Transform.LocalPosition = new Vector3(0, -0.25f, 0);
-    }
-
-    private static void Barrier(Scene scene, SceneObject parent, float x, float z, float yawDegrees) =>
-        Solid(Place(RoadsideModels.Barrier(scene, parent), x, 0, z, yawDegrees), new Vector3(3f, 0.8f, 0.7f), new Vector3(0, 0.4f, 0));
-
-    private static void Tree(Scene scene, SceneObject parent, float x, float z, bool pine)
-    {
-        var tree = pine ? RoadsideModels.Pine(scene, parent) : RoadsideModels.Tree(scene, parent);
-        Place(tree, x, 0, z, x * 13f + z * 7f);
-        var trunk = tree.AddComponent<CylinderVolume>();
-        trunk.Height = 6f;
-        trunk.Radius = pine ? 1.2f : 1.1f;
-        trunk.Centre = new Vector3(0, 3f, 0);
-    }
-
-    private static SceneObject Solid(SceneObject o, Vector3 size, Vector3 centre)
-    {
-        var box = o.AddComponent<BoxVolume>();
-        box.Size = size;
-        box.Centre = centre;
-        return o;
-    }
-
-    // Labels far down the track wait until the bus gets near, so they never pile up over nearer ones.
-    private static void Label(Scene scene, SceneObject parent, string text, Vector3 at, float showWithinMetres = 150f)
-    {
-        var o = scene.Create($"Label {text}", parent);
-        o.Transform.Position = at;
-        var label = o.AddComponent<Text3D>();
-        label.Text = text;
-        label.HeightMetres = 1.1f;
-        label.MaxDistanceMetres = showWithinMetres;
-        label.FadeNearMetres = 25f;
     }
 
     private static TextLabel Help(SceneObject canvas)
@@ -316,25 +273,5 @@ public static class TestTrackScene
             new Vector2(390, 50), TextAlign.Left, UiTheme.Paper).VerticalAlign = TextVerticalAlign.Top;
         return UiFactory.Label(panel.SceneObject, "Passes", "Checkpoint passes: 0", 18, UiAnchor.TopLeft, new Vector2(20, 108), new Vector2(390, 28),
             TextAlign.Left, UiColour.FromRgb(0x8FE3FF));
-    }
-
-    private static SceneObject Place(SceneObject o, float x, float y, float z, float yawDegrees = 0)
-    {
-        o.Transform.LocalPosition = new Vector3(x, y, z);
-        if (yawDegrees != 0) o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
-        return o;
-    }
-
-    // A slab whose top face starts at foot and rises towards -Z; returns the height of its top end.
-    private static float TiltedSlab(Scene scene, SceneObject parent, string name, float degrees, Vector3 foot, float length, float width, float thickness)
-    {
-        float a = degrees * MathF.PI / 180f;
-        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
-        var normal = Vector3.Transform(Vector3.UnitY, tilt);
-        var middle = foot + new Vector3(0, MathF.Sin(a) * length / 2, -MathF.Cos(a) * length / 2);
-        var slab = scene.Create(name, parent);
-        slab.Transform.SetPositionAndRotation(middle - normal * (thickness / 2), tilt);
-        slab.AddComponent<BoxVolume>().Size = new Vector3(width, thickness, length);
-        return MathF.Sin(a) * length;
     }
 }

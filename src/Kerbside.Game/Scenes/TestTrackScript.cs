@@ -30,10 +30,8 @@ public sealed class TestTrackScript : Behaviour
     /// <summary>Puts the bus back in its bay, at rest.</summary>
     public void ResetBus()
     {
-        if (Vehicle?.Body is not { } body) return;
-        body.Transform.SetPositionAndRotation(_start, _startRotation);
-        body.Velocity = Vector3.Zero;
-        body.AngularVelocity = Vector3.Zero;
+        if (Vehicle is not { Body: not null } vehicle) return;
+        vehicle.PlaceOnGround(_start, _startRotation);
         Camera?.Snap();
         _stuck = 0;
         Resets++;

@@ -320,7 +320,7 @@ public sealed class InstancingTests
         {
             PhysicsScenes.Ground(s);
             crate = PhysicsScenes.Crate(s, "Crate", new Vector3(0, 0.5f, 0));
-            bus = Kerbside.Engine.Tests.Vehicles.Tracks.Bus(s, new Vector3(20, 0, 0));
+            bus = Kerbside.Engine.Testing.Vehicles.Tracks.Bus(s, new Vector3(20, 0, 0));
         });
         game.Step(30);
         var world = PhysicsWorld.Of(game.Scene);

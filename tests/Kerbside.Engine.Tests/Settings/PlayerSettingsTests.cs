@@ -14,6 +14,7 @@ public sealed class PlayerSettingsTests
         Assert.Equal(SettingsDefaults.EffectsVolume, s.EffectsVolume);
         Assert.Equal(SettingsDefaults.PauseOnFocusLoss, s.PauseOnFocusLoss);
         Assert.Equal(SettingsDefaults.Fullscreen, s.Fullscreen);
+        Assert.Equal(SettingsDefaults.ChaseCamera, s.ChaseCamera);
         Assert.True(s.MusicVolume < s.EffectsVolume);
         Assert.False(s.IsDirty);
     }
@@ -24,7 +25,7 @@ public sealed class PlayerSettingsTests
         using var folder = new TemporaryFolder();
         var path = Path.Combine(folder.Path, SettingsFile.FileName);
         var log = new RecordingLog();
-        var first = new PlayerSettings { MasterVolume = 0.3f, MusicVolume = 0.1f, EffectsVolume = 0.9f, PauseOnFocusLoss = false, Fullscreen = true };
+        var first = new PlayerSettings { MasterVolume = 0.3f, MusicVolume = 0.1f, EffectsVolume = 0.9f, PauseOnFocusLoss = false, Fullscreen = true, ChaseCamera = true };
         first.SetWindowSize(1100, 700);
         Assert.True(first.IsDirty);
         SettingsFile.Save(path, first, log);
@@ -37,6 +38,7 @@ public sealed class PlayerSettingsTests
         Assert.Equal(0.9f, second.EffectsVolume, 3);
         Assert.False(second.PauseOnFocusLoss);
         Assert.True(second.Fullscreen);
+        Assert.True(second.ChaseCamera);
         Assert.Equal((1100, 700), (second.WindowWidth, second.WindowHeight));
         Assert.False(second.IsDirty);
     }

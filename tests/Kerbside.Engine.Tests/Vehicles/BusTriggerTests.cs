@@ -3,6 +3,7 @@ using Kerbside.Engine.Input;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
+using Kerbside.Engine.Testing.Vehicles;
 using Kerbside.Engine.Tests.Physics;
 using Kerbside.Engine.Vehicles;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
+using Kerbside.Engine.Testing.Vehicles;
 using Kerbside.Engine.Vehicles;
 
 namespace Kerbside.Engine.Tests.Vehicles;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Testing;
+using Kerbside.Engine.Testing.Vehicles;
 using Kerbside.Engine.Ui;
 using Kerbside.Engine.Vehicles;
 

@@ -42,8 +42,8 @@ public sealed class BusCatalogueTests
         foreach (var a in buses)
             foreach (var b in buses)
             {
-                if (a.TopSpeedKmh > b.TopSpeedKmh) Assert.True(a.Bars.Speed >= b.Bars.Speed, $"{a.Name} is faster than {b.Name} but shows a shorter speed bar");
-                if (a.Seats > b.Seats) Assert.True(a.Bars.Capacity >= b.Bars.Capacity, $"{a.Name} seats more than {b.Name} but shows a shorter capacity bar");
+                if (a.TopSpeedKmh > b.TopSpeedKmh) Assert.True(a.InfoBars.Speed >= b.InfoBars.Speed, $"{a.Name} is faster than {b.Name} but shows a shorter speed bar");
+                if (a.Seats > b.Seats) Assert.True(a.InfoBars.Capacity >= b.InfoBars.Capacity, $"{a.Name} seats more than {b.Name} but shows a shorter capacity bar");
             }
         // The double deckers carry the most.
         var most = buses.OrderByDescending(b => b.Seats).Take(3);
@@ -101,10 +101,10 @@ public sealed class BusCatalogueTests
     public static TheoryData<string, string, string, string, string> BrokenFiles() => new()
     {
         // what is broken, find, replace with, entry named, field named
-        { "a speed below any bus's", "\"topSpeedKmh\": 80", "\"topSpeedKmh\": -5", "bus 0 (Poppy Hopper)", "topSpeedKmh" },
+        { "a speed below any bus's", "\"topSpeedKmh\": 82", "\"topSpeedKmh\": -5", "bus 0 (Poppy Hopper)", "topSpeedKmh" },
         { "a model that does not exist", "\"preset\": \"Lime Loop\"", "\"preset\": \"Lime Loopy\"", "bus 4 (Lime Loop)", "preset" },
         { "two buses in one model", "\"preset\": \"Mint Mover\"", "\"preset\": \"Poppy Hopper\"", "bus 8 (Mint Mover)", "preset" },
-        { "a bar past full", "\"capacity\": 0.36", "\"capacity\": 1.4", "bus 0 (Poppy Hopper)", "bars.capacity" },
+        { "hand-set bars, which the garage works out from the figures", "\"seats\": 32", "\"seats\": 32, \"bars\": { \"speed\": 1 }", "line 5", "$.buses[0].bars" },
         { "too few coin prices", "[30, 60, 100, 150, 210, 280, 360]", "[30, 60, 100]", "CoinPrices", "(count)" },
         { "a cash bus cheaper than the one before", "1500, 2500, 3800", "1500, 1400, 3800", "busPrices", "[2]" },
         { "a price for the free bus", "\"busPrices\": [0,", "\"busPrices\": [100,", "busPrices", "[0]" },

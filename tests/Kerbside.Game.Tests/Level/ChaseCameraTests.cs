@@ -1,10 +1,12 @@
 using System.Numerics;
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
 using Kerbside.Engine.Vehicles;
 using Kerbside.Game.Content;
 using Kerbside.Game.Level;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Presentation.Art;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
@@ -20,20 +22,24 @@ public sealed class ChaseCameraTests : IDisposable
 
     public void Dispose() => LevelState.Reset();
 
-    public static TheoryData<int, int, int> Drives() => new()
+    public static TheoryData<int, int, int, bool> Drives() => new()
     {
-        // series, level, bus: a yard with parked buses and a narrow gate; the time trial with its clock gantry and finish
-        // gantry; a stunt course of decks, railings and pillars; a town of the third series; its magnet wall. Double deckers where it is tightest.
-        { 1, 3, 3 },
-        { 1, 4, 10 },
-        { 2, 2, 13 },
-        { 3, 3, 0 },
-        { 3, 2, 13 },
+        // series, level, bus, with the far chase camera (C) rather than the vehicle's: a yard with parked buses and a narrow
+        // gate; the time trial with its clock gantry and finish gantry; a stunt course of decks, railings and pillars; a town
+        // of the third series; its magnet wall. Double deckers where it is tightest.
+        { 1, 3, 3, false },
+        { 1, 4, 10, false },
+        { 2, 2, 13, false },
+        { 3, 3, 0, false },
+        { 3, 2, 13, false },
+        { 1, 3, 3, true },
+        { 2, 2, 13, true },
+        { 3, 3, 0, true },
     };
 
     [Theory]
     [MemberData(nameof(Drives))]
-    public void ChaseCamera_DrivenByTheAutopilot_NeverHasASolidBetweenItAndTheBus(int series, int level, int busNumber)
+    public void ChaseCamera_DrivenByTheAutopilot_NeverHasASolidBetweenItAndTheBus(int series, int level, int busNumber, bool far)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt(Keys.SelectedMode, series);
@@ -42,25 +48,40 @@ public sealed class ChaseCameraTests : IDisposable
         prefs.SetInt(Keys.SelectedBus, busNumber);
         using var game = TestGame.FromCatalog(GameCatalog.Create(new GameLaunch(Autoplay: true)), SceneNames.Gameplay, prefs);
         var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
-        var chase = handler.myVehicleCamera!;
+        var vehicle = handler.myVehicleCamera!;
+        var follow = vehicle.GetComponent<CameraFollow>()!;
         var bus = handler.PlayerCar!.GetComponent<PhysicsBody>()!;
+        if (far)
+        {
+            game.RunUntil(() => GameplayScript.isGameStarted, 60 * 8, "GO!");
+            game.Input.SetKey(Key.C, true);
+            game.Step();
+            game.Input.SetKey(Key.C, false);
+            Assert.True(follow.Enabled);
+        }
+        var buildings = CameraSight.BuildingBoxes(game.Scene);
         int checkedFrames = 0, blockedFrames = 0;
 
         game.RunUntil(() =>
         {
-            if (chase.Enabled && chase.SceneObject.ActiveInHierarchy && game.Runtime.Clock.FrameCount % 2 == 0)
+            bool driving = far ? follow.Enabled : vehicle.Enabled;
+            if (driving && vehicle.SceneObject.ActiveInHierarchy && game.Runtime.Clock.FrameCount % 2 == 0)
             {
-                var look = bus.InterpolatedPosition + Vector3.UnitY * chase.LookHeight;
-                if (CameraSight.Blocker(game.Scene, look, chase.Transform.Position, bus) is { } blocker)
+                var look = bus.InterpolatedPosition + (far ? follow.lookAtVector : Vector3.UnitY * vehicle.LookHeight);
+                var at = vehicle.Transform.Position;
+                if (CameraSight.Blocker(game.Scene, look, at, bus) is { } blocker)
                     Assert.Fail($"series {series} level {level}: {blocker} stands between the bus at {bus.InterpolatedPosition} and its camera");
+                if (CameraSight.Inside(buildings, at) is { } building)
+                    Assert.Fail($"series {series} level {level}: the camera at {at} is inside {building}");
                 checkedFrames++;
-                if (chase.Boom.IsBlocked) blockedFrames++;
+                if (far ? follow.Boom.IsBlocked : vehicle.Boom.IsBlocked) blockedFrames++;
             }
             return handler.GameCompleteDialog is { ActiveInHierarchy: true } || handler.GameFailDialog is { ActiveInHierarchy: true };
         }, 60 * 240, "the end of the level");
 
         Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, "the level should be completed");
-        Assert.True(checkedFrames > 60 * 20, $"only {checkedFrames} frames were looked at");
+        // The far chase is switched on at "GO!", so its count starts after the countdown's.
+        Assert.True(checkedFrames > (far ? 60 * 15 : 60 * 20), $"only {checkedFrames} frames were looked at");
         // The camera comes in now and then, but drives most of the way at its own distance.
         Assert.True(blockedFrames < checkedFrames / 10, $"the camera was pulled in on {blockedFrames} of {checkedFrames} frames");
     }

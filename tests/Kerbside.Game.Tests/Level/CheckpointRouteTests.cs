@@ -145,7 +145,7 @@ public sealed class CheckpointRouteTests : LevelTestBase
             var zone = LevelWorld.Trigger(w.Level(1, 1), "Fall", Tags.Fail, new Vector3(0, 2, -200), new Vector3(20, 6, 20));
             fall = zone.AddComponent<CompleteFailScript>();
         });
-        Assert.Equal(LevelWorld.SpawnPosition(1, 1), StuntFailScript.positionVar);
+        LevelWorld.AssertStandsOn(LevelWorld.SpawnPosition(1, 1), StuntFailScript.positionVar);
 
         LevelWorld.Teleport(World.PlayerBus, crossing);
         game.Step();

@@ -109,7 +109,7 @@ public sealed class GameplayScriptTests : LevelTestBase
         game.StepSeconds(0.1);
         Assert.True(World.Level(2, 3).ActiveSelf);
         Assert.Single(World.Env.GetChild(1).Children, l => l.ActiveSelf);
-        Assert.Equal(LevelWorld.SpawnPosition(2, 3), StuntFailScript.positionVar);
+        LevelWorld.AssertStandsOn(LevelWorld.SpawnPosition(2, 3), StuntFailScript.positionVar);
         Assert.Equal(LevelWorld.SpawnRotation(2, 3), StuntFailScript.rotationVar);
         Assert.Equal(new RecordedProgressionEvent(ProgressionStatus.Start, "Start Mode 2level 3"), game.Doubles.Analytics.Events[0]);
         Assert.Equal(1, game.Doubles.Analytics.InitialiseCount);
@@ -289,7 +289,7 @@ public sealed class GameplayScriptTests : LevelTestBase
         Assert.True(World.Level(playedSeries, playedLevel).ActiveSelf);
         Assert.Equal(playedLevel, World.Handler.PlayedLevel);
         Assert.Equal(playedSeries, World.Handler.PlayedSeriesGroup);
-        Assert.Equal(LevelWorld.SpawnPosition(playedSeries, playedLevel), StuntFailScript.positionVar);
+        LevelWorld.AssertStandsOn(LevelWorld.SpawnPosition(playedSeries, playedLevel), StuntFailScript.positionVar);
         Assert.Equal("Level " + playedLevel, World.LevelText.Text);
         Assert.Empty(game.Runtime.Failures);
         LevelWorld.RunToGo(game);

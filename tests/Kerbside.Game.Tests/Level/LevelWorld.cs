@@ -23,7 +23,7 @@ namespace Kerbside.Game.Tests.Level;
 internal sealed class LevelWorld
 {
     // A bus's origin stands this high when it rests on its wheels.
-    public const float SpawnHeight = 2.02f;
+    public static readonly float SpawnHeight = new VehicleController().RideHeight;
     public const string MainMenuMarker = "Main menu stub";
 
     private static readonly AudioClip Blip = new("blip", 1000, new float[500]);
@@ -89,6 +89,10 @@ internal sealed class LevelWorld
     public SceneObject PlayerBus => Handler.PlayerCar;
 
     public PhysicsBody PlayerBody => PlayerBus.GetComponent<PhysicsBody>()!;
+
+    // The bus is set down on the ground under its spawn point; the ray that finds the ground is good to a fraction of a millimetre.
+    public static void AssertStandsOn(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 0.001f, $"the bus stands at {actual}, not {expected}");
 
     public static Vector3 SpawnPosition(int series, int level) => new((level - 1) * 40f, SpawnHeight, -(series - 1) * 250f);
 

@@ -94,7 +94,7 @@ public sealed class OrbitCameraTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StuntCourses))]
-    public void OrbitCamera_AtTheEndOfAStuntCourse_NeverHasASolidBetweenItAndTheBus(int level)
+    public void OrbitCamera_AtTheEndOfAStuntCourse_NeverHasASolidBetweenItAndTheBus_NorGoesInsideABuilding(int level)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt(Keys.SelectedMode, 2);
@@ -111,12 +111,17 @@ public sealed class OrbitCameraTests : IDisposable
         float turnSeconds = 360f / (CameraClass.DegreesPerSecondPerUnit * orbit.speedMod);
         int frames = (int)(turnSeconds * 60) + 10;
         var seen = 0f;
+        var buildings = CameraSight.BuildingBoxes(game.Scene);
+        Assert.NotEmpty(buildings);
         for (int frame = 0; frame < frames; frame++)
         {
             game.Step();
             var at = orbit.Transform.Position;
             if (CameraSight.Blocker(game.Scene, orbit.point + Vector3.UnitY * 1.5f, at, bus) is { } blocker)
                 Assert.Fail($"course {level}, {frame * 360f / frames:0} degrees round: {blocker} stands between the bus and the orbit camera");
+            // Inside a shed or a house its own walls would fill the picture.
+            if (CameraSight.Inside(buildings, at) is { } building)
+                Assert.Fail($"course {level}, {frame * 360f / frames:0} degrees round: the orbit camera at {at} is inside {building}");
             seen += new Vector2(at.X - orbit.point.X, at.Z - orbit.point.Z).Length();
         }
         // Coming in front of what is in the way, not huddling against the bus all the way round.

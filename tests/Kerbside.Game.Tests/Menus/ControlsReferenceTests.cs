@@ -29,6 +29,7 @@ public sealed class ControlsReferenceTests
     [InlineData("Drive", "W / ↑", "RT")]
     [InlineData("Steer", "A D / ← →", "Stick / D-pad")]
     [InlineData("Nitro", "Shift / N", "RB / Y")]
+    [InlineData("Camera view", "C", "LB")]
     [InlineData("Back / close", "Esc / Backspace", "B")]
     [InlineData("Fullscreen", "F11", "—")]
     public void TheDefaultTable_ReadsAsAPlayerWouldSayIt(string label, string keyboard, string gamepad)
@@ -61,5 +62,12 @@ public sealed class ControlsReferenceTests
             foreach (var text in new[] { row.Label, row.Keyboard, row.Mouse, row.Gamepad })
                 Assert.Contains(labels, l => l.Text == text);
         Assert.All(labels, l => Assert.True(l.FontSize >= 20, $"\"{l.Text}\" is set at {l.FontSize}"));
+        // Every row stands on the card, the last one too.
+        var card = page.FindChild("ControlsCard")!.GetComponent<UiRect>()!.Area;
+        foreach (var row in ControlsReference.Rows())
+        {
+            var band = page.FindChild("ControlsCard")!.FindChild("Row " + row.Label)!.GetComponent<UiRect>()!.Area;
+            Assert.True(band.Y >= card.Y && band.Y + band.Height <= card.Y + card.Height, $"the \"{row.Label}\" row runs off the card");
+        }
     }
 }

@@ -40,6 +40,8 @@ public sealed class GameCatalogTests
     {
         using var game = TestGame.FromCatalog(GameCatalog.Create(), SceneNames.TestDrive);
         game.Step();
+        // Past the opening card, which Esc would close first.
+        game.Press(TestDriveScene.ObjectiveOk);
         game.Runtime.Clock.TimeScale = 0;
         if (button) game.Press(TestDriveScene.HomeButton);
         else

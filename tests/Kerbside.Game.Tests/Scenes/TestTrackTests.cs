@@ -127,6 +127,32 @@ public sealed class TestTrackTests
     }
 
     [Fact]
+    public void PinnedAgainstTheArchsPost_TheBusCountsOnePass_AndDrivingThroughAgainCountsASecond()
+    {
+        using var t = new Track();
+        var passes = t.Game.Scene.Find(TestTrackScene.HelpName)!.FindChild("Passes")!.GetComponent<TextLabel>()!;
+        // Lined up with its right side on the arch's right post, a few metres short of it.
+        t.Bus.PlaceOnGround(new Vector3(4.3f, 0, TestTrackScene.GateZ + 9f), Quaternion.Identity);
+        t.Game.Input.SetKey(Key.W, true);
+        t.Game.StepSeconds(6);
+        t.Game.Input.SetKey(Key.W, false);
+        Assert.True(MathF.Abs(t.BusPosition.Z - TestTrackScene.GateZ) < 8f, $"the bus should be stuck at the post, it is at {t.BusPosition}");
+        Assert.Equal(1, t.Gate.Passes);
+        Assert.Equal("Checkpoint passes: 1", passes.Text);
+
+        // Backed well away and driven through down the middle: a second pass.
+        t.Game.Input.SetKey(Key.S, true);
+        t.Game.RunUntil(() => t.BusPosition.Z > TestTrackScene.GateZ + 14f, 15 * 60, "the bus backing away");
+        t.Game.Input.SetKey(Key.S, false);
+        t.Bus.PlaceOnGround(new Vector3(0, 0, TestTrackScene.GateZ + 16f), Quaternion.Identity);
+        t.Game.Input.SetKey(Key.W, true);
+        t.Game.RunUntil(() => t.BusPosition.Z < TestTrackScene.GateZ - 12f, 20 * 60, "the bus passing the arch");
+        t.Game.Input.SetKey(Key.W, false);
+        Assert.Equal(2, t.Gate.Passes);
+        Assert.Equal("Checkpoint passes: 2", passes.Text);
+    }
+
+    [Fact]
     public void DrivingIntoTheCrates_KnocksThemFlying_AndTheBusDrivesOn()
     {
         using var t = new Track();

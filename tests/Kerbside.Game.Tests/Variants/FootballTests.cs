@@ -4,6 +4,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
+using Kerbside.Game.Content;
 using Kerbside.Game.Level;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
@@ -35,10 +36,15 @@ public sealed class FootballTests : IDisposable
 
     private static bool Ended(GameplayScript h) => h.GameCompleteDialog is { ActiveInHierarchy: true } || h.GameFailDialog is { ActiveInHierarchy: true };
 
+    public static TheoryData<int> EveryBus()
+    {
+        var d = new TheoryData<int>();
+        for (int i = 0; i < BusCatalogue.BusCount; i++) d.Add(i);
+        return d;
+    }
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(5)]
-    [InlineData(14)]
+    [MemberData(nameof(EveryBus))]
     public void Autopilot_PlaysABallIntoTheGoal_AndTheLevelEndsRatedByTheTimeLeft(int bus)
     {
         using var game = Pitch(autoplay: true, bus);

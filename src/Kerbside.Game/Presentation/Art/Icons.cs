@@ -18,6 +18,12 @@ public static class Icons
     private static readonly Lazy<Texture> LockIcon = new(() => Paint("Lock", PaintLock));
     private static readonly Lazy<Texture> SpinIcon = new(() => Paint("Spin", PaintSpin));
     private static readonly Lazy<Texture> KeyIcon = new(() => Paint("Key", PaintKey));
+    private static readonly Lazy<Texture> SpinShadowLayer = new(() => Paint("Spin shadow", p => PaintSpinShadow(p, Middle)));
+    private static readonly Lazy<Texture> SpinDiscLayer = new(() => Paint("Spin disc", p => PaintSpinDisc(p, Middle)));
+    private static readonly Lazy<Texture> SpinPointerLayer = new(() => Paint("Spin pointer", PaintSpinPointer));
+
+    // The layers turn about the picture's middle, so the disc is painted round it.
+    private static readonly Vector2 Middle = new(Size / 2f, Size / 2f);
 
     public static Texture Cash => CashIcon.Value;
 
@@ -32,6 +38,15 @@ public static class Icons
     public static Texture Spin => SpinIcon.Value;
 
     public static Texture Key => KeyIcon.Value;
+
+    /// <summary>The spin icon's soft shadow alone, the bottom of its three layers (shadow, disc, pointer), so the disc can turn between them.</summary>
+    public static Texture SpinShadow => SpinShadowLayer.Value;
+
+    /// <summary>The spin icon's prize disc alone, centred on the picture's middle so it turns in place.</summary>
+    public static Texture SpinDisc => SpinDiscLayer.Value;
+
+    /// <summary>The spin icon's pointer alone, over the top of the disc.</summary>
+    public static Texture SpinPointer => SpinPointerLayer.Value;
 
     /// <summary>Every icon, for tools and tests.</summary>
     public static IReadOnlyList<Texture> All => new[] { Cash, Coin, Star, StarHollow, Lock, Spin, Key };
@@ -136,7 +151,15 @@ public static class Icons
     private static void PaintSpin(TexturePainter p)
     {
         var c = new Vector2(64, 68);
-        p.Circle(c + new Vector2(0, 5), 52, Shadow, 8);
+        PaintSpinShadow(p, c);
+        PaintSpinDisc(p, c);
+        PaintSpinPointer(p);
+    }
+
+    private static void PaintSpinShadow(TexturePainter p, Vector2 c) => p.Circle(c + new Vector2(0, 5), 52, Shadow, 8);
+
+    private static void PaintSpinDisc(TexturePainter p, Vector2 c)
+    {
         p.Circle(c, 55, Outline);
         var colours = new[] { Palette.SpinPurple, Palette.Gold, Palette.SpinPink, Palette.Teal, Palette.SpinPurple, Palette.Gold, Palette.SpinPink, Palette.Teal };
         for (int i = 0; i < colours.Length; i++)
@@ -153,7 +176,11 @@ public static class Icons
         p.Ring(c, 51, 46, Colour.White);
         p.Circle(c, 11, Outline);
         p.Circle(c, 8, Colour.White);
-        // The pointer at the top.
+    }
+
+    // The pointer hangs from the top edge over the disc's rim.
+    private static void PaintSpinPointer(TexturePainter p)
+    {
         var tip = new[] { new Vector2(52, 4), new Vector2(76, 4), new Vector2(64, 26) };
         p.PolygonOutline(tip, 5, Outline);
         p.Polygon(tip, Palette.KerbRed);

@@ -82,7 +82,8 @@ public static class TrackModels
 
     /// <summary>
     /// A jump ramp <paramref name="lengthMetres"/> long up its face, <paramref name="widthMetres"/> wide, at <paramref name="degrees"/>:
-    /// a blue wedge with yellow chevrons pointing up it and white edges, its back face square to the slope (so it matches a thick tilted slab).
+    /// a blue wedge with white edges, its back face square to the slope (so it matches a thick tilted slab), and a "Chevrons" child:
+    /// a strip of yellow chevrons running up it, scrolling on its own copy of <see cref="RampChevrons"/>.
     /// </summary>
     public static SceneObject Ramp(Scene scene, float lengthMetres, float widthMetres, float degrees, SceneObject? parent = null)
     {
@@ -91,13 +92,6 @@ public static class TrackModels
             var w = new MeshWriter();
             Wedge(w, lengthMetres, widthMetres, degrees, RampBlue, RampBlueDark, RampBlueDark);
             var onSlope = Matrix4x4.CreateRotationX(degrees * MathF.PI / 180f);
-            int chevrons = Math.Max(1, (int)(lengthMetres / 2.4f));
-            for (int i = 0; i < chevrons; i++)
-            {
-                float along = (i + 0.6f) * lengthMetres / (chevrons + 0.2f);
-                w.With(Matrix4x4.CreateTranslation(0, 0.02f, -along) * onSlope, Palette.RoadYellow,
-                    x => x.Prism(RoadsideModels.Chevron(widthMetres * 0.55f, 1.3f, 0.45f), -0.02f, 0.02f));
-            }
             foreach (float side in new[] { -1f, 1f })
                 w.With(Matrix4x4.CreateTranslation(side * (widthMetres / 2 - 0.25f), 0.02f, -lengthMetres / 2) * onSlope, Palette.RoadWhite,
                     x => MeshBuilder.AddBox(x, Vector3.Zero, new Vector3(0.3f, 0.04f, lengthMetres - 0.2f)));
@@ -106,8 +100,33 @@ public static class TrackModels
                 x => MeshBuilder.AddBox(x, Vector3.Zero, new Vector3(widthMetres - 0.1f, 0.04f, 0.5f)));
             return w.Build($"Ramp {lengthMetres}x{widthMetres} at {degrees}");
         })).Value;
-        return ArtParts.Object(scene, "Jump ramp", mesh, ArtMaterials.Painted, parent);
+        var ramp = ArtParts.Object(scene, "Jump ramp", mesh, ArtMaterials.Painted, parent);
+        var strip = ArtParts.Object(scene, RampChevronsName, ChevronStrip(lengthMetres, widthMetres, degrees), RampChevrons, ramp, shadows: false);
+        strip.AddComponent<textureoffset>();
+        return ramp;
     }
+
+    /// <summary>The name of a ramp's scrolling chevron strip.</summary>
+    public const string RampChevronsName = "Chevrons";
+
+    /// <summary>Length of one chevron up a ramp, metres: the strip's texture repeats this often.</summary>
+    public const float ChevronMetres = 2.4f;
+
+    /// <summary>The chevron strips' shared material; each strip scrolls a copy of its own.</summary>
+    public static readonly Material RampChevrons = new("Ramp chevrons", Colour.White) { MainTexture = Patterns.Chevrons, Gloss = 0.2f };
+
+    // The strip down the middle of a ramp's face, just above it, U running up the slope in chevrons and V across it.
+    private static Mesh ChevronStrip(float lengthMetres, float widthMetres, float degrees) =>
+        Sized.GetOrAdd($"ramp chevrons {lengthMetres} {widthMetres} {degrees}", _ => new Lazy<Mesh>(() =>
+        {
+            var w = new MeshWriter { Transform = Matrix4x4.CreateRotationX(degrees * MathF.PI / 180f) };
+            float half = MathF.Min(widthMetres * 0.3f, 2.6f);
+            float from = 0.4f, to = lengthMetres - 0.8f;
+            const float Lift = 0.035f;
+            w.Quad(new Vector3(-half, Lift, -from), new Vector3(half, Lift, -from), new Vector3(half, Lift, -to), new Vector3(-half, Lift, -to),
+                new Vector2(from / ChevronMetres, 0), new Vector2(from / ChevronMetres, 1), new Vector2(to / ChevronMetres, 1), new Vector2(to / ChevronMetres, 0));
+            return w.Build($"Ramp chevrons {lengthMetres}x{widthMetres} at {degrees}");
+        })).Value;
 
     /// <summary>
     /// A road embankment rising at <paramref name="degrees"/> for <paramref name="lengthMetres"/> up its face, <paramref name="widthMetres"/> wide:

@@ -193,10 +193,7 @@ public sealed partial class GameplayHud
         TimeText = UiFactory.Label(TimeBar, "TimeText", "0 : 00", 36, UiAnchor.Left, new Vector2(66, 0), new Vector2(156, 56), TextAlign.Centre, UiTheme.Ink);
 
         PauseButton = IconButton(canvas, PauseButtonName, UiAnchor.TopRight, new Vector2(-24, 18), new Vector2(80, 80), HudArt.Pause, ButtonLook.Secondary, 44);
-        NitroButton = IconButton(canvas, NitroButtonName, UiAnchor.BottomRight, new Vector2(-36, -226), new Vector2(118, 96), HudArt.Bolt, ButtonLook.From(UiTheme.Calm, UiColour.FromRgb(0x1F6DB0)), 30);
-        UiFactory.Label(NitroButton.SceneObject, "Caption", "NITRO", 18, UiAnchor.Bottom, new Vector2(0, -6), new Vector2(110, 24), TextAlign.Centre, UiTheme.Paper)
-            .WithOutline(2);
-        NitroBar = NitroGauge.Build(NitroButton.SceneObject);
+        (NitroButton, NitroBar) = BuildNitroButton(canvas);
 
         Countdown = UiFactory.Label(canvas, "Countdown", "", 150, UiAnchor.Centre, new Vector2(0, -70), new Vector2(560, 220), TextAlign.Centre, UiTheme.Accent);
         Countdown.WithOutline(8);
@@ -204,6 +201,16 @@ public sealed partial class GameplayHud
         Countdown.ShadowOffset = new Vector2(0, 8);
         Countdown.SceneObject.AddComponent<PopOnChange>();
         Countdown.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The level's nitro button, above the gas pedal, with its charge bar; any driving scene uses the same.</summary>
+    internal static (Button Button, UiImage Bar) BuildNitroButton(SceneObject canvas)
+    {
+        var button = IconButton(canvas, NitroButtonName, UiAnchor.BottomRight, new Vector2(-36, -226), new Vector2(118, 96), HudArt.Bolt,
+            ButtonLook.From(UiTheme.Calm, UiColour.FromRgb(0x1F6DB0)), 30);
+        UiFactory.Label(button.SceneObject, "Caption", "NITRO", 18, UiAnchor.Bottom, new Vector2(0, -6), new Vector2(110, 24), TextAlign.Centre, UiTheme.Paper)
+            .WithOutline(2);
+        return (button, NitroGauge.Build(button.SceneObject));
     }
 
     private static Button IconButton(SceneObject parent, string name, UiAnchor anchor, Vector2 offset, Vector2 size, UiSprite icon, ButtonLook look, float iconSize)
@@ -241,7 +248,7 @@ public sealed partial class GameplayHud
 
     // ---- dialogs ----
 
-    private static (SceneObject Dim, SceneObject Card) Dialog(SceneObject canvas, string name, string title, Vector2 size, UiColour ribbon)
+    internal static (SceneObject Dim, SceneObject Card) Dialog(SceneObject canvas, string name, string title, Vector2 size, UiColour ribbon)
     {
         var dim = UiFactory.Image(canvas, name, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.Outline.WithAlpha(0.55f));
         dim.Rect.BlocksPointer = true;
@@ -256,7 +263,7 @@ public sealed partial class GameplayHud
         return (dim.SceneObject, card.SceneObject);
     }
 
-    private static Button CardButton(SceneObject card, string name, string caption, Vector2 offset, Vector2 size, ButtonLook look, float font = 28) =>
+    internal static Button CardButton(SceneObject card, string name, string caption, Vector2 offset, Vector2 size, ButtonLook look, float font = 28) =>
         UiFactory.Button(card, name, caption, UiAnchor.Bottom, offset, size, look, font);
 
     private void CompleteCard(SceneObject canvas, GameplayScript handler)

@@ -67,6 +67,8 @@ public sealed class GameplayScene
         yield return 0.7f;
 
         var cars = Buses(scene, handler, hud, played.Bus);
+        // C or the pad's LB swaps the vehicle's camera for the far chase camera; the orbit of a won level takes over from either.
+        ChaseCamera.Attach(camera, cars[played.Bus]);
 
         handlerObject.AddComponent(new LevelClockPreset { TimeOf = _levels.LevelTimeSeconds, Handler = handler });
         handlerObject.AddComponent(handler);
@@ -75,6 +77,9 @@ public sealed class GameplayScene
         var hotkeys = handlerObject.AddComponent<GameplayHotkeys>();
         hotkeys.Pause = pause;
         hotkeys.Handler = handler;
+        var countdown = handlerObject.AddComponent<CountdownCamera>();
+        countdown.Handler = handler;
+        countdown.Camera = CountdownView(scene);
         hud.Wire(handler, pause, objective);
 
         handler.Cars = cars;
@@ -150,6 +155,17 @@ public sealed class GameplayScene
         return camera;
     }
 
+    // Drawn over the driving camera while it is on: the countdown's circle round the bus.
+    private static SceneObject CountdownView(Scene scene)
+    {
+        var o = scene.Create("Countdown Camera", active: false);
+        var view = o.AddComponent<RenderCamera>();
+        view.FieldOfViewDegrees = 55;
+        view.Depth = 1;
+        o.AddComponent<cameraAroundScript>();
+        return o;
+    }
+
     // A camera high beside the bay looking down onto it, for the passengers' walk.
     private static SceneObject ParkingCamera(Scene scene, SceneObject bay)
     {
@@ -204,7 +220,7 @@ public sealed class GameplayScene
         {
             var built = owner._levels.Build(scene, series, level, group);
             if (built.Group != group) throw new InvalidOperationException($"Level {series}-{level} must be built into its own group.");
-            // Buses stand at different heights on their wheels: drop every one from just above the road.
+            // Above the road for the tallest bus; each bus is set down from there onto its own wheels.
             spawn.Transform.SetPositionAndRotation(built.SpawnPosition + Vector3.UnitY * lift, built.SpawnRotation);
             foreach (var bay in Bays(group))
             {
@@ -212,6 +228,8 @@ public sealed class GameplayScene
                 bay.Characters ??= bay.SceneObject.FindChild(ObjectNames.Characters);
                 bay.parkingImage ??= hud.ParkingFill;
                 bay.ParkingCamera ??= ParkingCamera(scene, bay.SceneObject);
+                // The view keeps its place beside the bus it was switched on over, whatever the bus then does.
+                if (bay.ParkingCamera.GetComponent<CameraFollowone>() is null) bay.ParkingCamera.AddComponent<CameraFollowone>();
             }
         }
     }
@@ -244,20 +262,21 @@ public sealed class GameplayScene
             // The autopilot only presses the on-screen controls, so it drives exactly as a player could.
             if (_autoplay) bus.AddComponent<Autopilot.Autopilot>();
             // The bus's looks wait in the depot until it is driven.
-            if (i == playedBus) Dress(scene, bus, entry, controller.RideHeight);
-            else bus.BuildOnFirstActivation(b => Dress(scene, b, entry, controller.RideHeight));
+            if (i == playedBus) Dress(scene, controller, entry);
+            else bus.BuildOnFirstActivation(_ => Dress(scene, controller, entry));
             bus.SetActive(false);
             buses[i] = bus;
         }
         return buses;
     }
 
-    private static void Dress(Scene scene, SceneObject bus, BusEntry entry, float rideHeight)
+    private static void Dress(Scene scene, VehicleController controller, BusEntry entry)
     {
+        var bus = controller.SceneObject;
+        float rideHeight = controller.RideHeight;
         // Child 0 is the bus's own celebration: what a finish line switches on.
         Celebration(scene, bus, entry.Handling.Size.Y);
-        var model = BusFleet.Build(scene, entry.ArtPreset, bus);
-        model.Transform.LocalPosition = new Vector3(0, -rideHeight, 0);
+        BusLook.Attach(controller, entry.ArtPreset);
         var design = BusPresets.For(entry.ArtPreset);
         var door = scene.Create(ObjectNames.Door, bus);
         door.Transform.LocalPosition = new Vector3(BusDesign.WidthMetres / 2, -rideHeight, BusModel.Axles(design).Front - 0.6f);

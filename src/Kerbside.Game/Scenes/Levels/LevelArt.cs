@@ -22,7 +22,14 @@ internal static class LevelArt
     public static readonly Colour Steel = Colour.FromHex("#3B4656");
     public static readonly Colour StationTarmac = Colour.FromHex("#5E636E");
 
-    public static readonly Material Water = new("Water", Colour.FromHex("#2F9BD6")) { Gloss = 0.85f };
+    /// <summary>Canal water: ripples one <see cref="WaterTileMetres"/> square each, flowing along the canal.</summary>
+    public static readonly Material Water = new("Water", Colour.FromHex("#38A9E4")) { Gloss = 0.85f, MainTexture = Patterns.Water };
+
+    /// <summary>Size of one ripple tile on the water, metres.</summary>
+    public const float WaterTileMetres = 9f;
+
+    /// <summary>How fast the water flows, ripple tiles a second (a gentle 1.3 m/s).</summary>
+    public const float WaterFlow = 0.15f;
 
     private static readonly Colour[] ContainerColours =
     [

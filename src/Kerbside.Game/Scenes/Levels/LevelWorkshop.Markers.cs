@@ -137,12 +137,19 @@ internal sealed partial class LevelWorkshop
         var camera = _scene.Create(LevelNames.ParkingCamera, bay, active: false);
         var view = camera.AddComponent<RenderCamera>();
         view.FieldOfViewDegrees = 50;
-        camera.Transform.Position = At(centre + right * (w / 2 + 11f) - along * (l / 2 + 9f), 7.5f);
-        camera.Transform.LookAt(At(centre, 1.2f));
+        // High over the platform's edge, looking down past the bus's side onto the door and the people walking to it:
+        // from up there the shelter's roof, the bollards and the bus itself stand beside the view, never across it.
+        var (eye, lookAt) = ParkingView(centre, along, right, w, l);
+        camera.Transform.Position = eye;
+        camera.Transform.LookAt(lookAt);
 
         BaySurroundings(data, centre, along, right);
         return (bay, camera);
     }
+
+    /// <summary>Where the parking camera stands and what it looks at, for a bay of <paramref name="w"/> × <paramref name="l"/> metres.</summary>
+    public static (Vector3 Eye, Vector3 Look) ParkingView(Vector2 centre, Vector2 along, Vector2 right, float w, float l) =>
+        (At(centre + right * (w / 2 + 2.5f) - along * 1f, 17f), At(centre + right * (w / 2 - 0.5f) + along * (l / 2 - 4f), 0.5f));
 
     private void BaySurroundings(Content.BayData data, Vector2 centre, Vector2 along, Vector2 right)
     {
@@ -186,6 +193,8 @@ internal sealed partial class LevelWorkshop
         var shelterAt = P(w / 2 + 3.1f, -l / 2 + 7f);
         Place(LevelArt.Shelter(_scene, station), shelterAt, -right, 0.18f);
         Place(LevelArt.StopSign(_scene, station), P(w / 2 + 1.1f, l / 2 - 0.6f), -along, 0.18f);
+        // The station's landmark at the platform's entry end, seen from the road on the way in.
+        RevolvingSign(station, P(w / 2 + 5.3f, -l / 2 + 1f), -along);
         SolidRun(_wallBodies, shelterAt - along * 3f + right * 0.7f, shelterAt + along * 3f + right * 0.7f, 0.4f, 2.7f, overlap: 0);
         // A row of barriers at the bay's far end, in front of the yard's wall.
         int count = (int)MathF.Ceiling((w + 2f) / 3f);

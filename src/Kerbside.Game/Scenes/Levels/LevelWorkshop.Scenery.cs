@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Game.Content;
 using Kerbside.Game.Presentation.Art;
@@ -111,7 +112,7 @@ internal sealed partial class LevelWorkshop
         switch (kind)
         {
             case Lot.House:
-                Place(RoadsideModels.Building(_scene, Styles[_random.Next(Styles.Length)], 2 + _random.Next(4), width, depth, _scenery), centre, facing);
+                Solid(Place(RoadsideModels.Building(_scene, Styles[_random.Next(Styles.Length)], 2 + _random.Next(4), width, depth, _scenery), centre, facing));
                 break;
             case Lot.Trees:
                 for (int k = 0; k < 2; k++)
@@ -122,7 +123,7 @@ internal sealed partial class LevelWorkshop
                 }
                 break;
             case Lot.Shed:
-                Place(LevelArt.Shed(_scene, width, depth, _random.Next(3), _scenery), centre, facing);
+                Solid(Place(LevelArt.Shed(_scene, width, depth, _random.Next(3), _scenery), centre, facing));
                 break;
             case Lot.Containers:
                 int rows = depth / 3;
@@ -133,16 +134,26 @@ internal sealed partial class LevelWorkshop
                     {
                         var at = centre + facing * ((r - (rows - 1) / 2f) * 2.9f);
                         // Containers lie along the road: their length (X) across the facing direction.
-                        Place(LevelArt.Container(_scene, _random.Next(7), _scenery), at, facing, h * 2.62f);
+                        Solid(Place(LevelArt.Container(_scene, _random.Next(7), _scenery), at, facing, h * 2.62f));
                     }
                 }
                 break;
             case Lot.Tanks:
                 int tanks = width > 12 ? 2 : 1;
                 for (int k = 0; k < tanks; k++)
-                    Place(LevelArt.Tank(_scene, _scenery), centre + across * ((k - (tanks - 1) / 2f) * 8.5f), facing);
+                    Solid(Place(LevelArt.Tank(_scene, _scenery), centre + across * ((k - (tanks - 1) / 2f) * 8.5f), facing));
                 break;
         }
+    }
+
+    // Buildings, sheds, tanks and containers are solid to the whole mesh, roof and all: a camera circling or trailing
+    // the bus past one stops in front of it instead of passing inside, where its walls would fill the view.
+    private static void Solid(SceneObject o)
+    {
+        if (o.GetComponent<MeshRenderer>()?.Mesh is not { } mesh) return;
+        var box = o.AddComponent<BoxVolume>();
+        box.Size = mesh.BoundsMax - mesh.BoundsMin;
+        box.Centre = (mesh.BoundsMax + mesh.BoundsMin) / 2;
     }
 
     private void Lamps(RoadPlan road, float side)

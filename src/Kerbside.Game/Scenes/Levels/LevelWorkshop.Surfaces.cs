@@ -59,7 +59,11 @@ internal sealed partial class LevelWorkshop
             var hi = Vector2.Max(a, b);
             var w = _water.Writer;
             w.Colour = Colour.White;
-            w.Quad(At(lo, WaterLevel), At(new Vector2(lo.X, hi.Y), WaterLevel), At(hi, WaterLevel), At(new Vector2(hi.X, lo.Y), WaterLevel));
+            // The ripples flow along U: along the canal's length, whichever way it lies.
+            Vector2 Uv(Vector2 p) => (hi.X - lo.X >= hi.Y - lo.Y ? p : new Vector2(p.Y, p.X)) / LevelArt.WaterTileMetres;
+            var c1 = new Vector2(lo.X, hi.Y);
+            var c3 = new Vector2(hi.X, lo.Y);
+            w.Quad(At(lo, WaterLevel), At(c1, WaterLevel), At(hi, WaterLevel), At(c3, WaterLevel), Uv(lo), Uv(c1), Uv(hi), Uv(c3));
             // The canal's bed and stone sides, so whatever falls in lands somewhere.
             var bed = _groundBodies.AddComponent<BoxVolume>();
             bed.Size = new Vector3(hi.X - lo.X, 1, hi.Y - lo.Y);

@@ -3,6 +3,7 @@ using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Game.Content;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Presentation.Art;
 
 namespace Kerbside.Game.Scenes.Levels;
@@ -79,20 +80,21 @@ internal sealed partial class LevelWorkshop
         Scenery();
         StreetLife();
         Props();
+        WindTurbines();
         var route = Route();
         GameRoute(route, game);
 
         var art = _scene.Create("Art", _group);
         _flat.Place(_scene, art);
-        _water.Place(_scene, art);
+        foreach (var water in _water.Place(_scene, art)) water.AddComponent<textureoffset>().scrollSpeed = LevelArt.WaterFlow;
         _roads.Place(_scene, art);
         _kerbs.Place(_scene, art);
         _walls.Place(_scene, art);
         _decks.Place(_scene, art);
         _deckRoad.Place(_scene, art);
-        MarkStatic(art);
-        MarkStatic(_scenery);
-        MarkStatic(_props);
+        CourseKit.MarkStatic(art);
+        CourseKit.MarkStatic(_scenery);
+        CourseKit.MarkStatic(_props);
 
         var start = _route.Line.PointAt(_spawnAt);
         return new LevelRoles
@@ -201,20 +203,6 @@ internal sealed partial class LevelWorkshop
         float len = d.Length();
         var dir = len > 1e-6f ? d / len : Vector2.UnitY;
         return Matrix4x4.CreateFromQuaternion(Yaw(dir)) * Matrix4x4.CreateTranslation(At((a + b) / 2, y));
-    }
-
-    /// <summary>
-    /// Lets the renderer merge what never moves, hides or changes: everything under <paramref name="root"/> except what is switched off
-    /// (it may be switched on in play) or carries a body or a behaviour (it may move, spin or change colour), with all beneath it.
-    /// </summary>
-    private static void MarkStatic(SceneObject root)
-    {
-        if (!root.ActiveSelf) return;
-        foreach (var c in root.Components)
-            if (c is PhysicsBody or Behaviour) return;
-        foreach (var c in root.Components)
-            if (c is MeshRenderer r) r.Static = true;
-        foreach (var child in root.Children) MarkStatic(child);
     }
 
     private static SceneObject Trigger(SceneObject o, Vector3 size, Vector3 centre)

@@ -29,14 +29,16 @@ internal sealed class MeshBatch(string name, Material material, bool shadows)
         }
     }
 
-    /// <summary>Draws everything added as objects under <paramref name="parent"/>.</summary>
-    public void Place(Scene scene, SceneObject parent)
+    /// <summary>Draws everything added as objects under <paramref name="parent"/>; returns them.</summary>
+    public List<SceneObject> Place(Scene scene, SceneObject parent)
     {
         Flush();
         if (_writer is not null) (_spare ??= new Dictionary<string, MeshWriter>(StringComparer.Ordinal))[name] = _writer;
         _writer = null;
+        var placed = new List<SceneObject>(_done.Count);
         for (int i = 0; i < _done.Count; i++)
-            ArtParts.Object(scene, _done.Count == 1 ? name : $"{name} {i + 1}", _done[i], material, parent, shadows);
+            placed.Add(ArtParts.Object(scene, _done.Count == 1 ? name : $"{name} {i + 1}", _done[i], material, parent, shadows));
+        return placed;
     }
 
     private void Flush()

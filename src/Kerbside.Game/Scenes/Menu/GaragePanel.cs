@@ -208,9 +208,9 @@ public static class GaragePanel
             string.Create(CultureInfo.InvariantCulture, $"{entry.Seats} seats  ·  {entry.TopSpeedKmh:0} km/h"), 22,
             UiAnchor.Top, new Vector2(0, 88), new Vector2(280, 30), TextAlign.Left, UiTheme.InkSoft);
         facts.Bold = false;
-        StatBar(o, "Speed", entry.Bars.Speed, 138, UiTheme.Stop);
-        StatBar(o, "Handling", entry.Bars.Handling, 204, UiTheme.Calm);
-        StatBar(o, "Capacity", entry.Bars.Capacity, 270, UiTheme.Go);
+        StatBar(o, "Speed", entry.InfoBars.Speed, 138, UiTheme.Stop);
+        StatBar(o, "Handling", entry.InfoBars.Handling, 204, UiTheme.Calm);
+        StatBar(o, "Capacity", entry.InfoBars.Capacity, 270, UiTheme.Go);
         return o;
     }
 

@@ -6,6 +6,7 @@ using Kerbside.Engine.Ui;
 using Kerbside.Game.Content;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menus;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Rewards;
 using Kerbside.Game.Scenes.Gameplay;
 
@@ -34,6 +35,7 @@ public static class MainMenuPanel
     public const string ChestBadge = "ChestBadge";
     public const string SpinWheelButton = "SpinWheelButton";
     public const string TotalSpinsText = "TotalSpinsText";
+    public const string SpinDisc = "SpinDisc";
     public const string CashText = "CashText";
     public const string CoinText = "CoinText";
     public const string TotalStarText = "TotalStarText";
@@ -189,7 +191,7 @@ public static class MainMenuPanel
         chest.chestBadge = badge.SceneObject;
 
         var spin = ColumnButton(column, SpinWheelButton, "Spin & Win", "", 344, ButtonLook.From(UiColour.FromRgb(0xCFE6FF), UiColour.FromRgb(0x5B8FCC)));
-        RewardIcon(spin, MenuPictures.Spin);
+        SpinningIcon(spin);
         var spins = spin.SceneObject.FindChild("Hint")!.GetComponent<TextLabel>()!;
         spins.SceneObject.Name = TotalSpinsText;
         wheel.totalSpinsText = spins;
@@ -222,6 +224,20 @@ public static class MainMenuPanel
     {
         var icon = UiFactory.Image(button.SceneObject, "Icon", UiAnchor.Right, new Vector2(-14, -2), new Vector2(60, 60), UiColour.White, picture);
         icon.Rect.BlocksPointer = false;
+    }
+
+    // The wheel's picture with its disc spinning under a pointer that stays put. Its eight segments repeat their colours every
+    // quarter turn, and at 1000 degrees a second a frame moves the disc well under half of that at 60 frames a second,
+    // so the eye reads a wheel whirring forwards rather than a flicker.
+    private static void SpinningIcon(Button button)
+    {
+        var icon = UiFactory.Image(button.SceneObject, "Icon", UiAnchor.Right, new Vector2(-14, -2), new Vector2(60, 60), UiColour.White, MenuPictures.SpinShadow);
+        icon.Rect.BlocksPointer = false;
+        var disc = UiFactory.Image(icon.SceneObject, SpinDisc, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiColour.White, MenuPictures.SpinDisc);
+        disc.Rect.BlocksPointer = false;
+        disc.SceneObject.AddComponent<buttonRotate>();
+        var pointer = UiFactory.Image(icon.SceneObject, "Pointer", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiColour.White, MenuPictures.SpinPointer);
+        pointer.Rect.BlocksPointer = false;
     }
 
     // ---- the right-hand side ----

@@ -18,7 +18,7 @@ public static class MenuArt
             () => _ = Backdrops.All,
             () =>
             {
-                _ = (MenuPictures.Cash, MenuPictures.Coin, MenuPictures.Star, MenuPictures.Chest, MenuPictures.OpenChest, MenuPictures.Spin, MenuPictures.Bus);
+                _ = (MenuPictures.Cash, MenuPictures.Coin, MenuPictures.Star, MenuPictures.Chest, MenuPictures.OpenChest, MenuPictures.SpinShadow, MenuPictures.SpinDisc, MenuPictures.SpinPointer, MenuPictures.Bus);
                 _ = (SelectionArt.Map, SelectionArt.Star, SelectionArt.StarHollow, SelectionArt.Lock, SelectionArt.Cash, SelectionArt.Coin, SelectionArt.Back);
                 _ = (GarageArt.Cash, GarageArt.Coin, GarageArt.Lock, GarageArt.Play, GarageArt.Left, GarageArt.Right);
             },

@@ -14,7 +14,9 @@ public static class MenuPictures
     private static readonly Lazy<UiSprite> ChestSprite = new(() => UiSprite.From(RewardPictures.Chest));
     private static readonly Lazy<UiSprite> OpenChestSprite = new(() => UiSprite.From(RewardPictures.OpenChest));
     private static readonly Lazy<UiSprite> BusSprite = new(() => UiSprite.From(RewardPictures.Bus));
-    private static readonly Lazy<UiSprite> SpinSprite = new(() => UiSprite.From(Icons.Spin));
+    private static readonly Lazy<UiSprite> SpinShadowSprite = new(() => UiSprite.From(Icons.SpinShadow));
+    private static readonly Lazy<UiSprite> SpinDiscSprite = new(() => UiSprite.From(Icons.SpinDisc));
+    private static readonly Lazy<UiSprite> SpinPointerSprite = new(() => UiSprite.From(Icons.SpinPointer));
     private static readonly Lazy<UiSprite[]> SlideSprites = new(() => SlideShowPictures.All.Select(t => UiSprite.From(t)).ToArray());
     private static readonly Dictionary<int, UiSprite> Portraits = new();
 
@@ -30,7 +32,14 @@ public static class MenuPictures
 
     public static UiSprite OpenChest => OpenChestSprite.Value;
 
-    public static UiSprite Spin => SpinSprite.Value;
+    /// <summary>The spin icon's layers, bottom first: shadow, the disc that turns, and the pointer that stays.</summary>
+    public static UiSprite SpinShadow => SpinShadowSprite.Value;
+
+    /// <inheritdoc cref="SpinShadow"/>
+    public static UiSprite SpinDisc => SpinDiscSprite.Value;
+
+    /// <inheritdoc cref="SpinShadow"/>
+    public static UiSprite SpinPointer => SpinPointerSprite.Value;
 
     /// <summary>A bus as a square icon, for prizes that give one.</summary>
     public static UiSprite Bus => BusSprite.Value;

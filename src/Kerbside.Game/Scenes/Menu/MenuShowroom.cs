@@ -40,6 +40,16 @@ public sealed class MenuShowroom
         for (int i = 0; i < Vehicles.Length; i++) Vehicles[i].SetActive(i == busNumber);
     }
 
+    // A bus on show has its wheels turning, as if it were on a rolling road.
+    private static void Spin(SceneObject model)
+    {
+        var wheels = model.AddComponent<wheelrotation>();
+        wheels.wheelFL = model.FindChild(BusModel.WheelFrontLeft);
+        wheels.wheelFR = model.FindChild(BusModel.WheelFrontRight);
+        wheels.wheelRL = model.FindChild(BusModel.WheelRearLeft);
+        wheels.wheelRR = model.FindChild(BusModel.WheelRearRight);
+    }
+
     public static MenuShowroom Build(Scene scene)
     {
         var sun = scene.Create("Sun").AddComponent<Sun>();
@@ -69,6 +79,7 @@ public sealed class MenuShowroom
             model.Name = $"Showroom bus {i}";
             // Wheels on the disc: a model stands on its origin.
             model.Transform.LocalPosition = new Vector3(0, ShowroomStage.DiscTop - ShowroomStage.TurntableHeight, 0);
+            Spin(model);
             model.SetActive(false);
             vehicles[i] = model;
         }

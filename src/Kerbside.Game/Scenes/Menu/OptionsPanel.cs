@@ -168,7 +168,8 @@ public static class OptionsPanel
 
         float[] x = [24, 320, 580, 830];
         float[] w = [290, 250, 240, 230];
-        const float headerHeight = 36, rowHeight = 30, top = 8;
+        // Twelve rows and the header fill the page's 390 units with a little to spare.
+        const float headerHeight = 36, rowHeight = 28, top = 8;
         var header = UiFactory.Image(t, "Header", UiAnchor.StretchTop, new Vector2(0, top), new Vector2(-20, headerHeight), UiTheme.PanelDark);
         header.Shape = UiShape.Rounded;
         header.CornerRadius = 14;

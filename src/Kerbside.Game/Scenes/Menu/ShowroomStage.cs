@@ -160,18 +160,21 @@ internal static class ShowroomStage
         MeshBuilder.AddBox(w, new Vector3(0, Height / 2, 0), new Vector3(Width, Height, Depth));
         w.Colour = Base;
         MeshBuilder.AddBox(w, new Vector3(0, 0.6f, FrontZ + 0.05f), new Vector3(Width + 0.2f, 1.2f, 0.3f));
-        // The name band and its bus-stop roundels.
+        // The name band and, at each end, the depot's own plate: a white bus on a red disc.
         w.Colour = Band;
         MeshBuilder.AddBox(w, new Vector3(0, Height - 1.1f, FrontZ + 0.15f), new Vector3(Width + 0.4f, 1.6f, 0.5f));
         foreach (float x in new[] { -23f, 23f })
         {
-            w.Colour = Palette.KerbRed;
-            w.With(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(x, Height - 1.1f, FrontZ + 0.45f), Palette.KerbRed,
+            float y = Height - 1.1f;
+            w.With(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(x, y, FrontZ + 0.45f), Palette.KerbRed,
                 m => MeshBuilder.AddCylinder(m, Vector3.Zero, 1.05f, 1.05f, 0.12f, 24));
-            w.With(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(x, Height - 1.1f, FrontZ + 0.5f), Colour.White,
-                m => MeshBuilder.AddCylinder(m, Vector3.Zero, 0.7f, 0.7f, 0.12f, 24));
-            w.Colour = Palette.Trim;
-            MeshBuilder.AddBox(w, new Vector3(x, Height - 1.1f, FrontZ + 0.6f), new Vector3(2.5f, 0.5f, 0.1f));
+            w.Colour = Colour.White;
+            MeshBuilder.AddBox(w, new Vector3(x, y + 0.08f, FrontZ + 0.54f), new Vector3(1.3f, 0.62f, 0.06f));
+            w.Colour = Glazing;
+            MeshBuilder.AddBox(w, new Vector3(x - 0.08f, y + 0.2f, FrontZ + 0.58f), new Vector3(0.95f, 0.2f, 0.04f));
+            foreach (float wheel in new[] { -0.38f, 0.38f })
+                w.With(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(x + wheel, y - 0.26f, FrontZ + 0.57f), DoorDark,
+                    m => MeshBuilder.AddCylinder(m, Vector3.Zero, 0.15f, 0.15f, 0.06f, 12));
         }
         w.Colour = Colour.White;
         for (int i = 0; i < 7; i++)

@@ -1,31 +1,37 @@
 using System.Numerics;
 using Kerbside.Engine.Input;
-using Kerbside.Engine.Testing;
 using Kerbside.Engine.Vehicles;
 
-namespace Kerbside.Engine.Tests.Vehicles;
+namespace Kerbside.Engine.Testing.Vehicles;
 
 /// <summary>Drives a bus in a test game through the keyboard and gamepad, as a player would, and watches it.</summary>
-internal sealed class Driver
+public sealed class Driver
 {
     private readonly TestGame _game;
 
+    /// <summary>Drives <paramref name="bus"/> in <paramref name="game"/>.</summary>
     public Driver(TestGame game, VehicleController bus)
     {
         _game = game;
         Bus = bus;
     }
 
+    /// <summary>The bus driven.</summary>
     public VehicleController Bus { get; }
 
+    /// <summary>The input the next frames see.</summary>
     public InputState Input => _game.Input;
 
+    /// <summary>Where the bus is.</summary>
     public Vector3 Position => Bus.Transform.Position;
 
+    /// <summary>The body's speed, metres per second.</summary>
     public float Speed => Bus.Body!.Speed;
 
+    /// <summary>Speed along the bus's forward axis, metres per second.</summary>
     public float Forward => Bus.ForwardSpeed;
 
+    /// <summary>Which way the bus faces, degrees about the vertical, 0 along -Z.</summary>
     public float HeadingDegrees
     {
         get
@@ -35,14 +41,19 @@ internal sealed class Driver
         }
     }
 
+    /// <summary>The bus's up axis.</summary>
     public Vector3 Up => Bus.Transform.Up;
 
+    /// <summary>Runs <paramref name="n"/> frames.</summary>
     public void Frames(int n) => _game.Step(n);
 
+    /// <summary>Runs <paramref name="s"/> seconds of frames.</summary>
     public void Seconds(double s) => _game.StepSeconds(s);
 
+    /// <summary>Holds or lets go of a key.</summary>
     public void Key(Key key, bool down) => Input.SetKey(key, down);
 
+    /// <summary>Lets go of everything.</summary>
     public void Release() => Input.ReleaseAll();
 
     /// <summary>Holds a speed with the gamepad's triggers for <paramref name="seconds"/>; calls <paramref name="each"/> every frame.</summary>

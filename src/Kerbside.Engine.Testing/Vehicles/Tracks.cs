@@ -3,10 +3,10 @@ using Kerbside.Engine.Physics;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Vehicles;
 
-namespace Kerbside.Engine.Tests.Vehicles;
+namespace Kerbside.Engine.Testing.Vehicles;
 
 /// <summary>Pieces of test course; the bus drives along -Z.</summary>
-internal static class Tracks
+public static class Tracks
 {
     /// <summary>Flat ground whose top is y = 0.</summary>
     public static void Flat(Scene s, float size = 1200f)
@@ -50,6 +50,7 @@ internal static class Tracks
         deck.AddComponent<BoxVolume>().Size = new Vector3(20, height, length);
     }
 
-    public static VehicleController Bus(Scene s, Vector3 groundPoint, Quaternion? rotation = null) =>
-        VehicleFactory.CreateBoxVehicle(s, "Bus", VehicleProfile.CityBus, groundPoint, rotation ?? Quaternion.Identity);
+    /// <summary>A bus of <paramref name="profile"/> (the city bus when none) standing at <paramref name="groundPoint"/>.</summary>
+    public static VehicleController Bus(Scene s, Vector3 groundPoint, Quaternion? rotation = null, VehicleProfile? profile = null) =>
+        VehicleFactory.CreateBoxVehicle(s, "Bus", profile ?? VehicleProfile.CityBus, groundPoint, rotation ?? Quaternion.Identity);
 }

@@ -55,6 +55,8 @@ public sealed class LayoutWindowTests
         new("rewarded", "click DoubleReward", $"until {AdvertCardView.RootName}"),
         new("rate", $"click {AdvertCardView.SkipName} 20", "click Home 20", $"until-scene {SceneNames.MainMenu} 60", $"until {MainMenuPanel.LaterButton} 30"),
         new("gift-claimed", $"click {MainMenuPanel.LaterButton}", $"click {MainMenuPanel.GiftButton(0)}", "frames 20"),
+        new("test-drive", $"click {MainMenuPanel.PlayButton}", $"click {SeriesPanel.SeriesButton(1)}", $"click {LevelPanel.LevelButton(1)}",
+            $"click {GaragePanel.TestDriveButton}", $"until-scene {SceneNames.TestDrive} 60", $"until {TestDriveScene.ObjectiveOk}", "frames 60"),
     };
 
     // The second series' high deck, driven by hand: full ahead up the slope, then hard left off the side with no rail.

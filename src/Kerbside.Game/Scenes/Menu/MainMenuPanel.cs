@@ -256,7 +256,7 @@ public static class MainMenuPanel
             var slide = UiFactory.Rect(card.SceneObject, Slide(i + 1), UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, active: i == 0).SceneObject;
             var image = UiFactory.Image(slide, "Picture", UiAnchor.Top, new Vector2(0, 16), new Vector2(SideWidth - 32, (SideWidth - 32) * 9 / 16f), UiColour.White, MenuPictures.Slides[i]);
             image.PreserveAspect = false;
-            UiFactory.Label(slide, "Caption", SlideCaptions[i], 22, UiAnchor.Bottom, new Vector2(0, -12), new Vector2(SideWidth - 32, 34), TextAlign.Centre, UiTheme.Ink);
+            UiFactory.Label(slide, "Caption", SlideCaptions[i], 22, UiAnchor.Bottom, new Vector2(0, -12), new Vector2(SideWidth - 20, 34), TextAlign.Centre, UiTheme.Ink);
             // Which of the four this is: a filled dot among rings, readable without colour.
             for (int d = 0; d < pictures.Length; d++)
             {

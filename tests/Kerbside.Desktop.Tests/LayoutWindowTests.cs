@@ -133,6 +133,8 @@ public sealed class LayoutWindowTests
                 if (t.Path.Contains(SpinWheelDialog.WheelName, StringComparison.Ordinal) && !Upright(t.RotationDegrees))
                     problems.Add($"{at}: the wheel's label {TextBoxes.Describe(t)} reads upside down, turned {t.RotationDegrees:0}°");
             }
+            foreach (var (t, cover) in texts.ShowingThrough())
+                problems.Add($"{at}: {TextBoxes.Describe(t)} shows through {cover.Path}, drawn over it at {cover.Opacity:P0}");
             foreach (var (a, b) in texts.Overlaps())
                 problems.Add($"{at}: {TextBoxes.Describe(a)} and {TextBoxes.Describe(b)} overlap");
         }

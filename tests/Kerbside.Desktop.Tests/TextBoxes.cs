@@ -13,6 +13,9 @@ internal sealed class TextBoxes
     // Glyph boxes include a little air round the letters: a touch along an edge is not text over text.
     private const float Air = 1f;
 
+    // A shape this opaque or more is there to hide what is under it.
+    private const float ThroughOpacity = 0.75f;
+
     private readonly TextBoxFile _file;
 
     public TextBoxes(TextBoxFile file)
@@ -46,6 +49,30 @@ internal sealed class TextBoxes
             }
     }
 
+    /// <summary>
+    /// Every shown text with the nearly opaque shape drawn over it that it still shows through: a cover meant to hide
+    /// what is under it (a lock, a taken badge) that lets it through faintly, under what the cover says itself.
+    /// </summary>
+    public IEnumerable<(DrawnText Text, DrawnCover Cover)> ShowingThrough()
+    {
+        foreach (var t in Shown)
+        {
+            var (lo, hi) = Bounds(t);
+            foreach (var c in _file.Covers)
+            {
+                if (c.Order <= t.Order || c.Opacity is < ThroughOpacity or >= 1f) continue;
+                var clo = Vector2.Max(lo, new Vector2(c.X, c.Y));
+                var chi = Vector2.Min(hi, new Vector2(c.X + c.Width, c.Y + c.Height));
+                if (chi.X <= clo.X || chi.Y <= clo.Y) continue;
+                if (Samples(clo, chi, 2f).Any(p => Shows(t, p) && Inside(c, p)))
+                {
+                    yield return (t, c);
+                    break;
+                }
+            }
+        }
+    }
+
     /// <summary>How a text reads in a message: its object, its words and its size.</summary>
     public static string Describe(DrawnText t) =>
         string.Create(CultureInfo.InvariantCulture, $"{t.Path} \"{Short(t.Text)}\" ({t.Pixels:0.#} px at {t.X:0},{t.Y:0} {t.Width:0}x{t.Height:0})");
@@ -76,7 +103,7 @@ internal sealed class TextBoxes
     {
         if (!Inside(t, p)) return false;
         foreach (var c in _file.Covers)
-            if (c.Order > t.Order && Inside(c, p)) return false;
+            if (c.Order > t.Order && c.Opacity >= 1f && Inside(c, p)) return false;
         return true;
     }
 

@@ -492,8 +492,10 @@ internal sealed class UiOverlay : IDisposable
 
     private void RecordCover(Component c, Rectangle r, float radius, Color colour)
     {
-        if (Drawn is null || colour.A != 255 || r.Width < 1 || r.Height < 1) return;
-        Drawn.Covers.Add(new DrawnCover(Drawn.NextOrder(), PathOf(c.SceneObject), r.X, r.Y, r.Width, r.Height, MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f)));
+        // Faint washes (a dialog's dimming) are left out: what lies under them is meant to be seen.
+        if (Drawn is null || colour.A < 128 || r.Width < 1 || r.Height < 1) return;
+        Drawn.Covers.Add(new DrawnCover(Drawn.NextOrder(), PathOf(c.SceneObject), r.X, r.Y, r.Width, r.Height,
+            MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f), colour.A / 255f));
     }
 
     private static string PathOf(SceneObject o)

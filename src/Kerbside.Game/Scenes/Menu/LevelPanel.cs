@@ -21,7 +21,7 @@ public static class LevelPanel
     public const string SeriesStars = "SeriesStars";
     public const string PreviewNote = "PreviewNote";
 
-    private const float ButtonWidth = 320, ButtonHeight = 196, Gap = 32;
+    private const float ButtonWidth = 344, ButtonHeight = 224, Gap = 24, PictureHeight = 112;
     private const int Columns = 3;
 
     /// <summary>Name of the level-button group of series <paramref name="series"/>.</summary>
@@ -69,7 +69,7 @@ public static class LevelPanel
         var board = UiFactory.Fill(group, "Board").SceneObject;
         var frame = UiFactory.Fill(board, "Frame").SceneObject;
         float width = Columns * ButtonWidth + (Columns - 1) * Gap, height = 2 * ButtonHeight + Gap;
-        var grid = UiFactory.Rect(frame, "Grid", UiAnchor.Top, new Vector2(0, 190), new Vector2(width, height)).SceneObject;
+        var grid = UiFactory.Rect(frame, "Grid", UiAnchor.Top, new Vector2(0, 172), new Vector2(width, height)).SceneObject;
         var buttons = UiFactory.Fill(grid, "Buttons").SceneObject;
         var locks = UiFactory.Fill(grid, LevelSelectionScript.LocksName).SceneObject;
 
@@ -89,13 +89,14 @@ public static class LevelPanel
             glass.Rect.BlocksPointer = true;
             var overlay = glass.SceneObject;
             overlay.AddComponent(new LockCover { Covered = button });
-            // The level's name stays readable on its lock, so a preview shows what the series holds.
-            UiFactory.Image(overlay, "Lock", UiAnchor.Left, new Vector2(20, 0), new Vector2(88, 88), UiColour.White, SelectionArt.Lock);
-            var name = UiFactory.Label(overlay, "Title", SeriesCards.LevelTitle(series, l), 24, UiAnchor.Left, new Vector2(124, -18),
-                new Vector2(ButtonWidth - 140, 60), TextAlign.Left, UiTheme.Paper);
+            // The level's map shows dimmed under its lock and its name stays readable, so a preview shows what the series holds.
+            Picture(overlay, series, l, UiColour.FromRgb(0x6A7080));
+            UiFactory.Image(overlay, "Lock", UiAnchor.TopLeft, new Vector2((ButtonWidth - 80) / 2, 8 + (PictureHeight - 80) / 2), new Vector2(80, 80), UiColour.White, SelectionArt.Lock);
+            var name = UiFactory.Label(overlay, "Title", SeriesCards.LevelTitle(series, l), 24, UiAnchor.TopLeft, new Vector2(18, PictureHeight + 14),
+                new Vector2(ButtonWidth - 36, 32), TextAlign.Left, UiTheme.Paper);
             name.Wrap = true;
             UiFactory.Label(overlay, "Text", l == 1 ? "Series locked" : $"Finish level {l - 1}", 20,
-                UiAnchor.Left, new Vector2(124, 34), new Vector2(ButtonWidth - 140, 28), TextAlign.Left, UiColour.FromRgb(0xFFD98A));
+                UiAnchor.TopLeft, new Vector2(18, PictureHeight + 52), new Vector2(ButtonWidth - 36, 28), TextAlign.Left, UiColour.FromRgb(0xFFD98A));
         }
 
         // The heading after the board, so child 0 stays the way down to the buttons.
@@ -109,24 +110,43 @@ public static class LevelPanel
     private static void FillButton(SceneObject button, int series, int level)
     {
         var face = UiFactory.Fill(button, "Face").SceneObject;
-        var badge = UiFactory.Image(face, "Badge", UiAnchor.TopLeft, new Vector2(18, 18), new Vector2(60, 60), UiTheme.Accent);
+        Picture(face, series, level, UiColour.White);
+        var badge = UiFactory.Image(face, "Badge", UiAnchor.TopLeft, new Vector2(16, 16), new Vector2(52, 52), UiTheme.Accent);
         badge.Shape = UiShape.Rounded;
-        badge.CornerRadius = 30;
-        UiFactory.Label(badge.SceneObject, "Number", level.ToString(), 34, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, TextAlign.Centre, UiTheme.Ink);
-        UiFactory.Label(face, "Caption", $"Level {level}", 20, UiAnchor.TopLeft, new Vector2(92, 14), new Vector2(ButtonWidth - 108, 26), TextAlign.Left, UiTheme.InkSoft);
-        var title = UiFactory.Label(face, "Title", SeriesCards.LevelTitle(series, level), 25, UiAnchor.TopLeft, new Vector2(92, 40), new Vector2(ButtonWidth - 108, 62),
+        badge.CornerRadius = 26;
+        UiFactory.Label(badge.SceneObject, "Number", level.ToString(), 30, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, TextAlign.Centre, UiTheme.Ink);
+        float below = 8 + PictureHeight + 4, textWidth = ButtonWidth - 3 * StarStep - 44;
+        UiFactory.Label(face, "Caption", $"Level {level}", 20, UiAnchor.TopLeft, new Vector2(18, below), new Vector2(textWidth, 26), TextAlign.Left, UiTheme.InkSoft);
+        var title = UiFactory.Label(face, "Title", SeriesCards.LevelTitle(series, level), 24, UiAnchor.TopLeft, new Vector2(18, below + 26), new Vector2(textWidth, 62),
             TextAlign.Left, UiTheme.Ink);
         title.Wrap = true;
         title.VerticalAlign = TextVerticalAlign.Top;
 
-        var slots = UiFactory.Rect(face, "Slots", UiAnchor.Bottom, new Vector2(0, -18), new Vector2(3 * 64, 60)).SceneObject;
-        var filled = UiFactory.Rect(button, "Stars", UiAnchor.Bottom, new Vector2(0, -18), new Vector2(3 * 64, 60)).SceneObject;
+        var at = new Vector2(-14, -20);
+        var slots = UiFactory.Rect(face, "Slots", UiAnchor.BottomRight, at, new Vector2(3 * StarStep, StarSize)).SceneObject;
+        var filled = UiFactory.Rect(button, "Stars", UiAnchor.BottomRight, at, new Vector2(3 * StarStep, StarSize)).SceneObject;
         for (int k = 0; k < LevelSelectionScript.StarsPerLevel; k++)
         {
-            var at = new Vector2(k * 64 + 2, 0);
-            UiFactory.Image(slots, $"Slot{k + 1}", UiAnchor.Left, at, new Vector2(60, 60), UiColour.White, SelectionArt.StarHollow);
-            UiFactory.Rect(filled, $"Star{k + 1}", UiAnchor.Left, at, new Vector2(60, 60), active: false).SceneObject
+            var star = new Vector2(k * StarStep + 1, 0);
+            UiFactory.Image(slots, $"Slot{k + 1}", UiAnchor.Left, star, new Vector2(StarSize, StarSize), UiColour.White, SelectionArt.StarHollow);
+            UiFactory.Rect(filled, $"Star{k + 1}", UiAnchor.Left, star, new Vector2(StarSize, StarSize), active: false).SceneObject
                 .AddComponent(new UiImage { Sprite = SelectionArt.Star });
         }
+    }
+
+    private const float StarSize = 46, StarStep = 48;
+
+    /// <summary>Name of the picture of a card's level, on its face and on its lock.</summary>
+    public const string PictureName = "Picture";
+
+    /// <summary>Name of the badge of the level's kind, on its picture.</summary>
+    public const string KindName = "Kind";
+
+    // The level's map across the top of the card, with its kind's badge in the corner.
+    private static void Picture(SceneObject parent, int series, int level, UiColour tint)
+    {
+        var map = UiFactory.Image(parent, PictureName, UiAnchor.TopLeft, new Vector2(8, 8), new Vector2(ButtonWidth - 16, PictureHeight), tint, LevelPictures.Map(series, level));
+        map.PreserveAspect = false;
+        UiFactory.Image(parent, KindName, UiAnchor.TopRight, new Vector2(-14, 14), new Vector2(56, 56), tint, LevelPictures.Badge(LevelPictures.KindOf(series, level)));
     }
 }

@@ -7,7 +7,7 @@ namespace Kerbside.Game.Scenes.Menu;
 public static class MenuArt
 {
     /// <summary>
-    /// Paints every picture the menu scenes show (slides, series cards, icons, the gift buses). Thread-safe and plain data,
+    /// Paints every picture the menu scenes show (slides, series cards, level maps and badges, icons, the gift buses). Thread-safe and plain data,
     /// so the desktop runs it on other cores while the consent screen is up; the menu then opens without a pause.
     /// </summary>
     public static void Prepare()
@@ -27,7 +27,13 @@ public static class MenuArt
         {
             int series = s;
             jobs.Add(() => _ = SelectionArt.Vignette(series));
+            for (int l = 1; l <= LevelCatalogue.LevelsPerSeries; l++)
+            {
+                int level = l;
+                jobs.Add(() => _ = LevelPictures.Map(series, level));
+            }
         }
+        foreach (var kind in Enum.GetValues<LevelKind>()) jobs.Add(() => _ = LevelPictures.Badge(kind));
         foreach (int bus in GiftBuses.Buses) jobs.Add(() => _ = MenuPictures.Portrait(bus));
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, job => job());
     }

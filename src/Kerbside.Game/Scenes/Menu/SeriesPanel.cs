@@ -121,7 +121,11 @@ public static class SeriesPanel
     {
         UiFactory.Label(overlay, "Series", $"Series {series}", 20, UiAnchor.Top, new Vector2(0, 26), new Vector2(CardWidth - 20, 28), TextAlign.Centre, UiColour.FromRgb(0xFFD98A));
         UiFactory.Label(overlay, "Name", SeriesCards.Name(series), 27, UiAnchor.Top, new Vector2(0, 56), new Vector2(CardWidth - 20, 38), TextAlign.Centre, UiTheme.Paper);
-        UiFactory.Image(overlay, "Lock", UiAnchor.Top, new Vector2(0, 104), new Vector2(112, 112), UiColour.White, SelectionArt.Lock);
+        // The series' picture dimmed under its lock, as the level cards show a locked level's map.
+        var picture = UiFactory.Image(overlay, "Picture", UiAnchor.Top, new Vector2(0, 104), new Vector2(CardWidth - 24, (CardWidth - 24) / 2),
+            UiColour.FromRgb(0x6A7080), SelectionArt.Vignette(series));
+        picture.PreserveAspect = false;
+        UiFactory.Image(overlay, "Lock", UiAnchor.Top, new Vector2(0, 108), new Vector2(92, 92), UiColour.White, SelectionArt.Lock);
         var need = UiFactory.Rect(overlay, "Needed", UiAnchor.Top, new Vector2(0, 236), new Vector2(150, 48)).SceneObject;
         UiFactory.Image(need, "Star", UiAnchor.Left, Vector2.Zero, new Vector2(44, 44), UiColour.White, SelectionArt.Star);
         int stars = series >= 2 ? SeriesSelectionScript.UnlockStars[series - 2] : 0;

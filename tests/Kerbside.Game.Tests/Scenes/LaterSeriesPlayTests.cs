@@ -30,21 +30,24 @@ public sealed class LaterSeriesPlayTests : IDisposable
 
     public void Dispose() => LevelState.Reset();
 
-    public static TheoryData<int, int> Levels() => new()
+    // series, level, bus: every level in the first bus; the jumps and the pitch also in the slowest and the fastest.
+    public static TheoryData<int, int, int> Levels() => new()
     {
-        { 3, 3 }, { 3, 4 }, { 3, 5 }, { 3, 6 },
-        { 4, 1 }, { 4, 2 }, { 4, 3 }, { 4, 4 }, { 4, 5 }, { 4, 6 },
+        { 3, 3, 0 }, { 3, 4, 0 }, { 3, 5, 0 }, { 3, 6, 0 },
+        { 4, 1, 0 }, { 4, 2, 0 }, { 4, 3, 0 }, { 4, 4, 0 }, { 4, 5, 0 }, { 4, 6, 0 },
+        { 3, 5, 5 }, { 3, 5, 14 }, { 4, 3, 14 }, { 4, 5, 14 }, { 4, 6, 5 }, { 4, 6, 14 },
     };
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Autopilot_CompletesTheLevel_WithAStar_UsingMostOfItsClock(int series, int level)
+    public void Autopilot_CompletesTheLevel_WithAStar_UsingMostOfItsClock(int series, int level, int bus)
     {
         var data = LevelCatalogue.Shipped.For(series, level);
         var prefs = new MemoryPreferences();
         prefs.SetInt(Keys.SelectedMode, series);
         prefs.SetInt(Keys.CurrentLevel(series), level);
         prefs.SetInt(Keys.TotalLevels(series), level);
+        prefs.SetInt(Keys.SelectedBus, bus);
         using var game = TestGame.FromCatalog(GameCatalog.Create(new GameLaunch(Autoplay: true)), SceneNames.Gameplay, prefs);
         var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
         var log = handler.PlayerCar.AddComponent<TriggerLog>();
@@ -62,7 +65,7 @@ public sealed class LaterSeriesPlayTests : IDisposable
         float used = clock - (leftAtGoal ?? handler.currentTime);
         int stars = prefs.GetInt(Keys.LevelStars(series, level));
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{series}-{level} {data.Title}: {used:0.0} s of {clock:0} s ({used / clock:P0}), {stars} stars, {handler.Coincount} coins, {handler.keycount} keys, jump {pick.Dist:0} m, bowling {handler.TotalBowlingPinScore}, hoops {handler.TotalBasketballScore}"));
+            $"{series}-{level} {data.Title}, bus {bus}: {used:0.0} s of {clock:0} s ({used / clock:P0}), {stars} stars, {handler.Coincount} coins, {handler.keycount} keys, jump {pick.Dist:0} m, bowling {handler.TotalBowlingPinScore}, hoops {handler.TotalBasketballScore}"));
 
         var pilot = handler.PlayerCar.GetComponent<Kerbside.Game.Autopilot.Autopilot>()!;
         Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, $"{data.Title} ended in the fail dialog after {used:0} s, the bus {pilot.State} at {pilot.Progress:0} m");

@@ -13,7 +13,7 @@ using Kerbside.Game.Variants;
 namespace Kerbside.Game.Scenes.Gameplay;
 
 /// <summary>
-/// Builds the "Gameplay" scene: the four series of level groups under "Env" (all switched off until the controller picks
+/// Builds the "Gameplay" scene: the five series of level groups under "Env" (all switched off until the controller picks
 /// one), their spawn points, the garage's buses under "Cars", the controller, the sounds, the cameras and the heads-up
 /// display with its dialogs. Levels and buses come from the two sources given to the constructor. Only the level and the
 /// bus the stored progress will play are built with the scene; any other level or bus is built when first switched on.

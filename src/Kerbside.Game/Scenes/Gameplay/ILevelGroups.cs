@@ -12,6 +12,12 @@ public interface ILevelGroups
 {
     LevelBuild Build(Scene scene, int series, int level, SceneObject group);
 
+    /// <summary>
+    /// Whether each level lays its own ground round its roads, with holes where its water is; the scene's far grass then lies
+    /// below the deepest water bed, so it does not cover the water.
+    /// </summary>
+    bool LaysItsOwnGround => false;
+
     /// <summary>The level's clock in series 1, seconds, without building it.</summary>
     float LevelTimeSeconds(int series, int level);
 }

@@ -11,4 +11,5 @@ internal sealed record LaunchOptions(
     bool Autoplay = false,
     string? ScriptPath = null,
     string? Advert = null,
-    (int Width, int Height)? WindowSize = null);
+    (int Width, int Height)? WindowSize = null,
+    bool TextBoxes = false);

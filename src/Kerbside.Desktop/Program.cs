@@ -51,9 +51,14 @@ var window = new Option<string?>("--window")
     Description = "Open the window at this size for this run, e.g. 1024x768 (at least 640x360). Without it the window opens at the size it was last left at.",
     HelpName = "WxH",
 };
+var textBoxes = new Option<bool>("--text-boxes")
+{
+    Description = "With --screenshot or a walk's shot steps: beside each picture FILE.png also write FILE.texts.json, the box, " +
+        "drawn size in pixels, text and object of every text drawn in that frame.",
+};
 var root = new RootCommand("Kerbside: drive the bus, hit the checkpoints, park in the bay.")
 {
-    dataDir, scene, headless, frames, screenshot, fullscreen, autoplay, script, advert, window,
+    dataDir, scene, headless, frames, screenshot, fullscreen, autoplay, script, advert, window, textBoxes,
 };
 root.SetAction(result =>
 {
@@ -83,7 +88,8 @@ root.SetAction(result =>
         result.GetValue(autoplay),
         result.GetValue(script) is { } walk ? Path.GetFullPath(walk) : null,
         result.GetValue(advert),
-        windowSize);
+        windowSize,
+        result.GetValue(textBoxes));
     return Launcher.Run(options);
 });
 return root.Parse(args).Invoke();

@@ -84,11 +84,12 @@ internal sealed class Window
                 bool drew3D = !hidden && world.Draw(scene, host.Runtime.Services.Quality);
                 if (!hidden && (!drew3D || renderer.Wanted(scene))) renderer.Draw(scene, backdrop: !drew3D);
                 if (!hidden) overlay.WorldCamera = drew3D ? world.LastCamera : null;
+                overlay.Drawn = _options.TextBoxes && (_captureThisFrame || walk?.ShotPending == true) ? new DrawnFrame() : null;
                 overlay.Draw(scene, host.Runtime.OverlayIfAny);
                 if (controls.FocusPaused) overlay.DrawPausedCard();
                 if (controls.TakeScreenshotRequest() is { } shot) Capture(shot);
-                if (_captureThisFrame) Capture(_options.ScreenshotPath!);
-                if (walk?.TakeShot() is { } walkShot && !Capture(walkShot)) walk.Fail($"could not save the screenshot to {walkShot}");
+                if (_captureThisFrame) Capture(_options.ScreenshotPath!, overlay.Drawn);
+                if (walk?.TakeShot() is { } walkShot && !Capture(walkShot, overlay.Drawn)) walk.Fail($"could not save the screenshot to {walkShot}");
                 EndDrawing();
                 if (firstFrame)
                 {
@@ -148,8 +149,9 @@ internal sealed class Window
         catch (Exception e) { _log.Error("Could not prepare the art in advance; scenes will build it as they need it.", e); }
     });
 
-    private bool Capture(string path)
+    private bool Capture(string path, DrawnFrame? texts = null)
     {
+        if (texts is not null && !TextBoxFile.TryWrite(TextBoxFile.PathFor(path), GetScreenWidth(), GetScreenHeight(), texts, _log)) return false;
         // Flush the batched draw calls so the picture holds the whole frame.
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();

@@ -128,6 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         int width = GetScreenWidth(), height = GetScreenHeight();
         float aspect = height > 0 ? width / (float)height : 16f / 9f;
+        float fov = FittedFieldOfView(camera.FieldOfViewDegrees, aspect);
         var eye = camera.Position;
         var forward = camera.Forward;
         var up = camera.Up;
@@ -146,11 +147,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _variants[i] ??= new LitShader(shadows: true, gloss: (i & 2) != 0, textured: (i & 1) != 0, comparingMap: _shadowMap!.Compares);
         // After the shadow pass, which ends by sending drawing back to the window.
         if (profile.Multisampling && _framesDrawn > 0) _multisampling.Begin(GetRenderWidth(), GetRenderHeight());
-        DrawSky(light, forward, camera.FieldOfViewDegrees, width, height);
+        DrawSky(light, forward, fov, width, height);
 
-        SetFrustum(eye, forward, up, camera.FieldOfViewDegrees, aspect, camera.NearClip, far);
+        SetFrustum(eye, forward, up, fov, aspect, camera.NearClip, far);
         Rlgl.SetClipPlanes(camera.NearClip, far);
-        var view = new Camera3D(eye, eye + forward, up, camera.FieldOfViewDegrees, CameraProjection.Perspective);
+        var view = new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective);
         LastCamera = view;
         BeginMode3D(view);
         if (shadows)
@@ -165,7 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaqueCount = 0;
         float detail = profile.DetailDistanceMetres;
         // A thing this wide at this distance (per metre of distance) covers the smallest pixel count drawn.
-        float smallest = profile.SmallestPixels * 2f * MathF.Tan(camera.FieldOfViewDegrees * MathF.PI / 360f) / MathF.Max(height, 1);
+        float smallest = profile.SmallestPixels * 2f * MathF.Tan(fov * MathF.PI / 360f) / MathF.Max(height, 1);
         var renderers = world.LooseRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -389,6 +390,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return viewProjection;
     }
 
+
+    /// <summary>
+    /// The vertical field of view a camera is drawn with: as set on a window of 16:9 or wider; on a narrower one (4:3)
+    /// opened out so the picture keeps the 16:9 width, and a bus framed between the side panels stays between them.
+    /// </summary>
+    internal static float FittedFieldOfView(float degrees, float aspect)
+    {
+        const float Widest = 16f / 9f;
+        if (!(aspect > 0f) || aspect >= Widest) return degrees;
+        float half = MathF.Atan(MathF.Tan(degrees * MathF.PI / 360f) * Widest / aspect);
+        return MathF.Min(150f, half * 360f / MathF.PI);
+    }
     private void SetFrustum(Vector3 eye, Vector3 forward, Vector3 up, float fovDegrees, float aspect, float near, float far)
     {
         var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);

@@ -77,6 +77,9 @@ internal sealed class ScriptedWalk
         }
     }
 
+    /// <summary>Whether this frame's picture is to be taken (<see cref="TakeShot"/> will give its file).</summary>
+    public bool ShotPending => _shot is not null;
+
     /// <summary>The file this frame's picture goes to, once, or null.</summary>
     public string? TakeShot()
     {

@@ -18,6 +18,7 @@ internal sealed class UiOverlay : IDisposable
     private readonly UiTextures _textures = new();
     private readonly WheelPainter _wheels;
     private readonly TextLayouts _layouts = new();
+    private readonly TypeFitter _fitter;
     private CanvasFit _fit;
     private Scene? _prefetchedFor;
     private Scene? _coverScene;
@@ -28,8 +29,12 @@ internal sealed class UiOverlay : IDisposable
     public UiOverlay()
     {
         _wheels = new WheelPainter(_fonts, _textures);
+        _fitter = new TypeFitter(_fonts);
     }
     private double _time;
+
+    /// <summary>When set, every text drawn and every opaque shape that may hide one is added to it (for a screenshot's list of texts).</summary>
+    public DrawnFrame? Drawn { get; set; }
 
     /// <summary>The camera 3D texts are projected with; a view from behind and above the origin when unset.</summary>
     public Camera3D? WorldCamera { get; set; }
@@ -60,6 +65,7 @@ internal sealed class UiOverlay : IDisposable
     {
         _fonts.BeginFrame();
         _layouts.BeginFrame();
+        _fitter.BeginFrame();
         if (!ReferenceEquals(scene, _prefetchedFor))
         {
             _prefetchedFor = scene;
@@ -123,7 +129,7 @@ internal sealed class UiOverlay : IDisposable
             if (!canvas.IsActiveAndEnabled) continue;
             float scale = canvas.Fit.Scale;
             foreach (var t in canvas.SceneObject.GetComponentsInChildren<TextLabel>())
-                if (t.Text.Length > 0) _fonts.Prefetch(t.Bold, Math.Max(8, (int)MathF.Round(t.FontSize * scale)));
+                if (t.Text.Length > 0) _fonts.Prefetch(t.Bold, TypeFitter.Asked(t, scale));
         }
     }
 
@@ -184,7 +190,10 @@ internal sealed class UiOverlay : IDisposable
                 case Panel p: DrawPanel(p, rect, alpha, shift); break;
                 case UiImage img: DrawImage(img, rect, alpha, shift); break;
                 case Button b: shift = DrawButton(b, rect, alpha, shift, ref alpha); break;
-                case PrizeWheel w: _wheels.Draw(w, Pixels(rect, shift), alpha, _time); break;
+                case PrizeWheel w:
+                    _wheels.Draw(w, Pixels(rect, shift), alpha, _time);
+                    if (Drawn is not null) _wheels.AddLabels(w, Pixels(rect, shift), o.Scene.Name, PathOf(o), Drawn);
+                    break;
                 case TextLabel t: DrawLabel(t, rect, alpha, shift); break;
             }
         }
@@ -208,6 +217,7 @@ internal sealed class UiOverlay : IDisposable
         var colour = ToColor(p.Colour, alpha);
         SoftShadow(r, radius, Px(p.ShadowSoftness, rect), p.ShadowOffset * _fit.Scale * rect.WorldScale, ToColor(p.ShadowColour, alpha), coveredInside: colour.A == 255);
         Rounded(r, radius, colour);
+        RecordCover(p, r, radius, colour);
         if (p.BorderWidth > 0)
         {
             float bw = Px(p.BorderWidth, rect);
@@ -285,6 +295,7 @@ internal sealed class UiOverlay : IDisposable
         Rounded(new Rectangle(r.X, r.Y + depth, r.Width, r.Height - depth), radius, edgeColour);
         var faceRect = new Rectangle(r.X, r.Y + sink, r.Width, r.Height - depth);
         Rounded(faceRect, radius, ToColor(face, alpha));
+        RecordCover(b, faceRect, radius, ToColor(face, alpha));
         // A soft highlight across the upper face gives the toy-like gloss.
         if (state != ButtonState.Disabled)
         {
@@ -353,7 +364,11 @@ internal sealed class UiOverlay : IDisposable
                         var half = new Vector2(r.Width / 2, r.Height / 2);
                         DrawTexturePro(tex, src, new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height), half, turn, colour);
                     }
-                    else DrawTexturePro(tex, src, r, Vector2.Zero, 0, colour);
+                    else
+                    {
+                        DrawTexturePro(tex, src, r, Vector2.Zero, 0, colour);
+                        if (sprite.IsOpaque) RecordCover(img, r, 0f, colour);
+                    }
                     return;
             }
         }
@@ -388,6 +403,7 @@ internal sealed class UiOverlay : IDisposable
                 var filled = img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical ? Band(r, img.FillMethod, fill, img.FillReversed) : r;
                 if (img.Shape == UiShape.Rounded) Rounded(filled, MathF.Min(radius, MathF.Min(filled.Width, filled.Height) / 2f), colour);
                 else DrawRectangleRec(filled, colour);
+                RecordCover(img, filled, img.Shape == UiShape.Rounded ? radius : 0f, colour);
                 return;
         }
     }
@@ -420,8 +436,8 @@ internal sealed class UiOverlay : IDisposable
         var r = Pixels(rect, shift);
         float worldScale = rect.WorldScale;
         // Under a pop or slide animation, draw the resting size's glyphs scaled rather than load a font per frame.
-        int loadPixels = Math.Max(8, (int)MathF.Round(t.FontSize * _fit.Scale));
-        float drawPixels = MathF.Abs(worldScale - 1f) < 1e-3f ? loadPixels : t.FontSize * _fit.Scale * worldScale;
+        int loadPixels = _fitter.Pixels(t, _fit.Scale, worldScale > 1e-3f ? r.Width / worldScale : r.Width, worldScale > 1e-3f ? r.Height / worldScale : r.Height);
+        float drawPixels = MathF.Abs(worldScale - 1f) < 1e-3f ? loadPixels : loadPixels * worldScale;
         var font = _fonts.Get(t.Bold, loadPixels);
         var layout = LayoutFor(t, font, loadPixels, t.Bold, t.Wrap ? r.Width / worldScale : 0f, t.LetterSpacing * _fit.Scale);
         float k = drawPixels / loadPixels;
@@ -451,6 +467,43 @@ internal sealed class UiOverlay : IDisposable
             var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineStep));
             DrawTextStyled(layout, font, i, at, drawPixels, colour, outline, outlinePx, shadow, shadowPx);
         }
+        if (Drawn is not null && colour.A > 0) Record(t, r, layout, k, y, blockHeight, drawPixels, worldScale);
+    }
+
+    private void Record(TextLabel t, Rectangle r, TextLayout layout, float k, float y, float blockHeight, float drawPixels, float worldScale)
+    {
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < layout.LineCount; i++)
+        {
+            float w = layout.Widths[i] * k;
+            float x = t.Align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - w,
+                _ => r.X + (r.Width - w) / 2f,
+            };
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + w);
+        }
+        // Off the window altogether, it is not seen.
+        if (right <= 0 || y + blockHeight <= 0 || left >= GetScreenWidth() || y >= GetScreenHeight()) return;
+        Drawn!.Texts.Add(new DrawnText(Drawn.NextOrder(), t.Scene.Name, PathOf(t.SceneObject), t.Text, drawPixels, left, y, right - left, blockHeight, 0f, r.X, r.Y, r.Width, r.Height, worldScale));
+    }
+
+    private void RecordCover(Component c, Rectangle r, float radius, Color colour)
+    {
+        // Faint washes (a dialog's dimming) are left out: what lies under them is meant to be seen.
+        if (Drawn is null || colour.A < 128 || r.Width < 1 || r.Height < 1) return;
+        Drawn.Covers.Add(new DrawnCover(Drawn.NextOrder(), PathOf(c.SceneObject), r.X, r.Y, r.Width, r.Height,
+            MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f), colour.A / 255f));
+    }
+
+    private static string PathOf(SceneObject o)
+    {
+        var names = new List<string>();
+        for (var p = o; p is not null; p = p.Parent) names.Add(p.Name);
+        names.Reverse();
+        return string.Join('/', names);
     }
 
     private static void DrawTextStyled(TextLayout layout, Font font, int line, Vector2 at, float pixels,

@@ -7,13 +7,15 @@ using static Kerbside.Desktop.Ui.UiPaint;
 namespace Kerbside.Desktop.Ui;
 
 /// <summary>
-/// Draws prize wheels. The turning disc (sectors, icons, labels) is painted once into a texture per wheel and size and
-/// then drawn rotated, so a spinning wheel costs one quad; the rim, bulbs, hub and pointer stay still on top.
+/// Draws prize wheels. The turning disc (sectors and icons) is painted once into a texture per wheel and size and then
+/// drawn rotated, so a spinning wheel costs one quad; the labels go on top of it each frame, turned to read upright
+/// where they are, and the rim, bulbs, hub and pointer stay still on top.
 /// </summary>
 internal sealed class WheelPainter : IDisposable
 {
     private readonly UiFonts _fonts;
     private readonly UiTextures _textures;
+    private readonly TextLayout _label = new();
     private readonly Dictionary<PrizeWheel, Disc> _discs = new(ReferenceEqualityComparer.Instance);
 
     public WheelPainter(UiFonts fonts, UiTextures textures)
@@ -41,6 +43,7 @@ internal sealed class WheelPainter : IDisposable
             DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(c.X, c.Y, inner * 2f, inner * 2f),
                 new Vector2(inner, inner), wheel.AngleDegrees, ToColor(UiColour.White, alpha));
         }
+        DrawLabels(wheel, c, inner, alpha);
 
         // Bulbs round the rim, chasing while the wheel turns.
         int bulbs = Math.Max(8, wheel.Pieces.Count * 2);
@@ -66,6 +69,68 @@ internal sealed class WheelPainter : IDisposable
         DrawTriangle(tip + new Vector2(0, o * 1.6f), right + new Vector2(o, -o), left + new Vector2(-o, -o), ToColor(UiTheme.Outline, alpha));
         DrawTriangle(tip, right, left, ToColor(UiColour.White, alpha));
         DrawCircleV(new Vector2(c.X, tip.Y - ph), pw * 0.55f, ToColor(UiTheme.Stop, alpha));
+    }
+
+    // The labels go on live, over the turning disc, each turned by where it is on the screen now: along the radius,
+    // outwards on the right half and inwards on the left, so the wheel at rest reads the right way up wherever it
+    // stopped, and no number turns into another ("60" and "09").
+    private unsafe void DrawLabels(PrizeWheel wheel, Vector2 c, float inner, float alpha)
+    {
+        var pieces = wheel.Pieces;
+        int px = LabelPixels(inner);
+        var font = _fonts.Get(true, px);
+        float outline = MathF.Max(1.5f, px * 0.09f);
+        var ink = ToColor(UiColour.White, alpha);
+        var edge = ToColor(UiTheme.Outline, alpha);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            if (piece.Label.Length == 0) continue;
+            var (at, turn) = LabelPlace(wheel, i, c, inner);
+            _label.Build(font, piece.Label, px, true, 0, 1);
+            var origin = new Vector2(_label.Widths[0] / 2f, px / 2f);
+            fixed (byte* text = _label.Line(0))
+            {
+                for (int k = 0; k < 12; k++)
+                {
+                    float ka = MathF.Tau * k / 12;
+                    DrawTextPro(font, (sbyte*)text, at + new Vector2(MathF.Cos(ka), MathF.Sin(ka)) * outline, origin, turn, px, 1, edge);
+                }
+                DrawTextPro(font, (sbyte*)text, at, origin, turn, px, 1, ink);
+            }
+        }
+    }
+
+    // Where piece i's label sits on the screen and how far it is turned, degrees clockwise.
+    private static (Vector2 At, float Turn) LabelPlace(PrizeWheel wheel, int i, Vector2 c, float inner)
+    {
+        float sector = wheel.SectorDegrees;
+        float mid = i * sector + sector / 2f - 90f + wheel.AngleDegrees;
+        float am = mid * MathF.PI / 180f;
+        var at = c + new Vector2(MathF.Cos(am), MathF.Sin(am)) * inner * 0.76f;
+        return (at, MathF.Cos(am) < -0.01f ? mid + 180f : mid);
+    }
+
+    /// <summary>Adds the wheel's labels as drawn in <paramref name="r"/> this frame, turned with the disc, to <paramref name="into"/>.</summary>
+    public void AddLabels(PrizeWheel wheel, Rectangle r, string scene, string path, DrawnFrame into)
+    {
+        float radius = MathF.Min(r.Width, r.Height) / 2f;
+        if (radius < 8 || wheel.Pieces.Count == 0) return;
+        var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        float inner = radius - radius * 0.09f;
+        int px = LabelPixels(inner);
+        var font = _fonts.Get(true, px);
+        var layout = new TextLayout();
+        var pieces = wheel.Pieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            if (piece.Label.Length == 0) continue;
+            layout.Build(font, piece.Label, px, true, 0, 1);
+            var (at, turn) = LabelPlace(wheel, i, c, inner);
+            float w = layout.Widths[0];
+            into.Texts.Add(new DrawnText(into.NextOrder(), scene, $"{path}/{piece.Label}", piece.Label, px, at.X - w / 2f, at.Y - px / 2f, w, px, turn));
+        }
     }
 
     public void Dispose()
@@ -100,7 +165,7 @@ internal sealed class WheelPainter : IDisposable
         return h.ToHashCode();
     }
 
-    private unsafe void Paint(PrizeWheel wheel, Disc disc)
+    private void Paint(PrizeWheel wheel, Disc disc)
     {
         Rlgl.DrawRenderBatchActive();
         BeginTextureMode(disc.Target);
@@ -122,43 +187,22 @@ internal sealed class WheelPainter : IDisposable
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
             DrawLineEx(c + d * inner * 0.2f, c + d * inner, MathF.Max(2f, inner * 0.014f), ToColor(UiColour.White, 0.85f));
         }
-        int px = Math.Max(10, (int)MathF.Round(inner * 0.15f));
-        var font = _fonts.Get(true, px);
-        var layout = new TextLayout();
         for (int i = 0; i < pieces.Count; i++)
         {
-            var piece = pieces[i];
+            if (pieces[i].Icon is not { } icon) continue;
             float mid = i * sector + sector / 2f - 90f;
             float am = mid * MathF.PI / 180f;
             var d = new Vector2(MathF.Cos(am), MathF.Sin(am));
-            if (piece.Icon is { } icon)
-            {
-                var tex = _textures.Get(icon);
-                float size = inner * 0.26f;
-                var p = c + d * inner * 0.44f;
-                DrawTexturePro(tex, new Rectangle(0, 0, icon.Width, icon.Height), new Rectangle(p.X, p.Y, size, size),
-                    new Vector2(size / 2, size / 2), mid + 90f, Color.White);
-            }
-            if (piece.Label.Length == 0) continue;
-            layout.Build(font, piece.Label, px, true, 0, 1);
-            // Along the radius: outwards on the right half, inwards on the left, so every label reads the right way up
-            // and none turns into another number ("60" and "09").
-            float turn = d.X < -0.01f ? mid + 180f : mid;
-            var at = c + d * inner * 0.76f;
-            var origin = new Vector2(layout.Widths[0] / 2f, px / 2f);
-            float outline = MathF.Max(1.5f, px * 0.09f);
-            fixed (byte* text = layout.Line(0))
-            {
-                for (int k = 0; k < 12; k++)
-                {
-                    float ka = MathF.Tau * k / 12;
-                    DrawTextPro(font, (sbyte*)text, at + new Vector2(MathF.Cos(ka), MathF.Sin(ka)) * outline, origin, turn, px, 1, ToColor(UiTheme.Outline));
-                }
-                DrawTextPro(font, (sbyte*)text, at, origin, turn, px, 1, Color.White);
-            }
+            var tex = _textures.Get(icon);
+            float size = inner * 0.26f;
+            var p = c + d * inner * 0.44f;
+            DrawTexturePro(tex, new Rectangle(0, 0, icon.Width, icon.Height), new Rectangle(p.X, p.Y, size, size),
+                new Vector2(size / 2, size / 2), mid + 90f, Color.White);
         }
         EndTextureMode();
     }
+
+    private static int LabelPixels(float inner) => Math.Max(TypeFitter.SmallestPixels, (int)MathF.Round(inner * 0.15f));
 
     private sealed record Disc(RenderTexture2D Target, int Size, int Signature);
 }

@@ -119,7 +119,8 @@ public sealed class AdvertBannerView : Behaviour
         _text = UiFactory.Label(strip, "Text", "", 20f, UiAnchor.StretchLeft, new Vector2(Height + 8, 0), new Vector2(Width - Height - 150, 0),
             TextAlign.Left, UiTheme.Paper);
 
-        var tag = UiFactory.Image(strip, "AdvertTag", UiAnchor.Right, new Vector2(-52, 0), new Vector2(72, 26), UiTheme.Accent);
+        // Wide enough for the word at the smallest type a small window draws.
+        var tag = UiFactory.Image(strip, "AdvertTag", UiAnchor.Right, new Vector2(-61, 0), new Vector2(90, 26), UiTheme.Accent);
         tag.Shape = UiShape.Rounded;
         tag.CornerRadius = 13f;
         UiFactory.Label(tag.SceneObject, "Text", "Advert", 16f, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, TextAlign.Centre, UiTheme.Ink);

@@ -219,7 +219,8 @@ public sealed class AdvertCardView : Behaviour
 
     private void BuildWords(SceneObject card)
     {
-        float pillWidth = Math.Clamp(36f + _card.Kicker.Length * 11f, 120f, ColumnWidth);
+        // Wide enough for the capitals at the smallest type a small window draws, which is larger on its canvas.
+        float pillWidth = Math.Clamp(36f + _card.Kicker.Length * 14f, 120f, ColumnWidth);
         var pill = UiFactory.Image(card, "KickerPill", UiAnchor.TopLeft, new Vector2(ColumnX, 56), new Vector2(pillWidth, 36), _card.Accent);
         pill.Shape = UiShape.Rounded;
         pill.CornerRadius = 18f;

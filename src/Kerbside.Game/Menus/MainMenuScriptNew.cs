@@ -196,5 +196,7 @@ public sealed class MainMenuScriptNew : Behaviour
         var button = gift.GetComponent<Button>();
         if (button is not null) button.Interactable = !taken;
         if (gift.ChildCount > TakenBadgeChild) gift.GetChild(TakenBadgeChild).SetActive(taken);
+        // The taken badge fades with the disabled card, so the card's own words go: they would show through it.
+        for (int i = 0; i < TakenBadgeChild && i < gift.ChildCount; i++) gift.GetChild(i).SetActive(!taken);
     }
 }

@@ -115,7 +115,7 @@ public static class DailyRewardDialog
         small.Bold = false;
 
         // Collected: the card goes dark with a tick, as the gift cards do.
-        var done = UiFactory.Panel(o, CollectedName(day), UiAnchor.Stretch, new Vector2(0, HeaderHeight / 2), new Vector2(0, -HeaderHeight), UiColour.FromRgb(0x2A3142).WithAlpha(0.92f));
+        var done = UiFactory.Panel(o, CollectedName(day), UiAnchor.Stretch, new Vector2(0, HeaderHeight / 2), new Vector2(0, -HeaderHeight), UiColour.FromRgb(0x2A3142));
         done.CornerRadius = 16;
         done.ShadowColour = UiColour.Transparent;
         done.Rect.BlocksPointer = false;

@@ -256,7 +256,7 @@ public static class MainMenuPanel
             var slide = UiFactory.Rect(card.SceneObject, Slide(i + 1), UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, active: i == 0).SceneObject;
             var image = UiFactory.Image(slide, "Picture", UiAnchor.Top, new Vector2(0, 16), new Vector2(SideWidth - 32, (SideWidth - 32) * 9 / 16f), UiColour.White, MenuPictures.Slides[i]);
             image.PreserveAspect = false;
-            UiFactory.Label(slide, "Caption", SlideCaptions[i], 22, UiAnchor.Bottom, new Vector2(0, -12), new Vector2(SideWidth - 32, 34), TextAlign.Centre, UiTheme.Ink);
+            UiFactory.Label(slide, "Caption", SlideCaptions[i], 22, UiAnchor.Bottom, new Vector2(0, -12), new Vector2(SideWidth - 20, 34), TextAlign.Centre, UiTheme.Ink);
             // Which of the four this is: a filled dot among rings, readable without colour.
             for (int d = 0; d < pictures.Length; d++)
             {
@@ -305,7 +305,8 @@ public static class MainMenuPanel
     private static SceneObject[] GiftRow(SceneObject buttons, MainMenuScriptNew menu)
     {
         var buses = GiftBuses.Buses;
-        const float width = 164, height = 132, gap = 14;
+        // Tall enough for a bus name on two lines: at the smallest type a small window draws, the longest needs them.
+        const float width = 164, height = 160, gap = 14;
         float rowWidth = buses.Count * width + (buses.Count - 1) * gap;
         var row = UiFactory.Rect(buttons, "Gifts", UiAnchor.Bottom, new Vector2(0, -20), new Vector2(rowWidth, height + 34)).SceneObject;
         var heading = UiFactory.Panel(row, "Heading", UiAnchor.Top, Vector2.Zero, new Vector2(220, 36), UiTheme.Accent);
@@ -320,18 +321,18 @@ public static class MainMenuPanel
             float x = -rowWidth / 2 + width / 2 + i * (width + gap);
             var b = UiFactory.Button(row, GiftButton(i), "", UiAnchor.Bottom, new Vector2(x, 0), new Vector2(width, height - 8), ButtonLook.Secondary);
             var o = b.SceneObject;
-            UiFactory.Image(o, "Picture", UiAnchor.Top, new Vector2(0, 8), new Vector2(width - 20, (width - 20) * 110 / 240f), UiColour.White, MenuPictures.Portrait(bus));
-            UiFactory.Label(o, "Name", BusCatalogue.Shipped[bus].Name, 18, UiAnchor.Bottom, new Vector2(0, -34), new Vector2(width - 12, 24), TextAlign.Centre, UiTheme.Ink);
-            var tag = UiFactory.Label(o, "Gift", "Free gift", 16, UiAnchor.Bottom, new Vector2(0, -12), new Vector2(width - 12, 22), TextAlign.Centre, GiftInk);
+            UiFactory.Image(o, "Picture", UiAnchor.Top, new Vector2(0, 8), new Vector2(width - 40, (width - 40) * 110 / 240f), UiColour.White, MenuPictures.Portrait(bus));
+            UiFactory.Label(o, "Name", BusCatalogue.Shipped[bus].Name, 18, UiAnchor.Bottom, new Vector2(0, -32), new Vector2(width - 12, 50), TextAlign.Centre, UiTheme.Ink).Wrap = true;
+            var tag = UiFactory.Label(o, "Gift", "Free gift", 16, UiAnchor.Bottom, new Vector2(0, -8), new Vector2(width - 12, 22), TextAlign.Centre, GiftInk);
 
             // Covers the card whole, so the taken gift reads as done: a tick, the bus and where it went.
-            var taken = UiFactory.Panel(o, "Taken", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiColour.FromRgb(0x2A3142).WithAlpha(0.94f));
+            var taken = UiFactory.Panel(o, "Taken", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiColour.FromRgb(0x2A3142));
             taken.ShadowColour = UiColour.Transparent;
             taken.Rect.BlocksPointer = false;
             var tick = UiFactory.Image(taken.SceneObject, "Tick", UiAnchor.Top, new Vector2(0, 12), new Vector2(50, 50), UiColour.White, HudArt.Tick);
             tick.SceneObject.AddComponent<UiAppear>().FromScale = 1.5f;
-            UiFactory.Label(taken.SceneObject, "Name", BusCatalogue.Shipped[bus].Name, 18, UiAnchor.Bottom, new Vector2(0, -36), new Vector2(width - 12, 24), TextAlign.Centre, UiTheme.Paper);
-            UiFactory.Label(taken.SceneObject, "Text", "In your garage", 16, UiAnchor.Bottom, new Vector2(0, -13), new Vector2(width - 12, 22), TextAlign.Centre, UiTheme.Accent);
+            UiFactory.Label(taken.SceneObject, "Name", BusCatalogue.Shipped[bus].Name, 18, UiAnchor.Bottom, new Vector2(0, -32), new Vector2(width - 12, 50), TextAlign.Centre, UiTheme.Paper).Wrap = true;
+            UiFactory.Label(taken.SceneObject, "Text", "In your garage", 16, UiAnchor.Bottom, new Vector2(0, -8), new Vector2(width - 4, 22), TextAlign.Centre, UiTheme.Accent);
             taken.SceneObject.SetActive(false);
 
             b.Clicked += () =>

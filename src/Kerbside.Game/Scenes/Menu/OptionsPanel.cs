@@ -34,7 +34,8 @@ public static class OptionsPanel
     public const string AdvertsOff = "AdvertsOff";
     public const string AdvertsOn = "AdvertsOn";
 
-    private static readonly Vector2 CardSize = new(1160, 650);
+    // Low enough that the title ribbon on its top edge stays clear of the banner strip on a 16:9 window.
+    private static readonly Vector2 CardSize = new(1160, 620);
     private static readonly UiColour Inset = UiColour.FromRgb(0xF3E8D2);
 
     /// <summary>Builds the panel, inactive, on a canvas above the other panels; activate the returned root to open it.</summary>
@@ -49,7 +50,7 @@ public static class OptionsPanel
         var screen = dim.SceneObject.AddComponent<UiScreen>();
         screen.BackAction = script.Close;
 
-        var card = UiFactory.Panel(dim.SceneObject, "Card", UiAnchor.Centre, new Vector2(0, 20), CardSize).SceneObject;
+        var card = UiFactory.Panel(dim.SceneObject, "Card", UiAnchor.Centre, new Vector2(0, 38), CardSize).SceneObject;
         card.GetComponent<Panel>()!.CornerRadius = 28;
         card.AddComponent<UiAppear>();
         var ribbon = UiFactory.Panel(card, "Ribbon", UiAnchor.Top, new Vector2(0, -34), new Vector2(440, 76), UiTheme.Accent);
@@ -59,9 +60,9 @@ public static class OptionsPanel
         script.SettingsTab = Tab(card, SettingsTab, "Settings", -130);
         script.ControlsTab = Tab(card, ControlsTab, "Controls", 130);
 
-        var settings = UiFactory.Rect(card, SettingsPage, UiAnchor.Stretch, new Vector2(0, 10), new Vector2(-72, -260)).SceneObject;
+        var settings = UiFactory.Rect(card, SettingsPage, UiAnchor.Stretch, new Vector2(0, 15), new Vector2(-72, -230)).SceneObject;
         SettingsColumns(settings, script);
-        var controls = UiFactory.Rect(card, ControlsPage, UiAnchor.Stretch, new Vector2(0, 10), new Vector2(-72, -260)).SceneObject;
+        var controls = UiFactory.Rect(card, ControlsPage, UiAnchor.Stretch, new Vector2(0, 15), new Vector2(-72, -230)).SceneObject;
         ControlsCard(controls);
         script.SettingsPage = settings;
         script.ControlsPage = controls;

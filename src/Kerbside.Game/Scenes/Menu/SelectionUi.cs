@@ -43,5 +43,5 @@ internal static class SelectionUi
     }
 
     /// <summary>A look for lock overlays: dark glass over what it covers, lighter under the pointer.</summary>
-    public static readonly ButtonLook LockGlass = ButtonLook.From(new UiColour(0x1E, 0x24, 0x30, 0xF0), new UiColour(0x10, 0x14, 0x20, 0xF4)) with { Depth = 0 };
+    public static readonly ButtonLook LockGlass = ButtonLook.From(new UiColour(0x1E, 0x24, 0x30), new UiColour(0x10, 0x14, 0x20)) with { Depth = 0 };
 }

@@ -60,21 +60,23 @@ public sealed class AutoplayLevelTests : IDisposable
         Assert.Equal(prefs.GetInt(Keys.LevelStars(1, 1)), handler.GameCompleteDialog.GetComponent<GameCompleteScript>()!.stars.Count(s => s!.ActiveSelf));
     }
 
-    // series, level: every level of the seafront, the hardest of the game, whatever ends it.
-    public static TheoryData<int, int> PlayedLevels() => new()
+    // series, level, bus: every level of the seafront, the hardest of the game, whatever ends it, in the slowest bus and the fastest.
+    public static TheoryData<int, int, int> PlayedLevels() => new()
     {
-        { 5, 1 }, { 5, 2 }, { 5, 3 }, { 5, 4 }, { 5, 5 }, { 5, 6 },
+        { 5, 1, 5 }, { 5, 2, 5 }, { 5, 3, 5 }, { 5, 4, 5 }, { 5, 5, 5 }, { 5, 6, 5 },
+        { 5, 1, 14 }, { 5, 2, 14 }, { 5, 3, 14 }, { 5, 4, 14 }, { 5, 5, 14 }, { 5, 6, 14 },
     };
 
     [Theory]
     [MemberData(nameof(PlayedLevels))]
-    public void EveryLevel_PlayedByTheAutopilot_IsCompletedInTime_WithoutAFall_AndEarnsAStarWhereRated(int series, int level)
+    public void EveryLevel_PlayedByTheAutopilot_IsCompletedInTime_WithoutAFall_AndEarnsAStarWhereRated(int series, int level, int bus)
     {
         var data = LevelCatalogue.Shipped.For(series, level);
         var prefs = new MemoryPreferences();
         prefs.SetInt(Keys.SelectedMode, series);
         prefs.SetInt(Keys.CurrentLevel(series), level);
         prefs.SetInt(Keys.TotalLevels(series), level);
+        prefs.SetInt(Keys.SelectedBus, bus);
         using var game = TestGame.FromCatalog(GameCatalog.Create(new GameLaunch(Autoplay: true)), SceneNames.Gameplay, prefs);
         var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
         var log = handler.PlayerCar.AddComponent<TriggerLog>();
@@ -87,7 +89,7 @@ public sealed class AutoplayLevelTests : IDisposable
 
         var route = game.Scene.FindObjectsOfType<LevelRoute>().Single(r => r.SceneObject.ActiveInHierarchy);
         var pilot = handler.PlayerCar.GetComponent<Kerbside.Game.Autopilot.Autopilot>()!;
-        _output.WriteLine($"{series}-{level} {data.Title}: {route.Goal}, {route.GoalDistance:0} m, {GameplayScript.LaterSeriesLevelTime - handler.currentTime:0} s of {handler.LevelTime:0} s"
+        _output.WriteLine($"{series}-{level} bus {bus} {data.Title}: {route.Goal}, {route.GoalDistance:0} m, {GameplayScript.LaterSeriesLevelTime - handler.currentTime:0} s of {handler.LevelTime:0} s"
             + (float.IsNaN(trialLeft) ? "" : $", {trialLeft:0} s left of the {data.TimeTrialSeconds} s trial") + $", {prefs.GetInt(Keys.LevelStars(series, level))} stars");
         Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, $"{data.Title} ended in the fail dialog with the bus {pilot.State} at {pilot.Progress:0} m of {route.GoalDistance:0} m");
         Assert.Equal(handler.PlayedSeriesGroup, series);

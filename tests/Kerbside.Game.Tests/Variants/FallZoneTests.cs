@@ -123,6 +123,21 @@ public sealed class FallZoneTests : IDisposable
     }
 
     [Fact]
+    public void ARevivedBus_IsLetGoStandingStillOnItsWheels_WithoutAHop()
+    {
+        FallIn();
+        _game.Press("ReviveButton");
+        _game.RunUntil(() => !_body.IsKinematic, 60, "the revived bus let go");
+        float fastest = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _game.Step();
+            fastest = MathF.Max(fastest, MathF.Abs(_body.Velocity.Y));
+        }
+        Assert.True(fastest < 0.1f, $"the revived bus moved up or down at {fastest:0.00} m/s");
+    }
+
+    [Fact]
     public void AVideoNotWatchedToTheEnd_ChangesNothing_AndTheOfferRunsOut()
     {
         _game.Doubles.Advertising.RewardedSucceeds = false;

@@ -46,8 +46,8 @@ public sealed class SeriesOneTests
     {
         foreach (var l in Levels) Assert.InRange(l.LevelTime, 40, 180);
         foreach (var s in new[] { 2, 3, 4 })
-            Assert.All(LevelCatalogue.Shipped.Series(s), l => Assert.True(l.Finish is not null || l.StuntFinish is not null || l.Pins is not null || l.Hoops is not null || l.LongJump is not null || l.Pitch is not null,
-                $"{l.Title} ends in neither a finish line, a stunt finish nor a game"));
+            Assert.All(LevelCatalogue.Shipped.Series(s), l => Assert.True(l.Bay is not null || l.Finish is not null || l.StuntFinish is not null || l.Pins is not null || l.Hoops is not null || l.LongJump is not null || l.Pitch is not null,
+                $"{l.Title} ends in neither a bay, a finish line, a stunt finish nor a game"));
     }
 
     private static float RoughLength(LevelData l)

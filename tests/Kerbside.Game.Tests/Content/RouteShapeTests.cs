@@ -10,9 +10,6 @@ public sealed class RouteShapeTests
     private const float LegToleranceFraction = 0.02f;
     private const float TurnToleranceDegrees = 5f;
 
-    // Levels that stand in until their series gets levels of its own: short drives that repeat each other's (and a lane's) shapes.
-    private static readonly HashSet<(int Series, int Level)> StandIns = [(3, 3), (3, 4), (3, 5), (3, 6), (4, 1), (4, 2), (4, 3), (4, 4), (4, 5), (4, 6)];
-
     /// <summary>A route as a driver meets it: leg lengths in metres and the signed turn between each leg and the next, degrees.</summary>
     private sealed record Shape(float[] Legs, float[] Turns)
     {
@@ -90,7 +87,6 @@ public sealed class RouteShapeTests
             for (int j = i + 1; j < levels.Count; j++)
             {
                 var (a, b) = (levels[i], levels[j]);
-                if (StandIns.Contains((a.Series, a.Level)) || StandIns.Contains((b.Series, b.Level))) continue;
                 if (a.Shape.SameRoadAs(b.Shape)) shared.Add($"{a.Series}-{a.Level} {a.Title} and {b.Series}-{b.Level} {b.Title}");
             }
         Assert.True(shared.Count == 0, "levels on the same road: " + string.Join("; ", shared));

@@ -1,14 +1,14 @@
 namespace Kerbside.Game.Content;
 
 /// <summary>
-/// The levels of the gameplay scene: four series of six, read from Levels/series1.json to Levels/series4.json and checked,
+/// The levels of the gameplay scene: five series of six, read from Levels/series1.json to Levels/series5.json and checked,
 /// so a level that cannot be built or finished stops with the file, level and field at fault. The shipped files are each
 /// read and checked the first time one of their levels is asked for.
 /// </summary>
 public sealed class LevelCatalogue
 {
     /// <summary>Series the gameplay scene holds.</summary>
-    public const int SeriesCount = 4;
+    public const int SeriesCount = 5;
 
     /// <summary>Levels in every series.</summary>
     public const int LevelsPerSeries = 6;
@@ -38,7 +38,7 @@ public sealed class LevelCatalogue
     /// <summary>The data file of series <paramref name="series"/>.</summary>
     public static string FileOf(int series) => $"Levels/series{series}.json";
 
-    /// <summary>Level <paramref name="level"/> (1 to 6) of series <paramref name="series"/> (1 to 4).</summary>
+    /// <summary>Level <paramref name="level"/> (1 to 6) of series <paramref name="series"/> (1 to 5).</summary>
     public LevelData For(int series, int level)
     {
         if (series is < 1 or > SeriesCount) throw new ArgumentOutOfRangeException(nameof(series), series, $"Series run from 1 to {SeriesCount}.");
@@ -49,7 +49,7 @@ public sealed class LevelCatalogue
     /// <summary>The six levels of series <paramref name="series"/>.</summary>
     public IReadOnlyList<LevelData> Series(int series) => _series[series - 1].Value.Levels;
 
-    /// <summary>Reads and checks the four shipped series files now.</summary>
+    /// <summary>Reads and checks the five shipped series files now.</summary>
     public static LevelCatalogue Load()
     {
         var all = new LevelSeries[SeriesCount];

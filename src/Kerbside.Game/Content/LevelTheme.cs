@@ -11,4 +11,7 @@ public enum LevelTheme
 
     /// <summary>Quays and a canal by the yard: water beside the road.</summary>
     Harbour,
+
+    /// <summary>A seafront: houses and lamps on the land side, a beach of sand and the open sea beside the road.</summary>
+    Seaside,
 }

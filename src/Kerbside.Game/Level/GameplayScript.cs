@@ -20,7 +20,7 @@ namespace Kerbside.Game.Level;
 public sealed class GameplayScript : Behaviour
 {
     /// <summary>Series roots the scene holds under <see cref="Env"/>.</summary>
-    public const int SeriesInScene = 4;
+    public const int SeriesInScene = 5;
 
     /// <summary>Levels in a series.</summary>
     public const int LevelsPerSeries = 6;
@@ -134,7 +134,7 @@ public sealed class GameplayScript : Behaviour
     /// <summary>The level being played: the stored level counter, brought onto a level group the scene holds.</summary>
     public int PlayedLevel => currentLevel;
 
-    /// <summary>The series root whose level group is played (1 to 4); the nearest one to <see cref="SelectedSeries"/>.</summary>
+    /// <summary>The series root whose level group is played (1 to 5); the nearest one to <see cref="SelectedSeries"/>.</summary>
     public int PlayedSeriesGroup => _seriesGroup;
 
     protected override void OnCreate()
@@ -414,7 +414,7 @@ public sealed class GameplayScript : Behaviour
     private int ReadSeries() => Math.Max(1, Runtime.Preferences.GetInt(Keys.SelectedMode, 1));
 
     // Series and level numbers that address no level group play the nearest one the scene holds:
-    // series above 4 play series 4's groups, a level counter of 0 plays level 1, and 7 (after the last level) or more plays level 6.
+    // series above 5 play series 5's groups, a level counter of 0 plays level 1, and 7 (after the last level) or more plays level 6.
     private int NearestLevel(int series, int storedLevel)
     {
         int roots = Math.Min(Math.Min(SeriesInScene, Env.ChildCount), SeriesCarsSpawnPoint.Length);

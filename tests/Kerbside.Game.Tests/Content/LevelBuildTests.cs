@@ -280,15 +280,15 @@ public sealed class LevelBuildTests
     }
 
     [Fact]
-    public void TheWholeGameplayWorld_HoldsFourSeriesOfSixLevels_AndTheirSpawnPoints()
+    public void TheWholeGameplayWorld_HoldsFiveSeriesOfSixLevels_AndTheirSpawnPoints()
     {
         LevelWorld world = null!;
         using var game = TestGame.WithScene(scene => world = LevelEnvironment.Build(scene));
 
         Assert.Equal("Env", world.Env.Name);
-        Assert.Equal(4, world.Env.ChildCount);
-        Assert.Equal(4, world.SpawnGroups.Count);
-        for (int s = 1; s <= 4; s++)
+        Assert.Equal(5, world.Env.ChildCount);
+        Assert.Equal(5, world.SpawnGroups.Count);
+        for (int s = 1; s <= 5; s++)
             for (int l = 1; l <= 6; l++)
             {
                 var roles = world.For(s, l);

@@ -275,8 +275,9 @@ public sealed class GameplayScriptTests : LevelTestBase
     [InlineData(1, 0, 1, 1)]
     [InlineData(1, 99, 1, 6)]
     [InlineData(1, -4, 1, 1)]
-    [InlineData(5, 2, 4, 2)]
-    [InlineData(9, 8, 4, 6)]
+    [InlineData(5, 2, 5, 2)]
+    [InlineData(6, 2, 5, 2)]
+    [InlineData(9, 8, 5, 6)]
     [InlineData(0, 3, 1, 3)]
     [InlineData(-2, 3, 1, 3)]
     public void SeriesOrLevelThatAddressesNoGroup_PlaysTheNearestLevel(int series, int level, int playedSeries, int playedLevel)

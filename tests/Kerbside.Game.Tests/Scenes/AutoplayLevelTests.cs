@@ -1,9 +1,14 @@
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
+using Kerbside.Game.Content;
 using Kerbside.Game.Level;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
+using Kerbside.Game.Scenes.Levels;
+using Kerbside.Game.Tests.Autopilot;
 using Kerbside.Game.Tests.Level;
+using Kerbside.Game.Variants;
+using Xunit.Abstractions;
 
 namespace Kerbside.Game.Tests.Scenes;
 
@@ -11,7 +16,13 @@ namespace Kerbside.Game.Tests.Scenes;
 [Collection(LevelState.Name)]
 public sealed class AutoplayLevelTests : IDisposable
 {
-    public AutoplayLevelTests() => LevelState.Reset();
+    private readonly ITestOutputHelper _output;
+
+    public AutoplayLevelTests(ITestOutputHelper output)
+    {
+        _output = output;
+        LevelState.Reset();
+    }
 
     public void Dispose() => LevelState.Reset();
 
@@ -47,5 +58,48 @@ public sealed class AutoplayLevelTests : IDisposable
         Assert.Equal(["0 : 40", "1 : 05", "1 : 20"], handler.StarsText.Select(t => t!.Text));
         Assert.StartsWith("Time Left: ", handler.DisplayText!.Text);
         Assert.Equal(prefs.GetInt(Keys.LevelStars(1, 1)), handler.GameCompleteDialog.GetComponent<GameCompleteScript>()!.stars.Count(s => s!.ActiveSelf));
+    }
+
+    // series, level, bus: every level of the seafront, the hardest of the game, whatever ends it, in the slowest bus and the fastest.
+    public static TheoryData<int, int, int> PlayedLevels() => new()
+    {
+        { 5, 1, 5 }, { 5, 2, 5 }, { 5, 3, 5 }, { 5, 4, 5 }, { 5, 5, 5 }, { 5, 6, 5 },
+        { 5, 1, 14 }, { 5, 2, 14 }, { 5, 3, 14 }, { 5, 4, 14 }, { 5, 5, 14 }, { 5, 6, 14 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayedLevels))]
+    public void EveryLevel_PlayedByTheAutopilot_IsCompletedInTime_WithoutAFall_AndEarnsAStarWhereRated(int series, int level, int bus)
+    {
+        var data = LevelCatalogue.Shipped.For(series, level);
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(Keys.SelectedMode, series);
+        prefs.SetInt(Keys.CurrentLevel(series), level);
+        prefs.SetInt(Keys.TotalLevels(series), level);
+        prefs.SetInt(Keys.SelectedBus, bus);
+        using var game = TestGame.FromCatalog(GameCatalog.Create(new GameLaunch(Autoplay: true)), SceneNames.Gameplay, prefs);
+        var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
+        var log = handler.PlayerCar.AddComponent<TriggerLog>();
+        float trialLeft = float.NaN;
+        game.RunUntil(() =>
+        {
+            if (game.Scene.FindObjectOfType<TimeTrialScript>() is { IsRunning: true }) trialLeft = TimeTrialScript.currenttime;
+            return handler.GameCompleteDialog is { ActiveInHierarchy: true } || handler.GameFailDialog is { ActiveInHierarchy: true };
+        }, 60 * 260, "the end of the level");
+
+        var route = game.Scene.FindObjectsOfType<LevelRoute>().Single(r => r.SceneObject.ActiveInHierarchy);
+        var pilot = handler.PlayerCar.GetComponent<Kerbside.Game.Autopilot.Autopilot>()!;
+        _output.WriteLine($"{series}-{level} bus {bus} {data.Title}: {route.Goal}, {route.GoalDistance:0} m, {GameplayScript.LaterSeriesLevelTime - handler.currentTime:0} s of {handler.LevelTime:0} s"
+            + (float.IsNaN(trialLeft) ? "" : $", {trialLeft:0} s left of the {data.TimeTrialSeconds} s trial") + $", {prefs.GetInt(Keys.LevelStars(series, level))} stars");
+        Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, $"{data.Title} ended in the fail dialog with the bus {pilot.State} at {pilot.Progress:0} m of {route.GoalDistance:0} m");
+        Assert.Equal(handler.PlayedSeriesGroup, series);
+        // A ball game's tries come back through its own revive; anything else the bus fell or drove into is a fall.
+        var tryRevive = game.Scene.FindObjectOfType<GameCourse>()?.ReviveHandler;
+        var fell = log.Entered.FirstOrDefault(e => e.Trigger != tryRevive && (e.Trigger.GetComponent<StuntFailScript>() is not null || e.Trigger.Tag == LevelTags.Fail));
+        Assert.True(fell.Trigger is null, $"the bus fell into {fell.Trigger?.Name}");
+        if (data.Pins is not null) Assert.True(handler.TotalBowlingPinScore > 0, "no pin fell in three tries");
+        if (data.Hoops is not null) Assert.True(handler.TotalBasketballScore > 0, "no hoop was flown through in three tries");
+        bool rated = data.Stars is not null || data.StuntFinish is not null || data.Pins is not null || data.Hoops is not null || data.LongJump is not null || data.Pitch is not null;
+        if (rated) Assert.InRange(prefs.GetInt(Keys.LevelStars(series, level)), 1, 3);
     }
 }

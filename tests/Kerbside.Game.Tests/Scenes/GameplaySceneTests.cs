@@ -8,10 +8,14 @@ using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
 using Kerbside.Engine.Ui;
 using Kerbside.Engine.Vehicles;
+using Kerbside.Game.Content;
 using Kerbside.Game.Level;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Scenes.Gameplay;
+using LevelLine = Kerbside.Game.Scenes.Levels.LevelLine;
+using LevelNames = Kerbside.Game.Scenes.Levels.LevelNames;
+using LevelRoute = Kerbside.Game.Scenes.Levels.LevelRoute;
 using Kerbside.Game.Tests.Level;
 
 namespace Kerbside.Game.Tests.Scenes;
@@ -110,8 +114,8 @@ public sealed class GameplaySceneTests : IDisposable
     public static TheoryData<int, int> EveryLevel()
     {
         var data = new TheoryData<int, int>();
-        for (int s = 1; s <= 4; s++)
-            for (int l = 1; l <= 6; l++) data.Add(s, l);
+        for (int s = 1; s <= GameplayScript.SeriesInScene; s++)
+            for (int l = 1; l <= GameplayScript.LevelsPerSeries; l++) data.Add(s, l);
         return data;
     }
 
@@ -135,6 +139,33 @@ public sealed class GameplaySceneTests : IDisposable
         // And it settles on its wheels rather than falling through or bouncing away.
         game.StepSeconds(2);
         Assert.InRange(handler.PlayerCar.Transform.Position.Y, 0.3f, 3f);
+    }
+
+    public static TheoryData<int> LastSeriesLevels() => new() { 1, 2, 3, 4, 5, 6 };
+
+    // The menus open a fifth series once 52 stars are earned; it must play its own levels, not the fourth series' again.
+    [Theory]
+    [MemberData(nameof(LastSeriesLevels))]
+    public void TheFifthSeries_PlaysItsOwnLevel_NotTheFourthSeriesOne(int level)
+    {
+        using var game = Play(5, level);
+        game.StepSeconds(0.2);
+        var handler = Handler(game);
+
+        Assert.Equal(5, handler.PlayedSeriesGroup);
+        Assert.Equal(level, handler.PlayedLevel);
+        var group = game.Scene.Find("Env")!.GetChild(4).GetChild(level - 1);
+        Assert.True(group.ActiveSelf);
+        var route = group.FindChild(LevelNames.Route)!.GetComponent<LevelRoute>()!;
+        var own = LevelLine.Of(LevelCatalogue.Shipped.For(5, level));
+        var fourth = LevelLine.Of(LevelCatalogue.Shipped.For(4, level));
+        // Halfway along, the route driven lies on series 5's road, and far from where series 4's would be.
+        float half = route.Line.Length / 2;
+        var driven = route.Line.PointAt(half);
+        var expected = own.Line.PointAt(own.SpawnAt + half);
+        Assert.True(Vector2.Distance(expected, driven) < 0.05f, $"halfway the route is at {driven}, series 5's road at {expected}");
+        Assert.True(Vector2.Distance(fourth.Line.PointAt(fourth.SpawnAt + half), driven) > 5f, "the route is the fourth series' one");
+        Assert.Equal(240f, handler.currentTime);
     }
 
     [Fact]

@@ -17,6 +17,7 @@ public static class Palette
     public static readonly Colour KerbRed = Colour.FromHex("#E23C34");
     public static readonly Colour Grass = Colour.FromHex("#6CBF4E");
     public static readonly Colour GrassDark = Colour.FromHex("#4FA33E");
+    public static readonly Colour Sand = Colour.FromHex("#E9D6A0");
     public static readonly Colour Paving = Colour.FromHex("#E9DCC6");
     public static readonly Colour PavingDark = Colour.FromHex("#D6C5A8");
     public static readonly Colour Concrete = Colour.FromHex("#C9CCD2");

@@ -27,6 +27,8 @@ public sealed class ContentLevelGroups : ILevelGroups
 
     public float LevelTimeSeconds(int series, int level) => Catalogue.For(series, level).LevelTime;
 
+    public bool LaysItsOwnGround => true;
+
     public LevelBuild Build(Scene scene, int series, int level, SceneObject group)
     {
         var data = Catalogue.For(series, level);

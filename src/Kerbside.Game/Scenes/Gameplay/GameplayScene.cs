@@ -13,7 +13,7 @@ using Kerbside.Game.Variants;
 namespace Kerbside.Game.Scenes.Gameplay;
 
 /// <summary>
-/// Builds the "Gameplay" scene: the four series of level groups under "Env" (all switched off until the controller picks
+/// Builds the "Gameplay" scene: the five series of level groups under "Env" (all switched off until the controller picks
 /// one), their spawn points, the garage's buses under "Cars", the controller, the sounds, the cameras and the heads-up
 /// display with its dialogs. Levels and buses come from the two sources given to the constructor. Only the level and the
 /// bus the stored progress will play are built with the scene; any other level or bus is built when first switched on.
@@ -46,7 +46,7 @@ public sealed class GameplayScene
         var played = PlayedAddress.From(scene.Runtime.Preferences, _buses.Buses.Count);
         var sun = scene.Create("Sun").AddComponent<Sun>();
         sun.Direction = new Vector3(0.55f, -0.75f, -0.35f);
-        World(scene);
+        World(scene, _levels.LaysItsOwnGround ? BelowTheWaterMetres : 0);
         var sounds = Sounds(scene);
         var camera = Cameras(scene);
 
@@ -97,14 +97,17 @@ public sealed class GameplayScene
         yield return 1f;
     }
 
-    private static void World(Scene scene)
+    // The far grass under levels that lay their own ground: beneath the bed of their deepest water, so it never covers the water.
+    private const float BelowTheWaterMetres = -5f;
+
+    private static void World(Scene scene, float grassY)
     {
         var world = scene.Create("World");
         var ground = scene.Create("Ground", world);
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxVolume>().Size = new Vector3(3000, 1, 3000);
         var grass = scene.Create("Grass", world);
-        grass.Transform.Position = new Vector3(0, -0.03f, 0);
+        grass.Transform.Position = new Vector3(0, grassY - 0.03f, 0);
         grass.AddComponent<MeshRenderer>().Set(MeshBuilder.Plane(3000, 3000), ArtMaterials.Grass).CastsShadows = false;
         var sky = scene.Create("Sky", world);
         foreach (var (x, y, z, size) in new[] { (-60f, 55f, -160f, 1.4f), (40f, 62f, -230f, 1.8f), (120f, 50f, -120f, 1.2f), (-150f, 48f, -90f, 1.5f), (10f, 70f, -300f, 2.2f) })

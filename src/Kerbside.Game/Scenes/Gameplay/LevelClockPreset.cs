@@ -9,7 +9,7 @@ namespace Kerbside.Game.Scenes.Gameplay;
 /// </summary>
 public sealed class LevelClockPreset : Component
 {
-    /// <summary>The clock of a level group (series 1 to 4, level 1 to 6), seconds; asked only for the level played.</summary>
+    /// <summary>The clock of a level group (series 1 to 5, level 1 to 6), seconds; asked only for the level played.</summary>
     public Func<int, int, float>? TimeOf;
     public GameplayScript? Handler;
 

@@ -3,7 +3,7 @@ using Kerbside.Game.Content;
 
 namespace Kerbside.Game.Scenes.Levels;
 
-/// <summary>Builds all four series of levels and their spawn points for the gameplay scene.</summary>
+/// <summary>Builds all five series of levels and their spawn points for the gameplay scene.</summary>
 public static class LevelEnvironment
 {
     /// <summary>Name of the environment root.</summary>

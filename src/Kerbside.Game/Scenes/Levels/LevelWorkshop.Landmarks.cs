@@ -23,7 +23,7 @@ internal sealed partial class LevelWorkshop
 
     private void WindTurbines()
     {
-        if (_data.Theme == LevelTheme.Town) return;
+        if (Streets) return;
         // A generator of their own, so placing them leaves the rest of the level's seeded layout as it was.
         var random = new Random(_data.Seed * 613 + _series * 31 + _data.Level);
         var line = _route.Line;

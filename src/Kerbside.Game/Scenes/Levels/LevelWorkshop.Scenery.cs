@@ -15,12 +15,12 @@ internal sealed partial class LevelWorkshop
 
     private void Scenery()
     {
-        int rows = _data.Theme == LevelTheme.Town ? 3 : 2;
+        int rows = Streets ? 3 : 2;
         foreach (var road in _roadPlans)
             foreach (float side in new[] { -1f, 1f })
             {
                 for (int row = 0; row < rows; row++) Frontage(road.Line, side, road.Corridor, row);
-                if (_data.Theme == LevelTheme.Town) Lamps(road, side);
+                if (Streets) Lamps(road, side);
             }
         // Squares and yards are lined with lots too, facing in over their walls.
         foreach (var a in _plazas)
@@ -41,7 +41,7 @@ internal sealed partial class LevelWorkshop
     // row 0 faces the line from just behind the wall, later rows stand behind it.
     private void Frontage(RouteLine line, float side, float inner, int row)
     {
-        bool town = _data.Theme == LevelTheme.Town;
+        bool town = Streets;
         float s = 2f + (float)_random.NextDouble() * 6f;
         while (s < line.Length - 2f)
         {
@@ -174,12 +174,12 @@ internal sealed partial class LevelWorkshop
         var (min, max) = Bounds();
         min -= new Vector2(120);
         max += new Vector2(120);
-        int wanted = _data.Theme == LevelTheme.Town ? 90 : 50;
+        int wanted = Streets ? 90 : 50;
         for (int tries = 0, placed = 0; tries < wanted * 6 && placed < wanted; tries++)
         {
             var p = new Vector2(min.X + (float)_random.NextDouble() * (max.X - min.X), min.Y + (float)_random.NextDouble() * (max.Y - min.Y));
             if (!_layout.IsOpenGround(p, 5f) || _footprints.Any(f => f.Contains(p, 3f))) continue;
-            bool pine = _data.Theme != LevelTheme.Town || _random.Next(3) == 0;
+            bool pine = !Streets || _random.Next(3) == 0;
             var tree = pine ? RoadsideModels.Pine(_scene, _scenery) : RoadsideModels.Tree(_scene, _scenery);
             Place(tree, p, Rotated(Vector2.UnitY, _random.Next(360)));
             float scale = 0.85f + (float)_random.NextDouble() * 0.5f;

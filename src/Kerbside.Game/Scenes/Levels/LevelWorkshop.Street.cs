@@ -15,7 +15,7 @@ internal sealed partial class LevelWorkshop
 
     private void StreetLife()
     {
-        if (_data.Theme != LevelTheme.Town) return;
+        if (!Streets) return;
         SceneObject? life = null;
         foreach (var road in _roadPlans)
         {

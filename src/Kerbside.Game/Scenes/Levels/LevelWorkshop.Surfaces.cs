@@ -49,7 +49,7 @@ internal sealed partial class LevelWorkshop
             box.Centre = new Vector3((a.X + b.X) / 2, -1, (a.Y + b.Y) / 2);
         }
         foreach (var (a, b) in Cells(min - new Vector2(HorizonMargin), max + new Vector2(HorizonMargin)))
-            Flat(a, b, -0.02f, Palette.Grass);
+            Flat(a, b, -0.02f, _data.Theme == LevelTheme.Seaside ? Palette.Sand : Palette.Grass);
 
         foreach (var water in _waterAreas)
         {
@@ -178,7 +178,7 @@ internal sealed partial class LevelWorkshop
     {
         var line = road.Line;
         float lift = road.IsRoute ? 0.012f : 0.009f;
-        var paving = _data.Theme == LevelTheme.Town ? Palette.Paving : Palette.Concrete;
+        var paving = Streets ? Palette.Paving : Palette.Concrete;
         var pavement = new RoadStyle { Width = road.Corridor * 2, Asphalt = paving, EdgeLine = null, CentreLine = null, KerbWidth = 0 };
         var asphalt = new RoadStyle
         {
@@ -317,7 +317,7 @@ internal sealed partial class LevelWorkshop
         SolidRun(_wallBodies, a, b, WallThickness, WallHeight);
         var frame = RunFrame(a, b);
         var w = _walls.Writer;
-        if (_data.Theme == LevelTheme.Town)
+        if (Streets)
         {
             w.With(frame, LevelArt.Stone, x => MeshBuilder.AddBox(x, new Vector3(0, 0.15f, 0), new Vector3(WallThickness + 0.1f, 0.3f, len + 0.3f)));
             w.With(frame, LevelArt.Hedge, x => MeshBuilder.AddRoundedBox(x, new Vector3(0, 0.75f, 0), new Vector3(WallThickness, 0.95f, len + 0.3f), 0.18f, 1));
@@ -396,7 +396,7 @@ internal sealed partial class LevelWorkshop
         {
             var a = _plazas[k];
             bool station = _data.Bay is not null && k == _plazas.Count - 1;
-            var colour = station ? LevelArt.StationTarmac : _data.Theme == LevelTheme.Town ? Palette.PavingDark : Palette.Concrete;
+            var colour = station ? LevelArt.StationTarmac : Streets ? Palette.PavingDark : Palette.Concrete;
             var c = new[] { a.At(-a.HalfAcross, -a.HalfAlong), a.At(a.HalfAcross, -a.HalfAlong), a.At(a.HalfAcross, a.HalfAlong), a.At(-a.HalfAcross, a.HalfAlong) };
             var w = _flat.Writer;
             w.Colour = colour;

@@ -46,7 +46,10 @@ internal sealed partial class LevelWorkshop
         _group = group;
     }
 
-    private float Pavement => _data.Theme == LevelTheme.Town ? 2.4f : 1.6f;
+    // A seafront is a street of houses like the town's, with the beach where the town has its back gardens.
+    private bool Streets => _data.Theme is LevelTheme.Town or LevelTheme.Seaside;
+
+    private float Pavement => Streets ? 2.4f : 1.6f;
 
     public LevelRoles Build()
     {

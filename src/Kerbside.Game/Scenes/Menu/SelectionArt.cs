@@ -64,6 +64,7 @@ internal static class SelectionArt
                 PaintYard(p, w, h, night);
                 break;
             case LevelTheme.Harbour:
+            case LevelTheme.Seaside:
                 PaintHarbour(p, w, h, night);
                 break;
             default:

@@ -5,8 +5,8 @@ using Kerbside.Game.Menus;
 namespace Kerbside.Game.Scenes.Menu;
 
 /// <summary>
-/// What the selection screens call each series and where its levels come from. The gameplay scene holds four series;
-/// the fifth replays the fourth's routes, so its cards and buttons name those.
+/// What the selection screens call each series and where its levels come from: the gameplay scene holds all five series,
+/// each with levels of its own.
 /// </summary>
 internal static class SeriesCards
 {
@@ -19,7 +19,7 @@ internal static class SeriesCards
         "Tight turns between sheds and cranes",
         "Market streets, bends and hills",
         "Yard runs after dark",
-        "The night routes once more, for the last stars",
+        "The hardest routes of all, along the seafront",
     ];
 
     public static string Name(int series) => Names[Math.Clamp(series, 1, Count) - 1];

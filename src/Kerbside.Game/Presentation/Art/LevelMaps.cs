@@ -116,6 +116,7 @@ public static class LevelMaps
     {
         LevelTheme.Yard => YardGround,
         LevelTheme.Harbour => Palette.PavingDark,
+        LevelTheme.Seaside => Palette.Sand,
         _ => Palette.Grass,
     };
 

@@ -42,10 +42,11 @@ public sealed class LayoutWindowTests
         new("levels", $"click {SeriesPanel.SeriesButton(1)}", $"until {LevelPanel.LevelButton(1)}"),
         new("garage", $"click {LevelPanel.LevelButton(1)}", $"until {GaragePanel.SelectButton}"),
         new("paint-shop", $"click {GaragePanel.Customisation}", $"until {GarageColourPanel.PaintDoneButton}"),
-        new("garage-locked-bus", $"click {GarageColourPanel.PaintDoneButton}", $"click {GaragePanel.RightButton}", $"until {GaragePanel.BuyButton}"),
+        // The last bus: a bus won on the wheel is the lowest-numbered locked one, so this one is still for sale whatever the spin gave.
+        new("garage-locked-bus", $"click {GarageColourPanel.PaintDoneButton}", $"click {GaragePanel.LeftButton}", $"until {GaragePanel.BuyButton}"),
         new("garage-buy", $"click {GaragePanel.BuyButton}", $"until {GaragePanel.NoButton}"),
         // The bar runs for a few frames only, so its picture is taken at once.
-        new("loading", $"click {GaragePanel.NoButton}", $"click {GaragePanel.LeftButton}", $"click {GaragePanel.SelectButton}", $"until {LoadingPanel.Bar}") { SettleFrames = 0 },
+        new("loading", $"click {GaragePanel.NoButton}", $"click {GaragePanel.RightButton}", $"click {GaragePanel.SelectButton}", $"until {LoadingPanel.Bar}") { SettleFrames = 0 },
         new("interstitial", $"until-scene {SceneNames.Gameplay} 60", $"until {AdvertCardView.RootName}"),
         new("level-start", $"click {AdvertCardView.ContinueName} 20", "frames 30"),
         new("hud", "frames 60"),

@@ -41,12 +41,7 @@ public sealed class ChaseCameraTests : IDisposable
     [MemberData(nameof(Drives))]
     public void ChaseCamera_DrivenByTheAutopilot_NeverHasASolidBetweenItAndTheBus(int series, int level, int busNumber, bool far)
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(Keys.SelectedMode, series);
-        prefs.SetInt(Keys.CurrentLevel(series), level);
-        prefs.SetInt(Keys.TotalLevels(series), level);
-        prefs.SetInt(Keys.SelectedBus, busNumber);
-        using var game = TestGame.FromCatalog(GameCatalog.Create(new GameLaunch(Autoplay: true)), SceneNames.Gameplay, prefs);
+        using var game = AutoplayedLevel.Open(series, level, busNumber);
         var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
         var vehicle = handler.myVehicleCamera!;
         var follow = vehicle.GetComponent<CameraFollow>()!;
@@ -76,7 +71,7 @@ public sealed class ChaseCameraTests : IDisposable
                 checkedFrames++;
                 if (far ? follow.Boom.IsBlocked : vehicle.Boom.IsBlocked) blockedFrames++;
             }
-            return handler.GameCompleteDialog is { ActiveInHierarchy: true } || handler.GameFailDialog is { ActiveInHierarchy: true };
+            return AutoplayedLevel.Ended(handler);
         }, 60 * 240, "the end of the level");
 
         Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, "the level should be completed");

@@ -72,19 +72,15 @@ public sealed class AutoplayLevelTests : IDisposable
     public void EveryLevel_PlayedByTheAutopilot_IsCompletedInTime_WithoutAFall_AndEarnsAStarWhereRated(int series, int level, int bus)
     {
         var data = LevelCatalogue.Shipped.For(series, level);
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(Keys.SelectedMode, series);
-        prefs.SetInt(Keys.CurrentLevel(series), level);
-        prefs.SetInt(Keys.TotalLevels(series), level);
-        prefs.SetInt(Keys.SelectedBus, bus);
-        using var game = TestGame.FromCatalog(GameCatalog.Create(new GameLaunch(Autoplay: true)), SceneNames.Gameplay, prefs);
+        using var game = AutoplayedLevel.Open(series, level, bus);
+        var prefs = game.Preferences;
         var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
         var log = handler.PlayerCar.AddComponent<TriggerLog>();
         float trialLeft = float.NaN;
         game.RunUntil(() =>
         {
             if (game.Scene.FindObjectOfType<TimeTrialScript>() is { IsRunning: true }) trialLeft = TimeTrialScript.currenttime;
-            return handler.GameCompleteDialog is { ActiveInHierarchy: true } || handler.GameFailDialog is { ActiveInHierarchy: true };
+            return AutoplayedLevel.Ended(handler);
         }, 60 * 260, "the end of the level");
 
         var route = game.Scene.FindObjectsOfType<LevelRoute>().Single(r => r.SceneObject.ActiveInHierarchy);

@@ -30,12 +30,7 @@ public sealed class GameplayCameraTests : IDisposable
 
     private TestGame Play(int series, int level, int bus = 0)
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(Keys.SelectedMode, series);
-        prefs.SetInt(Keys.CurrentLevel(series), level);
-        prefs.SetInt(Keys.TotalLevels(series), level);
-        prefs.SetInt(Keys.SelectedBus, bus);
-        var game = TestGame.FromCatalog(GameCatalog.Create(new GameLaunch(Autoplay: true)), SceneNames.Gameplay, prefs);
+        var game = AutoplayedLevel.Open(series, level, bus);
         _games.Add(game);
         return game;
     }

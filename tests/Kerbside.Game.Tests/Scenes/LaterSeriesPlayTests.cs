@@ -43,12 +43,8 @@ public sealed class LaterSeriesPlayTests : IDisposable
     public void Autopilot_CompletesTheLevel_WithAStar_UsingMostOfItsClock(int series, int level, int bus)
     {
         var data = LevelCatalogue.Shipped.For(series, level);
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(Keys.SelectedMode, series);
-        prefs.SetInt(Keys.CurrentLevel(series), level);
-        prefs.SetInt(Keys.TotalLevels(series), level);
-        prefs.SetInt(Keys.SelectedBus, bus);
-        using var game = TestGame.FromCatalog(GameCatalog.Create(new GameLaunch(Autoplay: true)), SceneNames.Gameplay, prefs);
+        using var game = AutoplayedLevel.Open(series, level, bus);
+        var prefs = game.Preferences;
         var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
         var log = handler.PlayerCar.AddComponent<TriggerLog>();
         var pick = handler.PlayerCar.GetComponent<CoinPickScript>()!;
@@ -58,7 +54,7 @@ public sealed class LaterSeriesPlayTests : IDisposable
         {
             // The clock stops, or its rating is taken, the moment the goal is reached.
             if (leftAtGoal is null && handler.DisplayText is { } d && d.Text.StartsWith("Time", StringComparison.Ordinal)) leftAtGoal = handler.currentTime;
-            return handler.GameCompleteDialog is { ActiveInHierarchy: true } || handler.GameFailDialog is { ActiveInHierarchy: true };
+            return AutoplayedLevel.Ended(handler);
         }, 60 * 260, "the end of the level");
 
         float clock = handler.LevelTime;

@@ -11,54 +11,11 @@ public sealed class AutopilotTests
     // Parking starts after a second in the bay; a little more shows the bus really holds still there.
     private const double BaySeconds = 1.2;
 
-    public static TheoryData<int> SeriesOneLevels() => new() { 1, 2, 3, 4, 5, 6 };
-
-    public static TheoryData<int, int> LaterSeriesLevels()
-    {
-        var d = new TheoryData<int, int>();
-        for (int s = 2; s <= LevelCatalogue.SeriesCount; s++)
-            for (int l = 1; l <= LevelCatalogue.LevelsPerSeries; l++)
-                // Stunt courses and the games need the level controller (for the nitro, the finish, the tries), the football its button
-                // and the magnet track its magnet: they are driven in their own tests.
-                if (LevelCatalogue.Shipped.For(s, l) is { StuntFinish: null, Pins: null, Hoops: null, LongJump: null, Pitch: null, MagnetTrack: null }) d.Add(s, l);
-        return d;
-    }
-
     public static TheoryData<int> EveryBus()
     {
         var d = new TheoryData<int>();
         for (int i = 0; i < BusCatalogue.BusCount; i++) d.Add(i);
         return d;
-    }
-
-    [Theory]
-    [MemberData(nameof(SeriesOneLevels))]
-    public void Autopilot_FinishesEverySeriesOneLevel_ThroughEveryCheckpoint_WithinItsLevelTime(int level)
-    {
-        using var drive = LevelDrive.Start(1, level);
-        var roles = drive.Roles;
-
-        var done = DriveToGoal(drive);
-
-        Assert.True(done <= roles.LevelTime, $"level {level} took {done:0.0} s of its {roles.LevelTime} s");
-        AssertEveryCheckpointPassed(drive);
-        if (roles.TimeTrialSeconds is { } trial)
-            // The time-trial clock also counts the 5.3 s countdown before "GO!".
-            Assert.True(done + 5.3 < trial, $"the time trial ran out: {done + 5.3:0.0} s of {trial} s");
-        if (roles.BallGate is { } gate) Assert.True(gate.GetComponent<GateStandIn>()!.Opened, "the bus got past the gate without the ball opening it");
-        Assert.DoesNotContain(drive.Log.Entered, e => e.Trigger.Tag == LevelTags.Fail);
-    }
-
-    [Theory]
-    [MemberData(nameof(LaterSeriesLevels))]
-    public void Autopilot_DrivesEveryLaterSeriesLevel_OverItsFinishLine(int series, int level)
-    {
-        using var drive = LevelDrive.Start(series, level);
-
-        var done = DriveToGoal(drive);
-
-        Assert.True(done <= drive.Roles.LevelTime);
-        AssertEveryCheckpointPassed(drive);
     }
 
     [Theory]

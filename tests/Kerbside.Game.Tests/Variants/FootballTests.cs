@@ -4,7 +4,6 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
-using Kerbside.Game.Content;
 using Kerbside.Game.Level;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
@@ -35,31 +34,6 @@ public sealed class FootballTests : IDisposable
     }
 
     private static bool Ended(GameplayScript h) => h.GameCompleteDialog is { ActiveInHierarchy: true } || h.GameFailDialog is { ActiveInHierarchy: true };
-
-    public static TheoryData<int> EveryBus()
-    {
-        var d = new TheoryData<int>();
-        for (int i = 0; i < BusCatalogue.BusCount; i++) d.Add(i);
-        return d;
-    }
-
-    [Theory]
-    [MemberData(nameof(EveryBus))]
-    public void Autopilot_PlaysABallIntoTheGoal_AndTheLevelEndsRatedByTheTimeLeft(int bus)
-    {
-        using var game = Pitch(autoplay: true, bus);
-        var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
-        game.RunUntil(() => Ended(handler), 60 * 240, "the end of the match");
-        var net = game.Scene.Find(LevelNames.GoalNet)!;
-
-        Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, "a goal should complete the level");
-        Assert.Equal(Tags.Untagged, net.Tag);
-        Assert.Equal(GoalScoreboard.After, game.Scene.FindObjectOfType<GoalScoreboard>()!.Board!.Text);
-        Assert.Matches(@"^Time : \d : \d\d m$", handler.DisplayText!.Text);
-        Assert.Equal(["1 : 00", "1 : 30", "2 : 00"], handler.StarsText.Select(t => t!.Text));
-        Assert.InRange(game.Preferences.GetInt(Keys.LevelStars(3, 1)), 1, 3);
-        Assert.Equal(2, game.Preferences.GetInt(Keys.CurrentLevel(3)));
-    }
 
     [Fact]
     public void AGoalWith95SecondsLeft_RatesTwoStars_AndASecondBallInTheNetBeforeTheDialogChangesNothing()

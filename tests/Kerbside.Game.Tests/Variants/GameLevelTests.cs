@@ -59,15 +59,12 @@ public sealed class GameLevelTests : IDisposable
         return new Play(game, game.Scene.FindObjectOfType<GameplayScript>()!);
     }
 
-    // ---- the autopilot plays each game to its end ----
+    // ---- the autopilot plays each game to its end (with videos to hand, in the level table) ----
 
-    [Theory]
-    [InlineData(0, true)]
-    [InlineData(14, true)]
-    [InlineData(0, false)]
-    public void Bowling_PlayedByTheAutopilot_RollsThreeTriesAtThePins_AndCompletesRated(int bus, bool videos)
+    [Fact]
+    public void Bowling_PlayedByTheAutopilot_WithoutAVideoToHand_StillRollsThreeTries_AndCompletesRated()
     {
-        using var play = Start(Bowling, bus: bus, videos: videos);
+        using var play = Start(Bowling, videos: false);
         play.ToEnd();
 
         Assert.True(play.Completed, "the third try ends the level as completed");
@@ -79,8 +76,8 @@ public sealed class GameLevelTests : IDisposable
         Assert.Equal("Total : " + h.TotalBowlingPinScore + " Points", h.DisplayText!.Text);
         Assert.Equal(["10 Points", "30 Points", "50 Points"], play.StarLabels);
         Assert.InRange(play.Stars, 1, 3);
-        // Two tries come back through the revive: a video each when there is one, none asked for otherwise.
-        Assert.Equal(videos ? 2 : 0, play.Game.Doubles.Advertising.RewardedShown);
+        // The two tries after the first come back through the revive without asking for a video.
+        Assert.Equal(0, play.Game.Doubles.Advertising.RewardedShown);
         // Every pin the bus touched scored once and stays down for good.
         Assert.Equal(h.TotalBowlingPinScore, PinsScored(play.Course));
     }
@@ -90,45 +87,6 @@ public sealed class GameLevelTests : IDisposable
     {
         int[] worth = [10, 8, 8, 5, 10, 5, 2, 5, 5, 2];
         return course.Pins.Select((pin, i) => pin.Tag == Tags.Untagged ? worth[i] : 0).Sum();
-    }
-
-    [Fact]
-    public void Basketball_PlayedByTheAutopilot_FliesThroughHoops_AndCompletesRated()
-    {
-        using var play = Start(Basketball);
-        play.ToEnd();
-
-        Assert.True(play.Completed);
-        var h = play.Handler;
-        Assert.Equal(3, h.BasketBallTries);
-        Assert.True(h.TotalBasketballScore >= 10, $"only {h.TotalBasketballScore} points: the bus missed the hoops");
-        Assert.Equal("Total : " + h.TotalBasketballScore + " Points", h.DisplayText!.Text);
-        Assert.Equal(["10 Points", "30 Points", "40 Points"], play.StarLabels);
-        Assert.InRange(play.Stars, 1, 3);
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(5)]
-    [InlineData(14)]
-    public void LongJump_PlayedByTheAutopilot_ClearsAHundredMetres_AndTheDialogShowsTheMeasuredJump(int bus)
-    {
-        using var play = Start(LongJump, bus: bus);
-        string? inTheAir = null;
-        play.Game.RunUntil(() =>
-        {
-            if (play.Pick.Jump && play.Pick.Dist > 50) inTheAir ??= play.Handler.MeterText!.Text;
-            return play.Ended;
-        }, 60 * 240, "the end of the jump");
-
-        Assert.True(play.Completed);
-        int metres = (int)play.Pick.Dist;
-        Assert.True(metres >= 100, $"the jump went {play.Pick.Dist:0.0} m");
-        Assert.Matches(@"^\d+ M $", inTheAir);
-        Assert.Equal("Total : " + metres + " m", play.Handler.DisplayText!.Text);
-        Assert.Equal(["100 m", "130 m", "150 m"], play.StarLabels);
-        Assert.Equal(metres >= 150 ? 3 : metres >= 130 ? 2 : 1, play.Stars);
-        Assert.Equal(metres + "M", play.Handler.GameCompleteDialog!.GetComponent<GameCompleteScript>()!.JumpText!.Text);
     }
 
     // ---- the games' rules, tries played out in the scene ----
@@ -236,15 +194,5 @@ public sealed class GameLevelTests : IDisposable
         Assert.Equal(display, play.Handler.DisplayText!.Text);
         Assert.Equal(stars, play.Stars);
         Assert.Equal((int)metres + "M", play.Handler.GameCompleteDialog!.GetComponent<GameCompleteScript>()!.JumpText!.Text);
-    }
-
-    [Fact]
-    public void OnALevelWithoutAJump_TheCompleteDialog_KeepsItsOwnJumpFigure()
-    {
-        using var play = Start(Bowling);
-        play.ToEnd();
-        var text = play.Handler.GameCompleteDialog!.GetComponent<GameCompleteScript>()!.JumpText!.Text;
-        Assert.Matches(@"^\d{3}M$", text);
-        Assert.InRange(int.Parse(text[..^1], System.Globalization.CultureInfo.InvariantCulture), 150, 299);
     }
 }

@@ -20,8 +20,8 @@ public sealed class MagnetTrackTests : IDisposable
 
     public static TheoryData<int, float, bool> BusesAndFrameRates() => new()
     {
-        // bus, frames a second, magnet on
-        { 0, 60, true }, { 5, 30, true }, { 14, 144, true }, { 14, 30, true }, { 5, 144, true },
+        // bus, frames a second, magnet on (the first bus at 60 frames a second is played in the level table)
+        { 5, 30, true }, { 14, 144, true }, { 14, 30, true }, { 5, 144, true },
         // Without the magnet the wall is too steep: the bus topples off it.
         { 0, 60, false },
     };

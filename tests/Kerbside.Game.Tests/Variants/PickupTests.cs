@@ -99,19 +99,6 @@ public sealed class PickupTests : IDisposable
     }
 
     [Fact]
-    public void FirstLevel_PlayedByTheAutopilot_PaysTheCoinsItPickedUp()
-    {
-        var (game, h) = Start(1, prefs => prefs.SetInt(Keys.TotalCoins, 40), autoplay: true);
-        using var _ = game;
-        game.RunUntil(() => h.GameCompleteDialog is { ActiveInHierarchy: true } || h.GameFailDialog is { ActiveInHierarchy: true }, 60 * 150, "the end of the level");
-
-        Assert.True(h.GameCompleteDialog!.ActiveInHierarchy);
-        Assert.True(h.Coincount >= 10, $"the autopilot picked up only {h.Coincount} coins on the way");
-        Assert.Equal(40 + h.Coincount, game.Preferences.GetInt(Keys.TotalCoins));
-        Assert.Equal(h.Coincount.ToString(System.Globalization.CultureInfo.InvariantCulture), h.CoinRewardText!.Text);
-    }
-
-    [Fact]
     public void EveryLevelOfSeriesOne_LaysCoinsOnTheAutopilotsLine()
     {
         foreach (var level in LevelCatalogue.Shipped.Series(1))

@@ -19,44 +19,6 @@ public sealed class StuntCourseTests : IDisposable
 
     public void Dispose() => LevelState.Reset();
 
-    public static TheoryData<int, int> CoursesAndBuses() => new()
-    {
-        // level, bus: the slowest bus and the fastest on every course
-        { 1, 5 }, { 1, 14 }, { 2, 5 }, { 2, 14 }, { 3, 5 }, { 3, 14 },
-    };
-
-    [Theory]
-    [MemberData(nameof(CoursesAndBuses))]
-    public void Autopilot_FinishesEachStuntCourse_WithoutFalling(int level, int bus)
-    {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(Keys.SelectedMode, 2);
-        prefs.SetInt(Keys.CurrentLevel(2), level);
-        prefs.SetInt(Keys.TotalLevels(2), level);
-        prefs.SetInt(Keys.SelectedBus, bus);
-        using var game = TestGame.FromCatalog(GameCatalog.Create(new GameLaunch(Autoplay: true)), SceneNames.Gameplay, prefs);
-        var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
-        var log = handler.PlayerCar.AddComponent<TriggerLog>();
-        var nitro = handler.PlayerCar.GetComponent<VehicleNitro>()!;
-        float lowestCharge = 1f;
-
-        game.RunUntil(() =>
-        {
-            lowestCharge = MathF.Min(lowestCharge, nitro.nitrobar!.FillFraction);
-            return handler.GameCompleteDialog is { ActiveInHierarchy: true } || handler.GameFailDialog is { ActiveInHierarchy: true }
-                || log.Entered.Any(e => e.Trigger.GetComponent<StuntFailScript>() is not null);
-        }, 60 * 200, "the end of the course");
-
-        var pilot = handler.PlayerCar.GetComponent<Kerbside.Game.Autopilot.Autopilot>()!;
-        var fell = log.Entered.FirstOrDefault(e => e.Trigger.GetComponent<StuntFailScript>() is not null);
-        Assert.True(fell.Trigger is null, $"bus {bus} fell into {fell.Trigger?.Name} at {pilot.Progress:0} m");
-        Assert.Contains(log.Entered, e => e.Trigger.GetComponent<StuntFinalPosition>() is not null);
-        Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, "the course should end in the complete dialog");
-        // Half a second of boost drains 0.15 of the bar.
-        if (level == 3) Assert.True(lowestCharge < 0.85f, $"the last jump of the third course needs the nitro (the bar went no lower than {lowestCharge:0.00})");
-        else Assert.Equal(1f, lowestCharge);
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

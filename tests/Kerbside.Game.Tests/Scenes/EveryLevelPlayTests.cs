@@ -311,6 +311,7 @@ public sealed class EveryLevelPlayTests : IDisposable
             var route = scene.FindObjectsOfType<LevelRoute>().Single(r => r.SceneObject.ActiveInHierarchy);
             var group = route.SceneObject.Parent!;
             var tryRevive = scene.FindObjectOfType<GameCourse>()?.ReviveHandler;
+            var trial = scene.FindObjectOfType<TimeTrialScript>();
             display = h.DisplayText?.Text;
 
             for (int frame = 0; frame < frames && !AutoplayedLevel.Ended(h); frame++)
@@ -319,7 +320,7 @@ public sealed class EveryLevelPlayTests : IDisposable
                 started |= GameplayScript.isGameStarted;
                 // The goal is reached the moment the run is rated (the display shows the score or time left) or the clock stops.
                 if (float.IsNaN(LeftAtGoal) && started && (h.DisplayText?.Text != display || !GameplayScript.isGameStarted)) LeftAtGoal = h.currentTime;
-                if (scene.FindObjectOfType<TimeTrialScript>() is { IsRunning: true }) TrialLeft = TimeTrialScript.currenttime;
+                if (trial is { IsRunning: true }) TrialLeft = TimeTrialScript.currenttime;
                 if (nitro?.nitrobar is { } bar) LowestNitro = MathF.Min(LowestNitro, bar.FillFraction);
                 if (pick.Jump && pick.Dist > 50) MeterInTheAir ??= h.MeterText?.Text;
                 if (card is { SceneObject.ActiveInHierarchy: true } && tryRevive is null) ReviveOffered = true;

@@ -17,6 +17,7 @@ using Kerbside.Game.Tests.Level;
 using Kerbside.Game.Tests.Menus;
 using Kerbside.Game.Variants;
 using Xunit.Abstractions;
+using Xunit.Sdk;
 
 namespace Kerbside.Game.Tests.Scenes;
 
@@ -109,7 +110,7 @@ public sealed class EveryLevelPlayTests : IDisposable
         // The level's own win, in the level that was asked for.
         Assert.False(run.TimedOut, $"{at}: neither dialog came up");
         Assert.True(run.Completed, $"{at}: ended in the fail dialog");
-        Assert.Equal((series, level), (run.Handler.PlayedSeriesGroup, run.Handler.PlayedLevel));
+        Assert.True((run.Handler.PlayedSeriesGroup, run.Handler.PlayedLevel) == (series, level), $"{at}: played {run.Handler.PlayedSeriesGroup}-{run.Handler.PlayedLevel}");
 
         // Within the level time: the goal reached, and the dialog up, with time on the clock.
         Assert.True(run.LeftAtGoal > 0 && run.LeftAtEnd > 0, $"{at}: the clock ran out");
@@ -137,10 +138,18 @@ public sealed class EveryLevelPlayTests : IDisposable
         // At least one star where the level rates stars, and the dialog shows what was stored.
         bool rated = data.Stars is not null || data.StuntFinish is not null || data.Pins is not null || data.Hoops is not null || data.LongJump is not null || data.Pitch is not null;
         if (rated) Assert.True(run.Stars is >= 1 and <= 3, $"{at}: no star");
-        Assert.Equal(run.Stars, run.StarsShown);
+        Assert.True(run.Stars == run.StarsShown, $"{at}: the complete dialog shows {run.StarsShown} stars");
 
-        AssertPaidAndMovedOn(run);
-        AssertTheKindsOwnFacts(run);
+        // Whatever fails from here says which run it was.
+        try
+        {
+            AssertPaidAndMovedOn(run);
+            AssertTheKindsOwnFacts(run);
+        }
+        catch (XunitException e)
+        {
+            throw new XunitException($"{at}: {e.Message}");
+        }
     }
 
     // The completion pays the cash and the coins, opens the next level and reports the level complete.
@@ -352,7 +361,7 @@ public sealed class EveryLevelPlayTests : IDisposable
             var pilot = bus.GetComponent<Kerbside.Game.Autopilot.Autopilot>()!;
             float used = Clock - LeftAtGoal;
             Summary = string.Create(CultureInfo.InvariantCulture,
-                $"{Series}-{Level} {Data.Title}, bus {Bus}: {route.Goal}, the bus {pilot.State} at {pilot.Progress:0} m of {route.GoalDistance:0} m, "
+                $"{Series}-{Level} {Data.Title} ({LevelKinds.Of(Data)}), bus {Bus}: the bus {pilot.State} at {pilot.Progress:0} m of {route.GoalDistance:0} m, "
                 + $"{used:0.0} s of {Clock:0} s ({used / Clock:P0}){(float.IsNaN(TrialLeft) ? "" : $", {TrialLeft:0.0} s left of the {Data.TimeTrialSeconds} s trial")}, "
                 + $"{Stars} stars, {h.Coincount} coins, pins {h.TotalBowlingPinScore}, hoops {h.TotalBasketballScore}, jump {JumpMetres:0} m");
         }

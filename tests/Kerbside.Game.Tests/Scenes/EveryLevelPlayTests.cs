@@ -59,8 +59,8 @@ public sealed class EveryLevelPlayTests : IDisposable
             // The stunt courses, the bowling lane and the long jump of series 2.
             { 2, 1, 5 }, { 2, 1, 14 }, { 2, 2, 5 }, { 2, 2, 14 }, { 2, 3, 5 }, { 2, 3, 14 },
             { 2, 4, 14 }, { 2, 6, 5 }, { 2, 6, 14 },
-            // The jumps and the pitch of series 3 and 4, and the quay in a double decker.
-            { 3, 5, 5 }, { 3, 5, 14 }, { 4, 1, 10 }, { 4, 3, 14 }, { 4, 5, 14 }, { 4, 6, 5 }, { 4, 6, 14 },
+            // The jumps of series 3 and 4, and the quay in a double decker.
+            { 3, 5, 5 }, { 3, 5, 14 }, { 4, 1, 10 }, { 4, 5, 14 }, { 4, 6, 5 }, { 4, 6, 14 },
         };
         // The seafront, the hardest series, whatever ends each level.
         for (int l = 1; l <= LevelCatalogue.LevelsPerSeries; l++)
@@ -68,8 +68,10 @@ public sealed class EveryLevelPlayTests : IDisposable
             d.Add(5, l, 5);
             d.Add(5, l, 14);
         }
-        // Every bus kicks off on the first pitch.
-        for (int bus = 1; bus < BusCatalogue.BusCount; bus++) d.Add(3, 1, bus);
+        // Every bus kicks off on every pitch.
+        for (int s = 1; s <= LevelCatalogue.SeriesCount; s++)
+            foreach (var pitch in LevelCatalogue.Shipped.Series(s).Where(l => l.Pitch is not null))
+                for (int bus = 1; bus < BusCatalogue.BusCount; bus++) d.Add(s, pitch.Level, bus);
         return d;
     }
 

@@ -58,6 +58,7 @@ internal sealed partial class LevelWorkshop
         _wallBodies = _scene.Create("Walls", _group);
         _props = _scene.Create("Props", _group);
         _scenery = _scene.Create("Scenery", _group);
+        SeriesLight.Add(_scene, _group, _series);
 
         GroundAndWater();
         var failZones = FailZones();

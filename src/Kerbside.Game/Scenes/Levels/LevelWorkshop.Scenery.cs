@@ -21,6 +21,7 @@ internal sealed partial class LevelWorkshop
             {
                 for (int row = 0; row < rows; row++) Frontage(road.Line, side, road.Corridor, row);
                 if (Streets) Lamps(road, side);
+                else if (_data.Theme == LevelTheme.Harbour) Floodlights(road, side);
             }
         // Squares and yards are lined with lots too, facing in over their walls.
         foreach (var a in _plazas)
@@ -119,6 +120,7 @@ internal sealed partial class LevelWorkshop
                 {
                     var at = centre + across * ((k - 0.5f) * width * 0.5f) + facing * ((float)_random.NextDouble() - 0.5f);
                     var tree = _random.Next(4) == 0 ? RoadsideModels.Pine(_scene, _scenery) : RoadsideModels.Tree(_scene, _scenery);
+                    if (Seafront) tree = SettingArt.Palm(_scene, _scenery);
                     Place(tree, at, Rotated(facing, _random.Next(360)));
                 }
                 break;
@@ -180,7 +182,7 @@ internal sealed partial class LevelWorkshop
             var p = new Vector2(min.X + (float)_random.NextDouble() * (max.X - min.X), min.Y + (float)_random.NextDouble() * (max.Y - min.Y));
             if (!_layout.IsOpenGround(p, 5f) || _footprints.Any(f => f.Contains(p, 3f))) continue;
             bool pine = !Streets || _random.Next(3) == 0;
-            var tree = pine ? RoadsideModels.Pine(_scene, _scenery) : RoadsideModels.Tree(_scene, _scenery);
+            var tree = Seafront ? SettingArt.Palm(_scene, _scenery) : pine ? RoadsideModels.Pine(_scene, _scenery) : RoadsideModels.Tree(_scene, _scenery);
             Place(tree, p, Rotated(Vector2.UnitY, _random.Next(360)));
             float scale = 0.85f + (float)_random.NextDouble() * 0.5f;
             tree.Transform.LocalScale = new Vector3(scale);

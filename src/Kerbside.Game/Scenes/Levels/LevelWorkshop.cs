@@ -49,6 +49,8 @@ internal sealed partial class LevelWorkshop
     // A seafront is a street of houses like the town's, with the beach where the town has its back gardens.
     private bool Streets => _data.Theme is LevelTheme.Town or LevelTheme.Seaside;
 
+    private bool Seafront => _data.Theme == LevelTheme.Seaside;
+
     private float Pavement => Streets ? 2.4f : 1.6f;
 
     public LevelRoles Build()
@@ -81,6 +83,7 @@ internal sealed partial class LevelWorkshop
         var clock = TimeTrialClock();
         var pickups = Pickups();
         var game = Games();
+        Landmarks();
         Scenery();
         StreetLife();
         Props();

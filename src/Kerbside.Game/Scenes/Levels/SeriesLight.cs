@@ -12,7 +12,7 @@ namespace Kerbside.Game.Scenes.Levels;
 public static class SeriesLight
 {
     /// <summary>Name of the object in each level group that carries its sun.</summary>
-    public const string Name = "Light";
+    public const string Name = "Sun";
 
     /// <summary>Adds the light of series <paramref name="series"/> to <paramref name="group"/> and returns it.</summary>
     public static Sun Add(Scene scene, SceneObject group, int series)

@@ -10,7 +10,15 @@ namespace Kerbside.Game.Scenes.Levels;
 /// <summary>The town or yard round the roads: lots filled in a seeded order so a level looks the same every time.</summary>
 internal sealed partial class LevelWorkshop
 {
-    private static readonly BuildingStyle[] Styles = [BuildingStyle.Terracotta, BuildingStyle.Cream, BuildingStyle.Teal];
+    private static readonly BuildingStyle[] TownStyles = [BuildingStyle.Terracotta, BuildingStyle.Cream, BuildingStyle.Teal];
+    private static readonly BuildingStyle[] OldTownStyles = [BuildingStyle.Brick, BuildingStyle.Sandstone, BuildingStyle.Cream];
+    private static readonly BuildingStyle[] SeafrontStyles = [BuildingStyle.Whitewash, BuildingStyle.Blush, BuildingStyle.Mint];
+
+    // Three of each, so a level's seeded layout draws the same lots whichever setting colours them.
+    private BuildingStyle[] Styles => Seafront ? SeafrontStyles : _series == OldTownSeries && _data.Theme == LevelTheme.Town ? OldTownStyles : TownStyles;
+
+    // The series whose streets are the old town's: brick and sandstone under pitched roofs.
+    private const int OldTownSeries = 3;
     private readonly List<Area> _footprints = new();
 
     private void Scenery()

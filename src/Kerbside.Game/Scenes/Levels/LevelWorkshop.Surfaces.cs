@@ -11,6 +11,8 @@ namespace Kerbside.Game.Scenes.Levels;
 internal sealed partial class LevelWorkshop
 {
     private const float GroundMargin = 70f;
+    private static readonly Colour SeaWall = Colour.FromHex("#F4F1E8");
+    private static readonly Colour SeaRail = Colour.FromHex("#3E8FC9");
     private const float HorizonMargin = 600f;
     private const float WaterLevel = -1.1f;
     private const float CanalFloor = -4f;
@@ -317,7 +319,14 @@ internal sealed partial class LevelWorkshop
         SolidRun(_wallBodies, a, b, WallThickness, WallHeight);
         var frame = RunFrame(a, b);
         var w = _walls.Writer;
-        if (Streets)
+        if (Seafront)
+        {
+            // The promenade's sea wall: whitewashed, with a blue-painted rail along the top.
+            w.With(frame, LevelArt.Stone, x => MeshBuilder.AddBox(x, new Vector3(0, 0.15f, 0), new Vector3(WallThickness + 0.1f, 0.3f, len + 0.3f)));
+            w.With(frame, SeaWall, x => MeshBuilder.AddRoundedBox(x, new Vector3(0, 0.7f, 0), new Vector3(WallThickness - 0.1f, 0.9f, len + 0.3f), 0.08f, 1));
+            w.With(frame, SeaRail, x => MeshBuilder.AddRoundedBox(x, new Vector3(0, 1.22f, 0), new Vector3(WallThickness, 0.16f, len + 0.3f), 0.06f, 1));
+        }
+        else if (Streets)
         {
             w.With(frame, LevelArt.Stone, x => MeshBuilder.AddBox(x, new Vector3(0, 0.15f, 0), new Vector3(WallThickness + 0.1f, 0.3f, len + 0.3f)));
             w.With(frame, LevelArt.Hedge, x => MeshBuilder.AddRoundedBox(x, new Vector3(0, 0.75f, 0), new Vector3(WallThickness, 0.95f, len + 0.3f), 0.18f, 1));

@@ -133,7 +133,10 @@ internal sealed partial class LevelWorkshop
                 }
                 break;
             case Lot.Shed:
-                Solid(Place(LevelArt.Shed(_scene, width, depth, _random.Next(3), _scenery), centre, facing));
+                var shed = LevelArt.Shed(_scene, width, depth, _random.Next(3), _scenery);
+                Solid(Place(shed, centre, facing));
+                // Worked late: the sheds' windows are lit when the series is driven at dusk.
+                if (SeriesLight.LampsLit(_series)) LevelArt.ShedWindowsLit(_scene, width, depth, shed);
                 break;
             case Lot.Containers:
                 int rows = depth / 3;

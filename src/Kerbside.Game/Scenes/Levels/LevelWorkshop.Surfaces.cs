@@ -13,6 +13,15 @@ internal sealed partial class LevelWorkshop
     private const float GroundMargin = 70f;
     private static readonly Colour SeaWall = Colour.FromHex("#F4F1E8");
     private static readonly Colour SeaRail = Colour.FromHex("#3E8FC9");
+    private static readonly Colour QuayConcrete = Colour.FromHex("#BCB7AC");
+
+    // Sand along the seafront, concrete over the whole of the docks, grass round the town and the yards.
+    private Colour GroundColour => _data.Theme switch
+    {
+        LevelTheme.Seaside => Palette.Sand,
+        LevelTheme.Harbour => QuayConcrete,
+        _ => Palette.Grass,
+    };
     private const float HorizonMargin = 600f;
     private const float WaterLevel = -1.1f;
     private const float CanalFloor = -4f;
@@ -51,7 +60,7 @@ internal sealed partial class LevelWorkshop
             box.Centre = new Vector3((a.X + b.X) / 2, -1, (a.Y + b.Y) / 2);
         }
         foreach (var (a, b) in Cells(min - new Vector2(HorizonMargin), max + new Vector2(HorizonMargin)))
-            Flat(a, b, -0.02f, _data.Theme == LevelTheme.Seaside ? Palette.Sand : Palette.Grass);
+            Flat(a, b, -0.02f, GroundColour);
 
         foreach (var water in _waterAreas)
         {

@@ -27,12 +27,13 @@ public sealed class SettingLookTests
 
     private static float DistanceToRoads(LevelRoles roles, Vector2 at)
     {
+        // Measured to the nearest point of each road, not to its line drawn on past the road's end.
         var line = roles.Route.Line;
-        float nearest = Vector2.Distance(at, line.PointAt(line.Project(at))) - roles.Data.Route.Width / 2;
+        float nearest = Vector2.Distance(at, line.PointAt(Math.Clamp(line.Project(at), 0, line.Length))) - roles.Data.Route.Width / 2;
         foreach (var road in roles.Data.Roads)
         {
             var side = RouteLine.FromCorners(road.Points.Select(p => new Vector2(p[0], p[1])).ToList(), road.Points.Select(p => p.Length > 2 ? p[2] : road.Radius).ToList());
-            nearest = MathF.Min(nearest, Vector2.Distance(at, side.PointAt(side.Project(at))) - road.Width / 2);
+            nearest = MathF.Min(nearest, Vector2.Distance(at, side.PointAt(Math.Clamp(side.Project(at), 0, side.Length))) - road.Width / 2);
         }
         return nearest;
     }
@@ -53,6 +54,22 @@ public sealed class SettingLookTests
             foreach (var w in roles.Data.Water)
                 Assert.False(at.X > MathF.Min(w.Rect[0], w.Rect[2]) && at.X < MathF.Max(w.Rect[0], w.Rect[2]) && at.Y > MathF.Min(w.Rect[1], w.Rect[3]) && at.Y < MathF.Max(w.Rect[1], w.Rect[3]),
                     $"{series}-{level}: the {o.Name} at {at} stands in the water");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void TheSettingsLampsPalmsAndHuts_StandOffEveryRoadsAsphalt(int series, int level)
+    {
+        LevelRoles roles = null!;
+        using var game = TestGame.WithScene(scene => roles = LevelBuilder.Build(scene, LevelCatalogue.Shipped.For(series, level), series));
+        var things = roles.Group.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Select(r => r.SceneObject)
+            .Where(o => o.Name is "Floodlight" or "Palm" or "Beach hut" or "Street lamp");
+        foreach (var o in things)
+        {
+            var at = new Vector2(o.Transform.Position.X, o.Transform.Position.Z);
+            Assert.True(DistanceToRoads(roles, at) > 0.5f, $"{series}-{level}: a {o.Name} at {at} stands on the asphalt ({DistanceToRoads(roles, at):0.0} m)");
         }
     }
 

@@ -49,8 +49,9 @@ public static class SeriesLight
                 sun.SkyAmbient = new Colour(0.42f, 0.44f, 0.62f);
                 sun.GroundAmbient = new Colour(0.34f, 0.3f, 0.34f);
                 sun.SkyTop = new Colour(0.14f, 0.16f, 0.4f);
-                sun.SkyHorizon = new Colour(0.9f, 0.56f, 0.46f);
-                sun.FogColour = new Colour(0.62f, 0.46f, 0.52f);
+                sun.SkyHorizon = new Colour(0.88f, 0.56f, 0.48f);
+                // A shade under the horizon, so the far quays sink into the glow rather than stand out against it.
+                sun.FogColour = new Colour(0.8f, 0.53f, 0.5f);
                 sun.FogDensity = 0.0065f;
                 sun.ShadowStrength = 0.45f;
                 break;

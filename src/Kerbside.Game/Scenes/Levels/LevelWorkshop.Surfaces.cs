@@ -13,7 +13,7 @@ internal sealed partial class LevelWorkshop
     private const float GroundMargin = 70f;
     private static readonly Colour SeaWall = Colour.FromHex("#F4F1E8");
     private static readonly Colour SeaRail = Colour.FromHex("#3E8FC9");
-    private static readonly Colour QuayConcrete = Colour.FromHex("#BCB7AC");
+    private static readonly Colour QuayConcrete = Colour.FromHex("#ADA89D");
 
     // Sand along the seafront, concrete over the whole of the docks, grass round the town and the yards.
     private Colour GroundColour => _data.Theme switch

@@ -102,6 +102,7 @@ internal sealed partial class LevelWorkshop
         CourseKit.MarkStatic(art);
         CourseKit.MarkStatic(_scenery);
         CourseKit.MarkStatic(_props);
+        CourseKit.MarkStatic(_landmarks);
 
         var start = _route.Line.PointAt(_spawnAt);
         return new LevelRoles

@@ -137,6 +137,9 @@ public static class RoadsideModels
     /// <summary>A puffy low-poly cloud about 30 m across, lit by itself so the haze does not swallow it.</summary>
     public static SceneObject Cloud(Scene scene, SceneObject? parent = null) => ArtParts.Object(scene, "Cloud", CloudMesh.Value, CloudMaterial, parent, shadows: false);
 
+    /// <summary>The same cloud glowing in <paramref name="tint"/>: cream in an afternoon, rose at dusk.</summary>
+    public static SceneObject Cloud(Scene scene, Material tint, SceneObject? parent) => ArtParts.Object(scene, "Cloud", CloudMesh.Value, tint, parent, shadows: false);
+
     /// <summary>A ramp 5 m wide and 7 m long rising 1.6 m towards -Z, with yellow chevrons pointing up it.</summary>
     public static SceneObject Ramp(Scene scene, SceneObject? parent = null) => ArtParts.Object(scene, "Ramp", RampMesh.Value, ArtMaterials.Painted, parent);
 

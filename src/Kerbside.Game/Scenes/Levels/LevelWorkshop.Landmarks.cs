@@ -57,6 +57,26 @@ internal sealed partial class LevelWorkshop
         }
     }
 
+    // Clouds along the route, high enough to stay over the tallest landmark, in the light of the series.
+    private void Clouds()
+    {
+        var sky = _scene.Create("Sky", _group);
+        var random = new Random(_data.Seed * 211 + _series);
+        var line = _route.Line;
+        var tint = SeriesLight.Clouds(_series);
+        for (float s = 40f; s < line.Length + 200f; s += 110f + (float)random.NextDouble() * 80f)
+        {
+            var ahead = line.DirectionAt(Math.Min(s, line.Length));
+            float side = random.Next(2) == 0 ? -1f : 1f;
+            var at = line.PointAt(Math.Min(s, line.Length)) + ahead * Math.Max(0, s - line.Length) + RouteLine.RightOf(ahead) * (side * (40f + (float)random.NextDouble() * 120f));
+            var cloud = RoadsideModels.Cloud(_scene, tint, sky);
+            cloud.Transform.LocalPosition = At(at, 55f + (float)random.NextDouble() * 25f);
+            cloud.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * MathF.Tau);
+            cloud.Transform.LocalScale = new Vector3(1.2f + (float)random.NextDouble() * 1f);
+        }
+        CourseKit.MarkStatic(sky);
+    }
+
     // A row of cranes along a quay, legs on land and booms out over the water; with no water near the route, out in the yard.
     private void Cranes(Random random)
     {

@@ -88,6 +88,7 @@ internal sealed partial class LevelWorkshop
         StreetLife();
         Props();
         WindTurbines();
+        Clouds();
         var route = Route();
         GameRoute(route, game);
 

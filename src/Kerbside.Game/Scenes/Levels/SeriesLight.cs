@@ -74,6 +74,16 @@ public static class SeriesLight
         }
     }
 
+    private static readonly Material[] CloudTints =
+    [
+        new("Cloud", Colour.White) { Emissive = true },
+        new("Afternoon cloud", new Colour(1f, 0.9f, 0.78f)) { Emissive = true },
+        new("Dusk cloud", new Colour(0.95f, 0.68f, 0.66f)) { Emissive = true },
+    ];
+
+    /// <summary>The glow of the clouds over series <paramref name="series"/>: they shine by themselves, so they take the sky's colour here.</summary>
+    public static Material Clouds(int series) => CloudTints[series switch { 3 => 1, 4 => 2, _ => 0 }];
+
     /// <summary>Whether series <paramref name="series"/> is driven after dark enough for its lamps and windows to show.</summary>
     public static bool LampsLit(int series) => series == 4;
 }

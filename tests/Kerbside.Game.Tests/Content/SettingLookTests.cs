@@ -46,6 +46,8 @@ public sealed class SettingLookTests
         using var game = TestGame.WithScene(scene => roles = LevelBuilder.Build(scene, LevelCatalogue.Shipped.For(series, level), series));
         var landmarks = roles.Group.FindChild(LevelWorkshop.LandmarksName)!.Children.ToList();
         if (LandmarkOf(roles.Data.Theme) is { } name) Assert.Contains(landmarks, o => o.Name == name);
+        // The lane and the hoops are arenas with a crowd.
+        if (roles.Data.Pins is not null || roles.Data.Hoops is not null) Assert.Contains(landmarks, o => o.Name == "Grandstand");
         foreach (var o in landmarks)
         {
             var at = new Vector2(o.Transform.Position.X, o.Transform.Position.Z);

@@ -27,6 +27,7 @@ internal sealed partial class LevelWorkshop
     private void Landmarks()
     {
         _landmarks = _scene.Create(LandmarksName, _group);
+        Arena();
         var random = new Random(_data.Seed * 389 + _series * 17 + _data.Level);
         switch (_data.Theme)
         {

@@ -243,6 +243,61 @@ internal static class SettingArt
             MeshBuilder.AddBox(w, new Vector3(x, FloodlightMetres + 0.45f, -0.75f), new Vector3(0.75f, 0.55f, 0.06f));
     });
 
+    private static readonly Colour[] SeatColours = [Colour.FromHex("#2F86D6"), Colour.FromHex("#F2A91E"), Colour.FromHex("#E23C34")];
+
+    private static readonly Lazy<Mesh> GrandstandMesh = ArtParts.Once("Grandstand", w =>
+    {
+        // Three tiers of seats stepping up away from the field (+Z), a back wall and a roof on posts, 20 m long.
+        const float Length = GrandstandLength;
+        for (int tier = 0; tier < 3; tier++)
+        {
+            float z = -2.4f + tier * 2f, top = 0.9f + tier * 1.1f;
+            w.Colour = Palette.Concrete;
+            MeshBuilder.AddBox(w, new Vector3(0, top / 2, z + 1f), new Vector3(Length, top, 2f));
+            w.Colour = SeatColours[tier];
+            MeshBuilder.AddBox(w, new Vector3(0, top + 0.25f, z + 1.2f), new Vector3(Length - 0.6f, 0.5f, 0.9f));
+        }
+        w.Colour = LevelArt.Steel;
+        MeshBuilder.AddBox(w, new Vector3(0, 3.4f, 3.75f), new Vector3(Length, 6.8f, 0.3f));
+        foreach (float x in new[] { -Length / 2 + 0.4f, 0f, Length / 2 - 0.4f })
+            MeshBuilder.AddBox(w, new Vector3(x, 3.5f, -2.2f), new Vector3(0.25f, 7f, 0.25f));
+        w.Colour = Colour.White;
+        w.With(Matrix4x4.CreateRotationX(-0.12f) * Matrix4x4.CreateTranslation(0, 7.1f, 0.7f), Colour.White,
+            x => MeshBuilder.AddBox(x, Vector3.Zero, new Vector3(Length + 0.6f, 0.25f, 6.8f)));
+        w.Colour = Palette.Accent;
+        MeshBuilder.AddBox(w, new Vector3(0, 6.75f, -2.65f), new Vector3(Length + 0.6f, 0.5f, 0.12f));
+    });
+
+    private static readonly Lazy<Mesh> HoardingMesh = ArtParts.Once("Hoarding", w =>
+    {
+        // Advertising boards on legs, a run of bright panels facing -Z, 24 m across.
+        Colour[] panels = [Palette.Accent, Colour.FromHex("#2F86D6"), Palette.KerbRed, Colour.FromHex("#2E9E6A")];
+        const int Count = 6;
+        const float Panel = HoardingLength / Count;
+        for (int i = 0; i < Count; i++)
+        {
+            float x = -HoardingLength / 2 + Panel * (i + 0.5f);
+            w.Colour = panels[i % panels.Length];
+            MeshBuilder.AddBox(w, new Vector3(x, 1.7f, 0), new Vector3(Panel - 0.15f, 2.2f, 0.2f));
+            w.Colour = Colour.White;
+            MeshBuilder.AddBox(w, new Vector3(x, 1.7f, -0.11f), new Vector3(Panel * 0.6f, 0.5f, 0.04f));
+            w.Colour = LevelArt.Steel;
+            MeshBuilder.AddBox(w, new Vector3(x, 0.3f, 0.2f), new Vector3(0.2f, 0.6f, 0.6f));
+        }
+    });
+
+    /// <summary>Length of a grandstand along its front, metres.</summary>
+    public const float GrandstandLength = 20f;
+
+    /// <summary>Length of a run of advertising boards, metres.</summary>
+    public const float HoardingLength = 24f;
+
+    /// <summary>Seats for the crowd beside a ball game, 20 m long and 8 m deep, facing -Z.</summary>
+    public static SceneObject Grandstand(Scene scene, SceneObject? parent) => ArtParts.Object(scene, "Grandstand", GrandstandMesh.Value, ArtMaterials.Painted, parent);
+
+    /// <summary>A run of bright advertising boards 24 m long and 2.8 m tall, facing -Z.</summary>
+    public static SceneObject Hoarding(Scene scene, SceneObject? parent) => ArtParts.Object(scene, "Hoarding", HoardingMesh.Value, ArtMaterials.Painted, parent);
+
     /// <summary>Height of a floodlight mast's lamps, metres.</summary>
     public const float FloodlightMetres = 14f;
 

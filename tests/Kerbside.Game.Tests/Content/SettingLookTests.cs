@@ -50,6 +50,14 @@ public sealed class SettingLookTests
         if (roles.Data.Pins is not null || roles.Data.Hoops is not null) Assert.Contains(landmarks, o => o.Name == "Grandstand");
         foreach (var o in landmarks)
         {
+            // Nothing solid of it reaches onto a road, where the bus would run into it.
+            foreach (var box in o.GetComponents<Kerbside.Engine.Physics.BoxVolume>())
+                foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+                {
+                    var corner = o.Transform.TransformPoint(box.Centre + new Vector3(x * box.Size.X / 2, 0, z * box.Size.Z / 2));
+                    var c = new Vector2(corner.X, corner.Z);
+                    Assert.True(DistanceToRoads(roles, c) > 0.5f, $"{series}-{level}: the {o.Name} at {o.Transform.Position} is solid {DistanceToRoads(roles, c):0.0} m from a road's edge");
+                }
             var at = new Vector2(o.Transform.Position.X, o.Transform.Position.Z);
             // A landmark's legs or walls reach a few metres from its middle; the lot's own pavement is clear of them.
             Assert.True(DistanceToRoads(roles, at) > 6f, $"{series}-{level}: the {o.Name} at {at} stands {DistanceToRoads(roles, at):0.0} m from a road's edge");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Animation;
+using Kerbside.Engine.Physics;
 using Kerbside.Engine.Scenes;
 using Kerbside.Game.Content;
 using Kerbside.Game.Presentation;
@@ -218,7 +219,14 @@ internal sealed partial class LevelWorkshop
     private void Landmark(SceneObject o, Vector2 at, Vector2 facing, float halfWidth)
     {
         Place(o, at, facing);
-        Solid(o);
+        if (o.Name == "Quay crane")
+        {
+            // Solid round its legs only: the boom overhangs the quay high over anything that drives there.
+            var legs = o.AddComponent<BoxVolume>();
+            legs.Size = SettingArt.CraneLegs;
+            legs.Centre = new Vector3(0, SettingArt.CraneLegs.Y / 2, 0);
+        }
+        else Solid(o);
         _footprints.Add(new Area(at, RouteLine.RightOf(facing), halfWidth, halfWidth));
     }
 

@@ -21,6 +21,9 @@ internal static class SettingArt
     /// <summary>Height of the lighthouse's lantern, metres.</summary>
     public const float LighthouseMetres = 27f;
 
+    /// <summary>The box round a quay crane's legs and portal, metres: what of it stands on the ground.</summary>
+    public static readonly Vector3 CraneLegs = new(15f, CraneBoomMetres + 1f, 11f);
+
     /// <summary>Half the footprint of each landmark across its widest side, metres.</summary>
     public const float ClockTowerHalfWidth = 4f, CraneHalfWidth = 9f, LighthouseHalfWidth = 5f;
 

@@ -71,10 +71,10 @@ internal static class SettingArt
             var turn = Matrix4x4.CreateRotationY(face * MathF.PI / 2);
             var onFace = Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, Shaft + 3.2f, -(Side + 0.4f) / 2 - 0.1f) * turn;
             w.With(onFace, Palette.Ink, x => MeshBuilder.AddCylinder(x, Vector3.Zero, 2.45f, 2.45f, 0.16f, 20));
-            w.With(onFace * Matrix4x4.CreateTranslation(0, 0, 0), ClockFace, x => MeshBuilder.AddCylinder(x, new Vector3(0, -0.06f, 0), 2.2f, 2.2f, 0.12f, 20));
+            w.With(onFace, ClockFace, x => MeshBuilder.AddCylinder(x, new Vector3(0, -0.06f, 0), 2.2f, 2.2f, 0.12f, 20));
             // The hands at ten to two.
             var hands = Matrix4x4.CreateTranslation(0, Shaft + 3.2f, -(Side + 0.4f) / 2 - 0.3f) * turn;
-            w.With(Matrix4x4.CreateRotationZ(0.5f) * Matrix4x4.CreateTranslation(0, 0, 0) * hands, Palette.Ink, x => MeshBuilder.AddBox(x, new Vector3(0, 0.75f, 0), new Vector3(0.22f, 1.6f, 0.08f)));
+            w.With(Matrix4x4.CreateRotationZ(0.5f) * hands, Palette.Ink, x => MeshBuilder.AddBox(x, new Vector3(0, 0.75f, 0), new Vector3(0.22f, 1.6f, 0.08f)));
             w.With(Matrix4x4.CreateRotationZ(-1.05f) * hands, Palette.Ink, x => MeshBuilder.AddBox(x, new Vector3(0, 0.55f, 0), new Vector3(0.26f, 1.1f, 0.08f)));
         }
         // The belfry, open arches suggested by dark panels, then a copper spire and a gold ball.

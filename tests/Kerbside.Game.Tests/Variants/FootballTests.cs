@@ -61,6 +61,29 @@ public sealed class FootballTests : IDisposable
         Assert.Equal(2, game.Preferences.GetInt(Keys.CurrentLevel(3)));
     }
 
+    // series, level, bus: every level with a pitch, in every bus.
+    public static TheoryData<int, int, int> EveryPitchAndBus()
+    {
+        var d = new TheoryData<int, int, int>();
+        for (int series = 1; series <= LevelCatalogue.SeriesCount; series++)
+            foreach (var level in LevelCatalogue.Shipped.Series(series).Where(l => l.Pitch is not null))
+                for (int bus = 0; bus < BusCatalogue.BusCount; bus++) d.Add(series, level.Level, bus);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryPitchAndBus))]
+    public void Autopilot_ScoresOnEveryPitch_InEveryBus_WithAStarOfTimeLeft(int series, int level, int bus)
+    {
+        using var game = AutoplayedLevel.Open(series, level, bus);
+        var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
+        game.RunUntil(() => AutoplayedLevel.Ended(handler), 60 * 260, "the end of the match");
+
+        Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, $"no goal in {series}-{level} with bus {bus}: the clock ran out");
+        Assert.Equal(Tags.Untagged, game.Scene.Find(LevelNames.GoalNet)!.Tag);
+        Assert.InRange(game.Preferences.GetInt(Keys.LevelStars(series, level)), 1, 3);
+    }
+
     [Fact]
     public void AGoalWith95SecondsLeft_RatesTwoStars_AndASecondBallInTheNetBeforeTheDialogChangesNothing()
     {

@@ -99,6 +99,19 @@ public sealed partial class Autopilot
         // Bus middle to ball middle with the ball on the bumper, and where it waits, lined up, before the push.
         float touching = halfLength + BallGameModels.BallRadius;
         float stage = touching + 9f;
+        // No room behind the ball on its line to the goal (by a post, on the goal line, near a wall): push it out the nearest
+        // way there is room for, from closer in, and shoot from where it stops.
+        if (!Room(pitch, b - towards * stage, towards, halfLength, halfWidth))
+        {
+            // Up close first, then turned aside.
+            stage = Room(pitch, b - towards * (touching + 1.5f), towards, halfLength, halfWidth) ? touching + 1.5f : touching + 3f;
+            if (stage > touching + 2f) towards = Clearing(pitch, b, towards, stage, halfLength, halfWidth);
+            else tolerance = MathF.Max(tolerance, 0.05f);
+            if (stage > touching + 2f) tolerance = 0.1f;
+            across = RouteLine.RightOf(towards);
+            along = Vector2.Dot(here - b, towards);
+            lateral = Vector2.Dot(here - b, across);
+        }
         float headingError = MathF.Atan2(Vector2.Dot(towards, right), Vector2.Dot(towards, forward));
         // Where the ball sits on the bumper: across it, and ahead of the bus's middle.
         float onBumper = Vector2.Dot(b - here, right);
@@ -108,6 +121,9 @@ public sealed partial class Autopilot
         float wheelbase = wheels[2].Mount.Z - wheels[0].Mount.Z;
         float speed = vehicle.ForwardSpeed;
         _kickSeconds += Dt;
+        // The ball just behind the bus: backing up would shove it back down the pitch, so go forwards round it instead.
+        bool ballBehind = ahead < 0 && ahead > -(halfLength + 5f) && MathF.Abs(onBumper) < halfWidth + 1.5f;
+        if (ballBehind && _kick is KickPhase.Back or KickPhase.Turn) Begin(KickPhase.Approach);
 
         float wanted;
         float target;
@@ -145,7 +161,7 @@ public sealed partial class Autopilot
                 bool slipping = inContact && MathF.Abs(onBumper) > halfWidth - 0.15f;
                 bool wrongWay = MathF.Abs(headingError) > tolerance * 2f;
                 bool passed = ahead < touching * 0.5f;
-                if (slipping || passed) Begin(KickPhase.Back);
+                if (slipping || passed) Begin(ballBehind ? KickPhase.Approach : KickPhase.Back);
                 else if (kicked || wrongWay || ahead > stage + 6f) Begin(KickPhase.Approach);
                 break;
             }
@@ -174,7 +190,7 @@ public sealed partial class Autopilot
                     bool rollingOn = rolling < 0.8f || Vector2.Dot(ballVelocity, towards) > 0.85f * rolling;
                     if (rollingOn && MathF.Abs(lateral) < 1f && MathF.Abs(headingError) < tolerance && toStage < 20f) Begin(KickPhase.Push);
                     // At the waiting spot and still crooked: back up along the line and come again.
-                    else if (toStage < 0.5f && rolling < 0.8f) Begin(KickPhase.Back);
+                    else if (toStage < 0.5f && rolling < 0.8f && !ballBehind) Begin(KickPhase.Back);
                 }
                 else
                 {
@@ -193,7 +209,7 @@ public sealed partial class Autopilot
                     if (MathF.Abs(bearing) > 1.2f) target = 3f;
                     // Behind the bus and too near to drive round to: a back-and-turn first.
                     float circle = wheelbase / MathF.Tan(vehicle.MaxSteerDegrees * (MathF.PI / 180f));
-                    if (MathF.Abs(bearing) > 1.7f && to.Length() < circle * 2.2f && _kickSeconds > 1f)
+                    if (MathF.Abs(bearing) > 1.7f && to.Length() < circle * 2.2f && _kickSeconds > 1f && !ballBehind)
                     {
                         _roundSide = bearing > 0 ? 1 : -1;
                         Begin(KickPhase.Turn);
@@ -215,7 +231,7 @@ public sealed partial class Autopilot
             // Pushing on without moving: the ball is wedged, or the bus is on a wall or a post. Back off and come again.
             if (gas && MathF.Abs(speed) < 0.3f) _footballStuckSeconds += Dt;
             else if (MathF.Abs(speed) > 0.6f) _footballStuckSeconds = 0;
-            if (_footballStuckSeconds > 1.2f)
+            if (_footballStuckSeconds > 1.2f && !ballBehind)
             {
                 _footballStuckSeconds = 0;
                 Begin(KickPhase.Back);
@@ -230,6 +246,34 @@ public sealed partial class Autopilot
         controls.HandbrakeHeld = false;
         return true;
     }
+
+    // Whether a bus lined up at a point, heading along a direction, fits on the pitch clear of its walls.
+    private static bool Room(FootballPitch pitch, Vector2 at, Vector2 heading, float halfLength, float halfWidth)
+    {
+        var across = RouteLine.RightOf(pitch.IntoGoal);
+        foreach (var p in new[] { at, at - heading * halfLength })
+        {
+            var rel = p - pitch.GoalCentre;
+            float x = Vector2.Dot(rel, across), y = Vector2.Dot(rel, pitch.IntoGoal);
+            if (MathF.Abs(x) > pitch.HalfWidth - halfWidth - 1.5f || y > -2f || y < -(pitch.Length - 1.5f)) return false;
+        }
+        return true;
+    }
+
+    // The direction nearest the one wanted that a bus has room to push the ball in, turning either way in steps.
+    private static Vector2 Clearing(FootballPitch pitch, Vector2 ball, Vector2 wanted, float stage, float halfLength, float halfWidth)
+    {
+        for (int k = 1; k <= 18; k++)
+            foreach (int sign in ClearingTurns)
+            {
+                float a = sign * k * (MathF.PI / 18f);
+                var d = new Vector2(wanted.X * MathF.Cos(a) - wanted.Y * MathF.Sin(a), wanted.X * MathF.Sin(a) + wanted.Y * MathF.Cos(a));
+                if (Room(pitch, ball - d * stage, d, halfLength, halfWidth)) return d;
+            }
+        return wanted;
+    }
+
+    private static readonly int[] ClearingTurns = [1, -1];
 
     private void Begin(KickPhase phase)
     {

@@ -104,10 +104,17 @@ public sealed partial class Autopilot
         if (!Room(pitch, b - towards * stage, towards, halfLength, halfWidth))
         {
             // Up close first, then turned aside.
-            stage = Room(pitch, b - towards * (touching + 1.5f), towards, halfLength, halfWidth) ? touching + 1.5f : touching + 3f;
-            if (stage > touching + 2f) towards = Clearing(pitch, b, towards, stage, halfLength, halfWidth);
-            else tolerance = MathF.Max(tolerance, 0.05f);
-            if (stage > touching + 2f) tolerance = 0.1f;
+            if (Room(pitch, b - towards * (touching + 1.5f), towards, halfLength, halfWidth))
+            {
+                stage = touching + 1.5f;
+                tolerance = MathF.Max(tolerance, 0.05f);
+            }
+            else
+            {
+                stage = touching + 3f;
+                towards = Clearing(pitch, b, towards, stage, halfLength, halfWidth);
+                tolerance = 0.1f;
+            }
             across = RouteLine.RightOf(towards);
             along = Vector2.Dot(here - b, towards);
             lateral = Vector2.Dot(here - b, across);
@@ -154,8 +161,7 @@ public sealed partial class Autopilot
             {
                 // Lined up: drive at the ball, the heading held on the line from the ball to the goal, and kick it: the flat
                 // front sends it the way the bus heads. Then let it roll and line up behind it again.
-                float headingDeg = headingError * (180f / MathF.PI);
-                wanted = headingDeg * 1.5f;
+                wanted = headingError * 1.5f * (180f / MathF.PI);
                 target = ShotSpeed;
                 bool kicked = Vector2.Dot(ballVelocity, forward) > MathF.Max(speed, 0) + 1f;
                 bool slipping = inContact && MathF.Abs(onBumper) > halfWidth - 0.15f;
@@ -250,14 +256,14 @@ public sealed partial class Autopilot
     // Whether a bus lined up at a point, heading along a direction, fits on the pitch clear of its walls.
     private static bool Room(FootballPitch pitch, Vector2 at, Vector2 heading, float halfLength, float halfWidth)
     {
-        var across = RouteLine.RightOf(pitch.IntoGoal);
-        foreach (var p in new[] { at, at - heading * halfLength })
-        {
-            var rel = p - pitch.GoalCentre;
-            float x = Vector2.Dot(rel, across), y = Vector2.Dot(rel, pitch.IntoGoal);
-            if (MathF.Abs(x) > pitch.HalfWidth - halfWidth - 1.5f || y > -2f || y < -(pitch.Length - 1.5f)) return false;
-        }
-        return true;
+        return OnPitch(pitch, at, halfWidth) && OnPitch(pitch, at - heading * halfLength, halfWidth);
+    }
+
+    private static bool OnPitch(FootballPitch pitch, Vector2 p, float halfWidth)
+    {
+        var rel = p - pitch.GoalCentre;
+        float x = Vector2.Dot(rel, RouteLine.RightOf(pitch.IntoGoal)), y = Vector2.Dot(rel, pitch.IntoGoal);
+        return MathF.Abs(x) <= pitch.HalfWidth - halfWidth - 1.5f && y <= -2f && y >= -(pitch.Length - 1.5f);
     }
 
     // The direction nearest the one wanted that a bus has room to push the ball in, turning either way in steps.

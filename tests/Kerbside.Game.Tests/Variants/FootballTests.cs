@@ -6,6 +6,7 @@ using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
 using Kerbside.Game.Content;
 using Kerbside.Game.Level;
+using Kerbside.Game.Presentation.Art;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Scenes.Levels;
@@ -59,6 +60,59 @@ public sealed class FootballTests : IDisposable
         Assert.Equal(["1 : 00", "1 : 30", "2 : 00"], handler.StarsText.Select(t => t!.Text));
         Assert.InRange(game.Preferences.GetInt(Keys.LevelStars(3, 1)), 1, 3);
         Assert.Equal(2, game.Preferences.GetInt(Keys.CurrentLevel(3)));
+    }
+
+    // series, level, bus: every level with a pitch, in every bus.
+    public static TheoryData<int, int, int> EveryPitchAndBus()
+    {
+        var d = new TheoryData<int, int, int>();
+        for (int series = 1; series <= LevelCatalogue.SeriesCount; series++)
+            foreach (var level in LevelCatalogue.Shipped.Series(series).Where(l => l.Pitch is not null))
+                for (int bus = 0; bus < BusCatalogue.BusCount; bus++) d.Add(series, level.Level, bus);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryPitchAndBus))]
+    public void Autopilot_ScoresOnEveryPitch_InEveryBus_WithAStarOfTimeLeft(int series, int level, int bus)
+    {
+        using var game = AutoplayedLevel.Open(series, level, bus);
+        var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
+        game.RunUntil(() => AutoplayedLevel.Ended(handler), 60 * 260, "the end of the match");
+
+        Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, $"no goal in {series}-{level} with bus {bus}: the clock ran out");
+        Assert.Equal(Tags.Untagged, game.Scene.Find(LevelNames.GoalNet)!.Tag);
+        Assert.InRange(game.Preferences.GetInt(Keys.LevelStars(series, level)), 1, 3);
+    }
+
+    // across, along from the goal line (metres, negative on the pitch), bus: the ball put in an awkward place as the bus comes
+    // up to the centre spot: against a post, on the goal line by a post, off to one side, in front of the bus.
+    public static TheoryData<float, float, int> AwkwardBalls()
+    {
+        var d = new TheoryData<float, float, int>();
+        foreach (var (across, along) in new[] { (5.6f, -2f), (-6.6f, -1.2f), (-5.2f, -0.8f), (12f, -40f), (0f, -20f) })
+            foreach (int bus in new[] { 0, 3, 6, 12, 14 }) d.Add(across, along, bus);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(AwkwardBalls))]
+    public void Autopilot_ScoresWithABallLeftInAnAwkwardPlace(float across, float along, int bus)
+    {
+        using var game = AutoplayedLevel.Open(3, 1, bus);
+        var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
+        game.RunUntil(() => GameplayScript.isGameStarted, 60 * 10, "GO!");
+        var pitch = game.Scene.Find("Pitch")!.GetComponent<FootballPitch>()!;
+        var match = pitch.MatchBall!;
+        var ball = match.GetComponent<PhysicsBody>()!;
+        game.RunUntil(() => !ball.IsKinematic && match.Transform.Position.Y < BallRestHeight, 60 * 60, "the match ball down");
+        var spot = match.Transform.Position;
+        game.RunUntil(() => Vector3.Distance(handler.PlayerCar.Transform.Position, spot) < 22f, 60 * 60, "the bus near the spot");
+        var at = pitch.GoalCentre + RouteLine.RightOf(pitch.IntoGoal) * across + pitch.IntoGoal * along;
+        Level.LevelWorld.Teleport(match, new Vector3(at.X, BallGameModels.BallRadius + 0.05f, at.Y));
+
+        game.RunUntil(() => AutoplayedLevel.Ended(handler), 60 * 240, "the end of the match");
+        Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, $"no goal from a ball at {across}, {along} with bus {bus}");
     }
 
     [Fact]

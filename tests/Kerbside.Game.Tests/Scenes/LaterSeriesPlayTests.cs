@@ -14,7 +14,7 @@ using Xunit.Abstractions;
 namespace Kerbside.Game.Tests.Scenes;
 
 /// <summary>
-/// The levels of the third and fourth series, each played by the autopilot through the gameplay scene from the countdown to
+/// The levels of the third and fourth series and the seafront's jumps, each played by the autopilot through the gameplay scene from the countdown to
 /// the complete dialog: within the clock, never down a drop or in the water, a score at every game and a star for every run.
 /// </summary>
 [Collection(LevelState.Name)]
@@ -36,6 +36,8 @@ public sealed class LaterSeriesPlayTests : IDisposable
         { 3, 3, 0 }, { 3, 4, 0 }, { 3, 5, 0 }, { 3, 6, 0 },
         { 4, 1, 0 }, { 4, 2, 0 }, { 4, 3, 0 }, { 4, 4, 0 }, { 4, 5, 0 }, { 4, 6, 0 },
         { 4, 1, 10 }, { 3, 5, 5 }, { 3, 5, 14 }, { 4, 3, 14 }, { 4, 5, 14 }, { 4, 6, 5 }, { 4, 6, 14 },
+        // The seafront's pier and cliff, whose long approaches put their clocks to use as well.
+        { 5, 2, 0 }, { 5, 5, 0 },
     };
 
     [Theory]

@@ -77,24 +77,24 @@ public sealed class StarReachTests
         Assert.Empty(short_);
     }
 
+    // Every level of the series after the first, from the catalogue, so a level added there is held to the same.
+    public static TheoryData<int, int> LaterLevels()
+    {
+        var rows = new TheoryData<int, int>();
+        for (int s = 2; s <= LevelCatalogue.SeriesCount; s++)
+            foreach (var d in LevelCatalogue.Shipped.Series(s)) rows.Add(s, d.Level);
+        return rows;
+    }
+
     [Theory]
-    [InlineData(3, 3)]
-    [InlineData(3, 4)]
-    [InlineData(3, 5)]
-    [InlineData(3, 6)]
-    [InlineData(4, 1)]
-    [InlineData(4, 2)]
-    [InlineData(4, 3)]
-    [InlineData(4, 4)]
-    [InlineData(4, 5)]
-    [InlineData(4, 6)]
+    [MemberData(nameof(LaterLevels))]
     public void LaterLevels_PayCoinsAlongTheRoad_AndAreEachOfTheirOwnShape(int series, int level)
     {
         var d = LevelCatalogue.Shipped.For(series, level);
         int coins = d.Pickups.Where(p => p.Kind == PickupKind.Coin).Sum(p => p.Count);
         Assert.InRange(coins, 14, 25);
 
-        // No other level of the first four series runs the same sequence of legs and turns, turned or mirrored.
+        // No other level of the game runs the same sequence of legs and turns, turned or mirrored.
         string shape = Shape(d);
         for (int s = 1; s <= LevelCatalogue.SeriesCount; s++)
             foreach (var other in LevelCatalogue.Shipped.Series(s))

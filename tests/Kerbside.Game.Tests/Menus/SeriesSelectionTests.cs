@@ -195,4 +195,24 @@ public sealed class SeriesSelectionTests : IDisposable
         Assert.False(menu.IsOpen(SeriesPanel.Root));
         Assert.Equal(SceneNames.MainMenu, menu.Scene.Name);
     }
+
+    [Fact]
+    public void TheSeafrontCard_IsPaintedByDay_AsItsLevelsArePlayed_AndOnlyTheNightShiftAfterDark()
+    {
+        using var menu = SeriesPanelWith(p => p.SetInt(Keys.TotalStars, 60));
+        // The mean brightness of the top rows of a card's picture: its sky.
+        float Sky(int series)
+        {
+            var sprite = menu.SeriesCard(series).SceneObject.FindPath("Picture")!.GetComponent<UiImage>()!.Sprite!;
+            var px = sprite.Pixels.Span;
+            int rows = sprite.Height / 5;
+            double sum = 0;
+            for (int i = 0; i < sprite.Width * rows; i++) sum += (0.2126 * px[4 * i] + 0.7152 * px[4 * i + 1] + 0.0722 * px[4 * i + 2]) / 255;
+            return (float)(sum / (sprite.Width * rows));
+        }
+
+        float morning = Sky(1);
+        Assert.True(Sky(5) >= 0.8f * morning, $"the seafront's sky is {Sky(5):0.00} bright, the first series' morning {morning:0.00}");
+        Assert.True(Sky(4) < 0.6f * morning, $"the night shift's sky is {Sky(4):0.00} bright");
+    }
 }

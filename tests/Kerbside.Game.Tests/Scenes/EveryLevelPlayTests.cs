@@ -117,8 +117,9 @@ public sealed class EveryLevelPlayTests : IDisposable
         // Within the level time: the goal reached, and the dialog up, with time on the clock.
         Assert.True(run.LeftAtGoal > 0 && run.LeftAtEnd > 0, $"{at}: the clock ran out");
         if (data.TimeTrialSeconds is not null) Assert.True(run.TrialLeft > 0, $"{at}: the time trial ran out");
-        // A careful drive uses most of a later series' clock, and leaves some of it; the pitch and the hairpin that open series 3 are short.
-        if (series is 3 or 4 && (series, level) is not (3, 1) and not (3, 2)) Assert.True(run.UsedFraction is >= 0.5f and <= 0.85f, $"{at}: the drive should take half to 85% of the clock");
+        // A careful drive uses most of a later series' clock, and leaves some of it: the pitch and the hairpin that open series 3
+        // are short, and of the seafront the pier and the cliff have long approaches.
+        if ((series is 3 or 4 && (series, level) is not (3, 1) and not (3, 2)) || (series, level) is (5, 2) or (5, 5)) Assert.True(run.UsedFraction is >= 0.5f and <= 0.85f, $"{at}: the drive should take half to 85% of the clock");
 
         // Never fell: no fall zone or water entered, no revive offered but a ball game's own tries.
         Assert.True(run.FellInto is null, $"{at}: the bus fell into {run.FellInto}");

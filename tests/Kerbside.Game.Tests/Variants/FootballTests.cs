@@ -4,7 +4,9 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
+using Kerbside.Game.Content;
 using Kerbside.Game.Level;
+using Kerbside.Game.Presentation.Art;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Scenes.Levels;
@@ -34,6 +36,36 @@ public sealed class FootballTests : IDisposable
     }
 
     private static bool Ended(GameplayScript h) => h.GameCompleteDialog is { ActiveInHierarchy: true } || h.GameFailDialog is { ActiveInHierarchy: true };
+
+    // across, along from the goal line (metres, negative on the pitch), bus: the ball put in an awkward place as the bus comes
+    // up to the centre spot: against a post, on the goal line by a post, off to one side, in front of the bus.
+    public static TheoryData<float, float, int> AwkwardBalls()
+    {
+        var d = new TheoryData<float, float, int>();
+        foreach (var (across, along) in new[] { (5.6f, -2f), (-6.6f, -1.2f), (-5.2f, -0.8f), (12f, -40f), (0f, -20f) })
+            foreach (int bus in new[] { 0, 3, 6, 12, 14 }) d.Add(across, along, bus);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(AwkwardBalls))]
+    public void Autopilot_ScoresWithABallLeftInAnAwkwardPlace(float across, float along, int bus)
+    {
+        using var game = AutoplayedLevel.Open(3, 1, bus);
+        var handler = game.Scene.FindObjectOfType<GameplayScript>()!;
+        game.RunUntil(() => GameplayScript.isGameStarted, 60 * 10, "GO!");
+        var pitch = game.Scene.Find("Pitch")!.GetComponent<FootballPitch>()!;
+        var match = pitch.MatchBall!;
+        var ball = match.GetComponent<PhysicsBody>()!;
+        game.RunUntil(() => !ball.IsKinematic && match.Transform.Position.Y < BallRestHeight, 60 * 60, "the match ball down");
+        var spot = match.Transform.Position;
+        game.RunUntil(() => Vector3.Distance(handler.PlayerCar.Transform.Position, spot) < 22f, 60 * 60, "the bus near the spot");
+        var at = pitch.GoalCentre + RouteLine.RightOf(pitch.IntoGoal) * across + pitch.IntoGoal * along;
+        Level.LevelWorld.Teleport(match, new Vector3(at.X, BallGameModels.BallRadius + 0.05f, at.Y));
+
+        game.RunUntil(() => AutoplayedLevel.Ended(handler), 60 * 240, "the end of the match");
+        Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, $"no goal from a ball at {across}, {along} with bus {bus}");
+    }
 
     [Fact]
     public void AGoalWith95SecondsLeft_RatesTwoStars_AndASecondBallInTheNetBeforeTheDialogChangesNothing()

@@ -23,6 +23,8 @@ public sealed class GameplayScene
     /// <summary>Where unused buses wait, far from every route.</summary>
     public static readonly Vector3 DepotPoint = new(-600, 0, 600);
 
+    private const float DepotSpacingMetres = 8f;
+
     private readonly ILevelGroups _levels;
     private readonly IBusList _buses;
     private readonly bool _autoplay;
@@ -46,7 +48,7 @@ public sealed class GameplayScene
         var played = PlayedAddress.From(scene.Runtime.Preferences, _buses.Buses.Count);
         var sun = scene.Create("Sun").AddComponent<Sun>();
         sun.Direction = new Vector3(0.55f, -0.75f, -0.35f);
-        World(scene, _levels.LaysItsOwnGround ? BelowTheWaterMetres : 0, clouds: !_levels.LaysItsOwnGround);
+        World(scene, _levels.LaysItsOwnGround, _buses.Buses.Count);
         var sounds = Sounds(scene);
         var camera = Cameras(scene);
 
@@ -101,16 +103,23 @@ public sealed class GameplayScene
     private const float BelowTheWaterMetres = -5f;
 
     // Levels that lay their own ground bring their own sky too, its clouds in the light of their series.
-    private static void World(Scene scene, float grassY, bool clouds)
+    private static void World(Scene scene, bool levelsLayTheirOwnGround, int busCount)
     {
         var world = scene.Create("World");
         var ground = scene.Create("Ground", world);
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxVolume>().Size = new Vector3(3000, 1, 3000);
+        if (levelsLayTheirOwnGround)
+        {
+            // Only the depot needs holding up: every level stands on its own ground, and its water is there to fall into.
+            float row = (busCount - 1) * DepotSpacingMetres;
+            ground.Transform.Position = DepotPoint + new Vector3(row / 2, -0.5f, 0);
+            ground.AddComponent<BoxVolume>().Size = new Vector3(row + 40, 1, 40);
+        }
+        else ground.AddComponent<BoxVolume>().Size = new Vector3(3000, 1, 3000);
         var grass = scene.Create("Grass", world);
-        grass.Transform.Position = new Vector3(0, grassY - 0.03f, 0);
+        grass.Transform.Position = new Vector3(0, (levelsLayTheirOwnGround ? BelowTheWaterMetres : 0) - 0.03f, 0);
         grass.AddComponent<MeshRenderer>().Set(MeshBuilder.Plane(3000, 3000), ArtMaterials.Grass).CastsShadows = false;
-        if (!clouds) return;
+        if (levelsLayTheirOwnGround) return;
         var sky = scene.Create("Sky", world);
         foreach (var (x, y, z, size) in new[] { (-60f, 55f, -160f, 1.4f), (40f, 62f, -230f, 1.8f), (120f, 50f, -120f, 1.2f), (-150f, 48f, -90f, 1.5f), (10f, 70f, -300f, 2.2f) })
         {
@@ -254,7 +263,7 @@ public sealed class GameplayScene
         for (int i = 0; i < list.Count; i++)
         {
             var entry = list[i];
-            var at = DepotPoint + new Vector3(i * 8f, 0, 0);
+            var at = DepotPoint + new Vector3(i * DepotSpacingMetres, 0, 0);
             var controller = VehicleFactory.CreateBoxVehicle(scene, entry.Name, entry.Handling, at, Quaternion.Identity, cars);
             var bus = controller.SceneObject;
             bus.Tag = Tags.Player;

@@ -26,6 +26,9 @@ internal sealed partial class LevelWorkshop
     private const float WaterLevel = -1.1f;
     private const float CanalFloor = -4f;
 
+    // No wall between a road and water this close beyond it: the quay or the beach is open, and the edge is the only warning.
+    private const float QuayOpenMetres = 5f;
+
     // ---- ground and water ----
 
     private (Vector2 Min, Vector2 Max) Bounds()
@@ -155,9 +158,10 @@ internal sealed partial class LevelWorkshop
         {
             var zone = _scene.Create($"Fail zone {zones.Count + 1}", holder);
             zone.Tag = LevelTags.Fail;
-            zone.Transform.Position = At(water.Centre, -2.6f);
+            // Under the surface deep enough that a bus is caught only once it is well in, not as its bumper dips.
+            zone.Transform.Position = At(water.Centre, -3.1f);
             zone.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-water.Across.Y, water.Across.X));
-            Trigger(zone, new Vector3(water.HalfAcross * 2, 2.5f, water.HalfAlong * 2), Vector3.Zero);
+            Trigger(zone, new Vector3(water.HalfAcross * 2, 1.5f, water.HalfAlong * 2), Vector3.Zero);
             zones.Add(zone);
         }
         return zones;
@@ -309,7 +313,7 @@ internal sealed partial class LevelWorkshop
         !_layout.InCorridor(p, WallThickness / 2 + 0.2f, road.Index)
         && _layout.DistanceToRoad(p, road.Index) > offset - 0.3f
         && !_layout.InPlaza(p, -WallThickness / 2)
-        && !_layout.InWater(p, 0.2f);
+        && !_layout.InWater(p, QuayOpenMetres);
 
     private static float Turn(Vector2 a, Vector2 b, Vector2 c)
     {

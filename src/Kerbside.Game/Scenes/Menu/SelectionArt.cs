@@ -35,15 +35,18 @@ internal static class SelectionArt
         return p.ToSprite("back arrow");
     }
 
-    // Later series are driven later in the day: the sky darkens from morning to night across the five cards.
+    // The first series run from morning into the evening and the night shift after dark; the seafront is played by day, as
+    // its levels are, under a clear sky over the sea.
     private static readonly (uint Top, uint Bottom)[] Skies =
     [
         (0x4C9BF2, 0xCDE7FB),
         (0x5AA6E8, 0xF3E3C0),
         (0xF08A4B, 0xFCD9A0),
         (0x3B3F8F, 0xE58A6A),
-        (0x141A3A, 0x3B4A86),
+        (0x2E8FE0, 0xD4F0FA),
     ];
+
+    private const int NightSeries = 4;
 
     private static UiSprite PaintVignette(int series)
     {
@@ -51,10 +54,7 @@ internal static class SelectionArt
         var p = new SpritePainter(w, h);
         var (top, bottom) = Skies[series - 1];
         p.VerticalGradient(0, 0, w, h, UiColour.FromRgb(top), UiColour.FromRgb(bottom));
-        bool night = series >= 4;
-        if (series == SeriesCards.Count)
-            foreach (var (x, y) in new[] { (30, 22), (84, 40), (140, 16), (212, 34), (262, 18), (296, 50), (176, 56) })
-                p.Star(x, y, 4, 1.8f, UiColour.FromRgb(0xFFF6D0));
+        bool night = series == NightSeries;
         if (night) p.Circle(262, 40, 16, UiColour.FromRgb(0xFFF1C8));
         else p.Circle(258, 42, 20, UiColour.FromRgb(0xFFF6D0).WithAlpha(0.9f));
 
@@ -64,8 +64,10 @@ internal static class SelectionArt
                 PaintYard(p, w, h, night);
                 break;
             case LevelTheme.Harbour:
+                PaintHarbour(p, w, h, night, beach: false);
+                break;
             case LevelTheme.Seaside:
-                PaintHarbour(p, w, h, night);
+                PaintHarbour(p, w, h, night, beach: true);
                 break;
             default:
                 PaintTown(p, w, h, night);
@@ -118,10 +120,17 @@ internal static class SelectionArt
         p.RoundedRect(20, h - 62, 30, 28, 2, UiColour.FromRgb(night ? 0x2C313Du : 0x6B7280u));
     }
 
-    private static void PaintHarbour(SpritePainter p, int w, int h, bool night)
+    private static void PaintHarbour(SpritePainter p, int w, int h, bool night, bool beach)
     {
         p.VerticalGradient(0, h - 80, w, 46, UiColour.FromRgb(night ? 0x1D3557u : 0x3A86C8u), UiColour.FromRgb(night ? 0x274C77u : 0x77B6EAu));
         for (int i = 0; i < 6; i++) p.RoundedRect(20 + i * 52, h - 64 + (i % 2) * 10, 26, 3, 1.5f, UiColour.White.WithAlpha(0.5f));
+        if (beach)
+        {
+            // The seafront's sand between the water and the road, and a sunshade on it.
+            p.RoundedRect(-10, h - 46, w + 20, 14, 5, UiColour.FromRgb(0xE9D6A0));
+            p.RoundedRect(269, h - 66, 3, 24, 1, UiColour.FromRgb(0x6B7280));
+            for (int i = 0; i < 4; i++) p.Wedge(270, h - 64, 20, -90 + 45 * i, -45 + 45 * i, UiColour.FromRgb(i % 2 == 0 ? 0xD1495Bu : 0xF4F1DEu));
+        }
         // A little boat and a lighthouse.
         Span<Vector2> hull = stackalloc Vector2[] { new(150, h - 58), new(226, h - 58), new(214, h - 44), new(162, h - 44) };
         p.Polygon(hull, UiColour.FromRgb(0xD1495B));

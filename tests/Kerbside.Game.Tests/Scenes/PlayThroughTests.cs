@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Testing;
 using Kerbside.Engine.Testing.Storage;
@@ -118,6 +117,8 @@ public sealed class PlayThroughTests : IDisposable
     private void AtTheMainMenu()
     {
         _player.AwaitScene(SceneNames.MainMenu);
+        var menu = _game.Scene.FindObjectOfType<MainMenuScriptNew>()!;
+        Assert.Equal((_cash, _coins), (int.Parse(menu.CashText!.Text, CultureInfo.InvariantCulture), int.Parse(menu.CoinText!.Text, CultureInfo.InvariantCulture)));
         // Every third opening asks for a rating; the player puts it off.
         if (_game.Scene.Find(MainMenuPanel.RateDialog) is not null) _player.Click(MainMenuPanel.LaterButton);
         _player.Click(MainMenuPanel.PlayButton);
@@ -147,6 +148,7 @@ public sealed class PlayThroughTests : IDisposable
         }
         Assert.Equal(open, Store.GetInt(Keys.TotalSeries, 1));
         Assert.Equal($"{stars} / 105", panel.TotalStarTextModeSelection!.Text);
+        Assert.Equal(_cash.ToString(CultureInfo.InvariantCulture), panel.CashTextModeSelection!.Text);
     }
 
     private void OpenSeries(int series)
@@ -195,6 +197,7 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(series, Store.GetInt(Keys.SelectedMode, 0));
         Assert.Equal(level, Store.GetInt(Keys.CurrentLevel(series), 0));
         var handler = _game.Scene.FindObjectOfType<GameplayScript>()!;
+        // Seeded, so that the cash, and the level before which the bus is bought, come the same in every run.
         handler.RewardDice = new Random(series * 10 + level);
         // The player closes the advert that may come up as the level loads; the level waits behind it.
         _player.Await(() => handler.TimeBar is { ActiveInHierarchy: true } && GameplayScript.isGameStarted, 30, $"GO! in {name}");

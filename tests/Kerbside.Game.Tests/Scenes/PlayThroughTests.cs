@@ -175,7 +175,8 @@ public sealed class PlayThroughTests : IDisposable
         int price = BusCatalogue.Shipped.PriceOf(BetterBus);
         if (Store.GetInt(Keys.BusStatus(BetterBus), 0) != 1 && _cash >= price)
         {
-            while (garage.currentBus != BetterBus) _player.Click(GaragePanel.RightButton);
+            for (int n = 0; n < garage.totalCarsLength && garage.currentBus != BetterBus; n++) _player.Click(GaragePanel.RightButton);
+            Assert.Equal(BetterBus, garage.currentBus);
             _player.Click(GaragePanel.BuyButton);
             _player.Click(GaragePanel.YesButton);
             _cash -= price;

@@ -163,7 +163,7 @@ public sealed class PlayThroughTests : IDisposable
         _player.Await(() => _player.IsShown(LevelPanel.LevelButton(1)), 5, "the level panel");
         var levels = _game.Scene.FindObjectOfType<LevelSelectionScript>()!;
         int unlocked = Store.GetInt(Keys.TotalLevels(series), 1);
-        Assert.Equal(Math.Max(level, 1), unlocked);
+        Assert.Equal(level, unlocked);
         Assert.Equal(Enumerable.Range(1, LevelsPerSeries).Select(l => l > unlocked), levels.SeriesLevelsLocks.Select(o => o.ActiveSelf));
         var buttons = LevelSelectionScript.LevelButtons(levels.SeriesLevels[series - 1]!)!;
         for (int l = 1; l <= unlocked; l++)

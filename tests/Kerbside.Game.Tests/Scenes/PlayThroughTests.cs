@@ -146,6 +146,7 @@ public sealed class PlayThroughTests : IDisposable
                 Assert.Equal($"{Store.GetInt(Keys.TotalStarsSeriesWise(s), 0)} / 21", panel.SeriesStarsText[s - 1]!.Text);
             }
         }
+        _out.WriteLine($"series panel at {stars} stars: series 1 to {open} open");
         Assert.Equal(open, Store.GetInt(Keys.TotalSeries, 1));
         Assert.Equal($"{stars} / 105", panel.TotalStarTextModeSelection!.Text);
         Assert.Equal(_cash.ToString(CultureInfo.InvariantCulture), panel.CashTextModeSelection!.Text);

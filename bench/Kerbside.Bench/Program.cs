@@ -20,7 +20,8 @@ const string Usage = """
       idle    [--frames N]             bytes allocated per steady frame, headless: main menu, garage, a level
       load    [--runs N]               Select in the garage to the level's first frame: in a window (first and warm), and headless
                                        in this process (time and bytes per load)
-      fps     [--frames N]             frame times in a window: main menu, garage, three levels, against a bare Raylib-cs loop
+      fps     [--frames N] [--levels 1-1,1-4]
+                                       frame times in a window: main menu, garage, three levels, against a bare Raylib-cs loop
                                        drawing the same triangles as a few merged meshes
       render  [options]                showcase with 1,000 renderers in a window: ours against a plain raylib loop
       store   [--verbose]              BenchmarkDotNet: SetInt on the frame thread, commit of 100 changed keys
@@ -90,8 +91,9 @@ try
             break;
         case "fps":
             int fpsFrames = options.Int("--frames", FpsBench.DefaultFrames);
+            var fpsLevels = options.Text("--levels") is { } fpsList ? LevelCase.ParseList(fpsList) : LevelBench.Default;
             options.ThrowOnUnused();
-            rows.AddRange(FpsBench.Run(fpsFrames, output));
+            rows.AddRange(FpsBench.Run(fpsFrames, fpsLevels, output));
             break;
         case "render":
             rows.AddRange(RenderBench.Measure(RenderBench.Parse(commandArgs[1..]), output));

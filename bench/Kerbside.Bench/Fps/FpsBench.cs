@@ -36,7 +36,7 @@ internal static class FpsBench
     // Frames drawn before counting: uploads, the first shadowless frame, panels sliding in.
     private const int SettleFrames = 90;
 
-    public static IReadOnlyList<Measurement> Run(int frames, TextWriter output)
+    public static IReadOnlyList<Measurement> Run(int frames, IReadOnlyList<LevelCase> levels, TextWriter output)
     {
         if (!Display.Available)
             return [Measurement.Failed("fps: level frame / bare loop", "x", LevelToBareGoal, "no display")];
@@ -60,7 +60,7 @@ internal static class FpsBench
             rows.Add(Measurement.Info("fps: garage, median frame", garage.Frame.Median, "ms", 2));
             AddCommon(rows, "garage", garage);
 
-            foreach (var level in LevelBench.Default)
+            foreach (var level in levels)
             {
                 string name = $"level {level.Series}-{level.Level} ({level.Label})";
                 var (played, bare) = Measure(name, drawer, frames, SceneNames.Gameplay, level, WaitForDriving, output,

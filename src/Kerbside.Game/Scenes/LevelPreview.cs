@@ -60,6 +60,7 @@ public static class LevelPreview
             if (v.Length > 6) view.FieldOfViewDegrees = v[6];
             // A still camera is for looking over the whole level: thin the haze so the far end shows.
             sun.FogDensity = 0.0012f;
+            if (roles.Group.FindChild(SeriesLight.Name)?.GetComponent<Sun>() is { } light) light.FogDensity = 0.0012f;
         }
         else camera.AddComponent<VehicleCamera>().Target = bus.SceneObject;
     }

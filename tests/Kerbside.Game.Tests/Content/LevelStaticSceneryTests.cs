@@ -34,7 +34,8 @@ public sealed class LevelStaticSceneryTests
         var switching = new[] { roles.ParkingBay, roles.FinishLine, roles.Ball, roles.BallGate, roles.TimeTrialClock }.Concat(roles.Checkpoints);
         foreach (var o in switching.OfType<SceneObject>())
             Assert.DoesNotContain(o.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => r.Static);
-        var town = all.Where(r => r.Mesh!.Name.Split(' ')[0] is "Building" or "Tree" or "Pine" or "Road" or "Kerbs" or "Ground").ToList();
+        var town = all.Where(r => r.Mesh!.Name.Split(' ')[0] is "Building" or "Tree" or "Pine" or "Road" or "Kerbs" or "Ground"
+            or "Clock" or "Quay" or "Lighthouse" or "Beach" or "Palm" or "Floodlight" or "Grandstand" or "Hoarding").ToList();
         Assert.NotEmpty(town);
         Assert.All(town, r => Assert.True(r.Static, $"{r.Mesh!.Name} under {r.SceneObject.Parent?.Name} is drawn on its own"));
     }

@@ -137,6 +137,9 @@ public static class RoadsideModels
     /// <summary>A puffy low-poly cloud about 30 m across, lit by itself so the haze does not swallow it.</summary>
     public static SceneObject Cloud(Scene scene, SceneObject? parent = null) => ArtParts.Object(scene, "Cloud", CloudMesh.Value, CloudMaterial, parent, shadows: false);
 
+    /// <summary>The same cloud glowing in <paramref name="tint"/>: cream in an afternoon, rose at dusk.</summary>
+    public static SceneObject Cloud(Scene scene, Material tint, SceneObject? parent) => ArtParts.Object(scene, "Cloud", CloudMesh.Value, tint, parent, shadows: false);
+
     /// <summary>A ramp 5 m wide and 7 m long rising 1.6 m towards -Z, with yellow chevrons pointing up it.</summary>
     public static SceneObject Ramp(Scene scene, SceneObject? parent = null) => ArtParts.Object(scene, "Ramp", RampMesh.Value, ArtMaterials.Painted, parent);
 
@@ -206,9 +209,22 @@ public static class RoadsideModels
         {
             BuildingStyle.Terracotta => Palette.Terracotta,
             BuildingStyle.Cream => Palette.Cream,
+            BuildingStyle.Brick => Colour.FromHex("#B0503C"),
+            BuildingStyle.Sandstone => Colour.FromHex("#DDB97C"),
+            BuildingStyle.Whitewash => Colour.FromHex("#F7F5EE"),
+            BuildingStyle.Blush => Colour.FromHex("#F4B9AC"),
+            BuildingStyle.Mint => Colour.FromHex("#A6DCC6"),
             _ => Palette.Teal,
         };
-        var trim = style == BuildingStyle.Cream ? Colour.FromHex("#D9A45A") : Colour.FromHex("#FFF4DE");
+        bool seaside = style is BuildingStyle.Whitewash or BuildingStyle.Blush or BuildingStyle.Mint;
+        bool pitched = style is BuildingStyle.Brick or BuildingStyle.Sandstone;
+        var trim = style switch
+        {
+            BuildingStyle.Cream => Colour.FromHex("#D9A45A"),
+            BuildingStyle.Whitewash => Colour.FromHex("#3F8FCF"),
+            BuildingStyle.Brick => Colour.FromHex("#EEDFC2"),
+            _ => Colour.FromHex("#FFF4DE"),
+        };
         const float Storey = 3.1f;
         float h = floors * Storey + 0.4f;
         var w = new MeshWriter { Colour = wall };
@@ -219,9 +235,22 @@ public static class RoadsideModels
         MeshBuilder.AddBox(w, new Vector3(0, h + 0.2f, 0), new Vector3(width + 0.5f, 0.4f, depth + 0.5f));
         for (int f = 1; f < floors; f++) MeshBuilder.AddBox(w, new Vector3(0, f * Storey + 0.2f, 0), new Vector3(width + 0.12f, 0.16f, depth + 0.12f));
         w.Colour = Palette.Roof;
-        MeshBuilder.AddBox(w, new Vector3(0, h + 0.45f, 0), new Vector3(width - 0.6f, 0.1f, depth - 0.6f));
-        if (simple) MeshBuilder.AddBox(w, new Vector3(width * 0.25f, h + 0.9f, depth * 0.15f), new Vector3(1.4f, 1f, 1.4f));
-        else MeshBuilder.AddRoundedBox(w, new Vector3(width * 0.25f, h + 0.9f, depth * 0.15f), new Vector3(1.4f, 1f, 1.4f), 0.1f, 1);
+        if (pitched)
+        {
+            // A tiled gable roof, its ridge along the front, and a chimney stack through one slope.
+            float rise = depth * 0.38f;
+            var tiles = style == BuildingStyle.Sandstone ? Colour.FromHex("#5C6270") : Colour.FromHex("#8E3F32");
+            w.With(Matrix4x4.CreateTranslation(0, h + 0.4f + rise / 2, depth / 4 + 0.15f), tiles, x => MeshBuilder.AddWedge(x, Vector3.Zero, new Vector3(width + 0.6f, rise, depth / 2 + 0.3f)));
+            w.With(Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0, h + 0.4f + rise / 2, -depth / 4 - 0.15f), tiles, x => MeshBuilder.AddWedge(x, Vector3.Zero, new Vector3(width + 0.6f, rise, depth / 2 + 0.3f)));
+            w.Colour = wall;
+            MeshBuilder.AddBox(w, new Vector3(width * 0.3f, h + rise * 0.75f + 0.4f, depth * 0.18f), new Vector3(1f, rise * 0.9f + 1.2f, 1f));
+        }
+        else
+        {
+            MeshBuilder.AddBox(w, new Vector3(0, h + 0.45f, 0), new Vector3(width - 0.6f, 0.1f, depth - 0.6f));
+            if (simple) MeshBuilder.AddBox(w, new Vector3(width * 0.25f, h + 0.9f, depth * 0.15f), new Vector3(1.4f, 1f, 1.4f));
+            else MeshBuilder.AddRoundedBox(w, new Vector3(width * 0.25f, h + 0.9f, depth * 0.15f), new Vector3(1.4f, 1f, 1.4f), 0.1f, 1);
+        }
 
         // Windows on every face, a door and an awning on the front.
         int across = Math.Max(1, (int)(width / 2.6f)), deep = Math.Max(1, (int)(depth / 2.6f));
@@ -247,7 +276,7 @@ public static class RoadsideModels
         MeshBuilder.AddBox(w, new Vector3(doorX, 1.3f, -depth / 2f - 0.05f), new Vector3(1.7f, 2.6f, 0.12f));
         w.Colour = Colour.FromHex("#6B3E2A");
         MeshBuilder.AddBox(w, new Vector3(doorX, 1.2f, -depth / 2f - 0.1f), new Vector3(1.3f, 2.3f, 0.1f));
-        var stripeA = style == BuildingStyle.Teal ? Colour.FromHex("#FFC61A") : Colour.FromHex("#E8283C");
+        var stripeA = seaside ? Colour.FromHex("#2F86D6") : style == BuildingStyle.Teal ? Colour.FromHex("#FFC61A") : Colour.FromHex("#E8283C");
         for (int i = 0; i < (simple ? 0 : 6); i++)
         {
             w.Colour = i % 2 == 0 ? stripeA : Colour.FromHex("#FAFAF7");

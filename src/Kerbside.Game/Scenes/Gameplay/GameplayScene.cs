@@ -46,7 +46,7 @@ public sealed class GameplayScene
         var played = PlayedAddress.From(scene.Runtime.Preferences, _buses.Buses.Count);
         var sun = scene.Create("Sun").AddComponent<Sun>();
         sun.Direction = new Vector3(0.55f, -0.75f, -0.35f);
-        World(scene, _levels.LaysItsOwnGround ? BelowTheWaterMetres : 0);
+        World(scene, _levels.LaysItsOwnGround ? BelowTheWaterMetres : 0, clouds: !_levels.LaysItsOwnGround);
         var sounds = Sounds(scene);
         var camera = Cameras(scene);
 
@@ -100,7 +100,8 @@ public sealed class GameplayScene
     // The far grass under levels that lay their own ground: beneath the bed of their deepest water, so it never covers the water.
     private const float BelowTheWaterMetres = -5f;
 
-    private static void World(Scene scene, float grassY)
+    // Levels that lay their own ground bring their own sky too, its clouds in the light of their series.
+    private static void World(Scene scene, float grassY, bool clouds)
     {
         var world = scene.Create("World");
         var ground = scene.Create("Ground", world);
@@ -109,6 +110,7 @@ public sealed class GameplayScene
         var grass = scene.Create("Grass", world);
         grass.Transform.Position = new Vector3(0, grassY - 0.03f, 0);
         grass.AddComponent<MeshRenderer>().Set(MeshBuilder.Plane(3000, 3000), ArtMaterials.Grass).CastsShadows = false;
+        if (!clouds) return;
         var sky = scene.Create("Sky", world);
         foreach (var (x, y, z, size) in new[] { (-60f, 55f, -160f, 1.4f), (40f, 62f, -230f, 1.8f), (120f, 50f, -120f, 1.2f), (-150f, 48f, -90f, 1.5f), (10f, 70f, -300f, 2.2f) })
         {

@@ -245,6 +245,21 @@ internal static class LevelArt
         return ArtParts.Object(scene, "Container", mesh, ArtMaterials.Painted, parent);
     }
 
+    /// <summary>The lit band of windows along the front of a shed <paramref name="width"/> by <paramref name="depth"/>, for a shed worked after dark.</summary>
+    public static SceneObject ShedWindowsLit(Scene scene, int width, int depth, SceneObject parent)
+    {
+        var mesh = Sized.GetOrAdd($"shed windows {width} {depth}", _ => new Lazy<Mesh>(() =>
+        {
+            var w = new MeshWriter { Colour = WindowLight };
+            MeshBuilder.AddBox(w, new Vector3(0, 6.2f, -depth / 2f - 0.08f), new Vector3(width - 2.2f, 0.6f, 0.06f));
+            return w.Build($"Shed windows {width}x{depth}");
+        })).Value;
+        return ArtParts.Object(scene, "Windows", mesh, ArtMaterials.Lamp, parent, shadows: false);
+    }
+
+    /// <summary>Warm light from a window after dark.</summary>
+    public static readonly Colour WindowLight = Colour.FromHex("#FFD27A");
+
     /// <summary>A yard shed <paramref name="width"/> by <paramref name="depth"/> metres with a low pitched roof and roller doors on its front.</summary>
     public static SceneObject Shed(Scene scene, int width, int depth, int variant, SceneObject? parent)
     {

@@ -10,7 +10,15 @@ namespace Kerbside.Game.Scenes.Levels;
 /// <summary>The town or yard round the roads: lots filled in a seeded order so a level looks the same every time.</summary>
 internal sealed partial class LevelWorkshop
 {
-    private static readonly BuildingStyle[] Styles = [BuildingStyle.Terracotta, BuildingStyle.Cream, BuildingStyle.Teal];
+    private static readonly BuildingStyle[] TownStyles = [BuildingStyle.Terracotta, BuildingStyle.Cream, BuildingStyle.Teal];
+    private static readonly BuildingStyle[] OldTownStyles = [BuildingStyle.Brick, BuildingStyle.Sandstone, BuildingStyle.Cream];
+    private static readonly BuildingStyle[] SeafrontStyles = [BuildingStyle.Whitewash, BuildingStyle.Blush, BuildingStyle.Mint];
+
+    // Three of each, so a level's seeded layout draws the same lots whichever setting colours them.
+    private BuildingStyle[] Styles => Seafront ? SeafrontStyles : _series == OldTownSeries && _data.Theme == LevelTheme.Town ? OldTownStyles : TownStyles;
+
+    // The series whose streets are the old town's: brick and sandstone under pitched roofs.
+    private const int OldTownSeries = 3;
     private readonly List<Area> _footprints = new();
 
     private void Scenery()
@@ -21,6 +29,7 @@ internal sealed partial class LevelWorkshop
             {
                 for (int row = 0; row < rows; row++) Frontage(road.Line, side, road.Corridor, row);
                 if (Streets) Lamps(road, side);
+                else if (_data.Theme == LevelTheme.Harbour) Floodlights(road, side);
             }
         // Squares and yards are lined with lots too, facing in over their walls.
         foreach (var a in _plazas)
@@ -119,11 +128,15 @@ internal sealed partial class LevelWorkshop
                 {
                     var at = centre + across * ((k - 0.5f) * width * 0.5f) + facing * ((float)_random.NextDouble() - 0.5f);
                     var tree = _random.Next(4) == 0 ? RoadsideModels.Pine(_scene, _scenery) : RoadsideModels.Tree(_scene, _scenery);
+                    if (Seafront) tree = SettingArt.Palm(_scene, _scenery);
                     Place(tree, at, Rotated(facing, _random.Next(360)));
                 }
                 break;
             case Lot.Shed:
-                Solid(Place(LevelArt.Shed(_scene, width, depth, _random.Next(3), _scenery), centre, facing));
+                var shed = LevelArt.Shed(_scene, width, depth, _random.Next(3), _scenery);
+                Solid(Place(shed, centre, facing));
+                // Worked late: the sheds' windows are lit when the series is driven at dusk.
+                if (SeriesLight.LampsLit(_series)) LevelArt.ShedWindowsLit(_scene, width, depth, shed);
                 break;
             case Lot.Containers:
                 int rows = depth / 3;
@@ -180,7 +193,7 @@ internal sealed partial class LevelWorkshop
             var p = new Vector2(min.X + (float)_random.NextDouble() * (max.X - min.X), min.Y + (float)_random.NextDouble() * (max.Y - min.Y));
             if (!_layout.IsOpenGround(p, 5f) || _footprints.Any(f => f.Contains(p, 3f))) continue;
             bool pine = !Streets || _random.Next(3) == 0;
-            var tree = pine ? RoadsideModels.Pine(_scene, _scenery) : RoadsideModels.Tree(_scene, _scenery);
+            var tree = Seafront ? SettingArt.Palm(_scene, _scenery) : pine ? RoadsideModels.Pine(_scene, _scenery) : RoadsideModels.Tree(_scene, _scenery);
             Place(tree, p, Rotated(Vector2.UnitY, _random.Next(360)));
             float scale = 0.85f + (float)_random.NextDouble() * 0.5f;
             tree.Transform.LocalScale = new Vector3(scale);

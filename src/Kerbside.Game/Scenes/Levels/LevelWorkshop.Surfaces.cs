@@ -11,6 +11,17 @@ namespace Kerbside.Game.Scenes.Levels;
 internal sealed partial class LevelWorkshop
 {
     private const float GroundMargin = 70f;
+    private static readonly Colour SeaWall = Colour.FromHex("#F4F1E8");
+    private static readonly Colour SeaRail = Colour.FromHex("#3E8FC9");
+    private static readonly Colour QuayConcrete = Colour.FromHex("#ADA89D");
+
+    // Sand along the seafront, concrete over the whole of the docks, grass round the town and the yards.
+    private Colour GroundColour => _data.Theme switch
+    {
+        LevelTheme.Seaside => Palette.Sand,
+        LevelTheme.Harbour => QuayConcrete,
+        _ => Palette.Grass,
+    };
     private const float HorizonMargin = 600f;
     private const float WaterLevel = -1.1f;
     private const float CanalFloor = -4f;
@@ -49,7 +60,7 @@ internal sealed partial class LevelWorkshop
             box.Centre = new Vector3((a.X + b.X) / 2, -1, (a.Y + b.Y) / 2);
         }
         foreach (var (a, b) in Cells(min - new Vector2(HorizonMargin), max + new Vector2(HorizonMargin)))
-            Flat(a, b, -0.02f, _data.Theme == LevelTheme.Seaside ? Palette.Sand : Palette.Grass);
+            Flat(a, b, -0.02f, GroundColour);
 
         foreach (var water in _waterAreas)
         {
@@ -317,7 +328,14 @@ internal sealed partial class LevelWorkshop
         SolidRun(_wallBodies, a, b, WallThickness, WallHeight);
         var frame = RunFrame(a, b);
         var w = _walls.Writer;
-        if (Streets)
+        if (Seafront)
+        {
+            // The promenade's sea wall: whitewashed, with a blue-painted rail along the top.
+            w.With(frame, LevelArt.Stone, x => MeshBuilder.AddBox(x, new Vector3(0, 0.15f, 0), new Vector3(WallThickness + 0.1f, 0.3f, len + 0.3f)));
+            w.With(frame, SeaWall, x => MeshBuilder.AddRoundedBox(x, new Vector3(0, 0.7f, 0), new Vector3(WallThickness - 0.1f, 0.9f, len + 0.3f), 0.08f, 1));
+            w.With(frame, SeaRail, x => MeshBuilder.AddRoundedBox(x, new Vector3(0, 1.22f, 0), new Vector3(WallThickness, 0.16f, len + 0.3f), 0.06f, 1));
+        }
+        else if (Streets)
         {
             w.With(frame, LevelArt.Stone, x => MeshBuilder.AddBox(x, new Vector3(0, 0.15f, 0), new Vector3(WallThickness + 0.1f, 0.3f, len + 0.3f)));
             w.With(frame, LevelArt.Hedge, x => MeshBuilder.AddRoundedBox(x, new Vector3(0, 0.75f, 0), new Vector3(WallThickness, 0.95f, len + 0.3f), 0.18f, 1));

@@ -49,6 +49,8 @@ internal sealed partial class LevelWorkshop
     // A seafront is a street of houses like the town's, with the beach where the town has its back gardens.
     private bool Streets => _data.Theme is LevelTheme.Town or LevelTheme.Seaside;
 
+    private bool Seafront => _data.Theme == LevelTheme.Seaside;
+
     private float Pavement => Streets ? 2.4f : 1.6f;
 
     public LevelRoles Build()
@@ -58,6 +60,7 @@ internal sealed partial class LevelWorkshop
         _wallBodies = _scene.Create("Walls", _group);
         _props = _scene.Create("Props", _group);
         _scenery = _scene.Create("Scenery", _group);
+        SeriesLight.Add(_scene, _group, _series);
 
         GroundAndWater();
         var failZones = FailZones();
@@ -80,10 +83,12 @@ internal sealed partial class LevelWorkshop
         var clock = TimeTrialClock();
         var pickups = Pickups();
         var game = Games();
+        Landmarks();
         Scenery();
         StreetLife();
         Props();
         WindTurbines();
+        Clouds();
         var route = Route();
         GameRoute(route, game);
 
@@ -98,6 +103,7 @@ internal sealed partial class LevelWorkshop
         CourseKit.MarkStatic(art);
         CourseKit.MarkStatic(_scenery);
         CourseKit.MarkStatic(_props);
+        CourseKit.MarkStatic(_landmarks);
 
         var start = _route.Line.PointAt(_spawnAt);
         return new LevelRoles

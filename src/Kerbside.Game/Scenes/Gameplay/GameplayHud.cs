@@ -23,6 +23,8 @@ public sealed partial class GameplayHud
     public const string PauseDialogName = "PauseDialog";
     public const string ObjectiveDialogName = "ObjectiveDialog";
     public const string ReviveDialogName = "ReviveDialog";
+    public const string CompleteHomeName = "Home";
+    public const string CompleteNextName = "Next";
 
     private GameplayHud() { }
 
@@ -306,9 +308,9 @@ public sealed partial class GameplayHud
         counting.field = Balance;
 
         DoubleReward = CardButton(card, "DoubleReward", "▶  Watch: 2× reward", new Vector2(0, -106), new Vector2(360, 60), ButtonLook.Positive, 24);
-        CompleteHome = CardButton(card, "Home", "Home", new Vector2(-200, -28), new Vector2(170, 66), ButtonLook.Secondary);
+        CompleteHome = CardButton(card, CompleteHomeName, "Home", new Vector2(-200, -28), new Vector2(170, 66), ButtonLook.Secondary);
         CompleteRestart = CardButton(card, "Restart", "Restart", new Vector2(0, -28), new Vector2(170, 66), ButtonLook.Secondary);
-        Next = CardButton(card, "Next", "Next ▶", new Vector2(200, -28), new Vector2(170, 66), ButtonLook.Primary);
+        Next = CardButton(card, CompleteNextName, "Next ▶", new Vector2(200, -28), new Vector2(170, 66), ButtonLook.Primary);
         Screen(dim).DefaultFocus = CompleteRestart;
 
         Complete.stars = Stars;

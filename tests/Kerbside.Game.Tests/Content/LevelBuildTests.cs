@@ -13,14 +13,6 @@ namespace Kerbside.Game.Tests.Content;
 
 public sealed class LevelBuildTests
 {
-    public static TheoryData<int, int> AllLevels()
-    {
-        var d = new TheoryData<int, int>();
-        for (int s = 1; s <= 4; s++)
-            for (int l = 1; l <= 6; l++) d.Add(s, l);
-        return d;
-    }
-
     private static (TestGame Game, LevelRoles Roles) Build(int series, int level)
     {
         LevelRoles roles = null!;
@@ -36,7 +28,7 @@ public sealed class LevelBuildTests
     }
 
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(ShippedLevels.Every), MemberType = typeof(ShippedLevels))]
     public void EveryLevel_BuildsInactive_WithEveryRoleWhereTheBehavioursLookForIt(int series, int level)
     {
         var (game, roles) = Build(series, level);
@@ -202,7 +194,7 @@ public sealed class LevelBuildTests
     }
 
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(ShippedLevels.Every), MemberType = typeof(ShippedLevels))]
     public void EveryLevel_StandsOnSolidGround_WhereverItsRoadRuns(int series, int level)
     {
         var (game, roles) = Build(series, level);

@@ -9,16 +9,8 @@ namespace Kerbside.Game.Tests.Content;
 
 public sealed class LevelStaticSceneryTests
 {
-    public static TheoryData<int, int> AllLevels()
-    {
-        var d = new TheoryData<int, int>();
-        for (int s = 1; s <= LevelCatalogue.SeriesCount; s++)
-            for (int l = 1; l <= LevelCatalogue.LevelsPerSeries; l++) d.Add(s, l);
-        return d;
-    }
-
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(ShippedLevels.Every), MemberType = typeof(ShippedLevels))]
     public void OnlyWhatNeverMovesOrSwitches_IsMarkedStatic_AndTheTownIs(int series, int level)
     {
         LevelRoles roles = null!;

@@ -9,14 +9,6 @@ namespace Kerbside.Game.Tests.Content;
 
 public sealed class SettingLookTests
 {
-    public static TheoryData<int, int> AllLevels()
-    {
-        var data = new TheoryData<int, int>();
-        for (int s = 1; s <= LevelCatalogue.SeriesCount; s++)
-            for (int l = 1; l <= LevelCatalogue.LevelsPerSeries; l++) data.Add(s, l);
-        return data;
-    }
-
     private static string? LandmarkOf(LevelTheme theme) => theme switch
     {
         LevelTheme.Town => "Clock tower",
@@ -39,7 +31,7 @@ public sealed class SettingLookTests
     }
 
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(ShippedLevels.Every), MemberType = typeof(ShippedLevels))]
     public void EveryLevel_ShowsItsSettingsLandmark_OnDryGroundClearOfEveryRoad(int series, int level)
     {
         LevelRoles roles = null!;
@@ -68,7 +60,7 @@ public sealed class SettingLookTests
     }
 
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(ShippedLevels.Every), MemberType = typeof(ShippedLevels))]
     public void TheSettingsLampsPalmsAndHuts_StandOffEveryRoadsAsphalt(int series, int level)
     {
         LevelRoles roles = null!;

@@ -13,6 +13,7 @@ using Kerbside.Game.Level;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Scenes.Gameplay;
+using Kerbside.Game.Tests.Content;
 using LevelLine = Kerbside.Game.Scenes.Levels.LevelLine;
 using LevelNames = Kerbside.Game.Scenes.Levels.LevelNames;
 using LevelRoute = Kerbside.Game.Scenes.Levels.LevelRoute;
@@ -111,16 +112,8 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.True(Shown(game, GameplayHud.NitroButtonName));
     }
 
-    public static TheoryData<int, int> EveryLevel()
-    {
-        var data = new TheoryData<int, int>();
-        for (int s = 1; s <= GameplayScript.SeriesInScene; s++)
-            for (int l = 1; l <= GameplayScript.LevelsPerSeries; l++) data.Add(s, l);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(EveryLevel))]
+    [MemberData(nameof(ShippedLevels.Every), MemberType = typeof(ShippedLevels))]
     public void EverySeriesAndLevel_Loads_WithTheChosenBusOnItsSpawnPoint(int series, int level)
     {
         int busNumber = (series * 6 + level) % 15;

@@ -1,6 +1,7 @@
 using Kerbside.Engine.Physics;
 using Kerbside.Game.Content;
 using Kerbside.Game.Level;
+using Kerbside.Game.Tests.Content;
 using Kerbside.Game.Tests.Level;
 
 namespace Kerbside.Game.Tests.Scenes;
@@ -16,16 +17,8 @@ public sealed class LevelGroundTests : IDisposable
 
     public void Dispose() => LevelState.Reset();
 
-    public static TheoryData<int, int> EveryLevel()
-    {
-        var d = new TheoryData<int, int>();
-        for (int s = 1; s <= LevelCatalogue.SeriesCount; s++)
-            for (int l = 1; l <= LevelCatalogue.LevelsPerSeries; l++) d.Add(s, l);
-        return d;
-    }
-
     [Theory]
-    [MemberData(nameof(EveryLevel))]
+    [MemberData(nameof(ShippedLevels.Every), MemberType = typeof(ShippedLevels))]
     public void NothingThatMoves_FallsThroughTheLevel(int series, int level)
     {
         using var game = AutoplayedLevel.Open(series, level);

@@ -59,8 +59,8 @@ public sealed class EveryLevelPlayTests : IDisposable
             // The stunt courses, the bowling lane and the long jump of series 2.
             { 2, 1, 5 }, { 2, 1, 14 }, { 2, 2, 5 }, { 2, 2, 14 }, { 2, 3, 5 }, { 2, 3, 14 },
             { 2, 4, 14 }, { 2, 6, 5 }, { 2, 6, 14 },
-            // The jumps of series 3 and 4, and the quay in a double decker.
-            { 3, 5, 5 }, { 3, 5, 14 }, { 4, 1, 10 }, { 4, 5, 14 }, { 4, 6, 5 }, { 4, 6, 14 },
+            // The magnet hairpin, the jumps of series 3 and 4, and the quay in a double decker.
+            { 3, 2, 5 }, { 3, 2, 14 }, { 3, 5, 5 }, { 3, 5, 14 }, { 4, 1, 10 }, { 4, 5, 14 }, { 4, 6, 5 }, { 4, 6, 14 },
         };
         // The seafront, the hardest series, whatever ends each level.
         for (int l = 1; l <= LevelCatalogue.LevelsPerSeries; l++)
@@ -117,9 +117,8 @@ public sealed class EveryLevelPlayTests : IDisposable
         // Within the level time: the goal reached, and the dialog up, with time on the clock.
         Assert.True(run.LeftAtGoal > 0 && run.LeftAtEnd > 0, $"{at}: the clock ran out");
         if (data.TimeTrialSeconds is not null) Assert.True(run.TrialLeft > 0, $"{at}: the time trial ran out");
-        // A careful drive uses most of a later series' clock, and leaves some of it: the pitch and the hairpin that open series 3
-        // are short, and of the seafront the pier and the cliff have long approaches.
-        if ((series is 3 or 4 && (series, level) is not (3, 1) and not (3, 2)) || (series, level) is (5, 2) or (5, 5)) Assert.True(run.UsedFraction is >= 0.5f and <= 0.85f, $"{at}: the drive should take half to 85% of the clock");
+        // A careful drive uses most of a later series' clock, and leaves some of it: of the seafront the pier and the cliff have long approaches.
+        if (series is 3 or 4 || (series, level) is (5, 2) or (5, 5)) Assert.True(run.UsedFraction is >= 0.5f and <= 0.85f, $"{at}: the drive should take half to 85% of the clock");
 
         // Never fell: no fall zone or water entered, no revive offered but a ball game's own tries.
         Assert.True(run.FellInto is null, $"{at}: the bus fell into {run.FellInto}");

@@ -57,14 +57,16 @@ public sealed class FootballTests : IDisposable
         var pitch = game.Scene.Find("Pitch")!.GetComponent<FootballPitch>()!;
         var match = pitch.MatchBall!;
         var ball = match.GetComponent<PhysicsBody>()!;
-        game.RunUntil(() => !ball.IsKinematic && match.Transform.Position.Y < BallRestHeight, 60 * 60, "the match ball down");
+        game.RunUntil(() => !ball.IsKinematic && match.Transform.Position.Y < BallRestHeight, 60 * 200, "the match ball down");
         var spot = match.Transform.Position;
-        game.RunUntil(() => Vector3.Distance(handler.PlayerCar.Transform.Position, spot) < 22f, 60 * 60, "the bus near the spot");
+        game.RunUntil(() => Vector3.Distance(handler.PlayerCar.Transform.Position, spot) < 22f, 60 * 200, "the bus near the spot");
         var at = pitch.GoalCentre + RouteLine.RightOf(pitch.IntoGoal) * across + pitch.IntoGoal * along;
         Level.LevelWorld.Teleport(match, new Vector3(at.X, BallGameModels.BallRadius + 0.05f, at.Y));
+        // The match clock as a bus just up to the pitch has it, not what the drive across town left.
+        handler.currentTime = GameplayScript.LaterSeriesLevelTime - 20f;
 
         game.RunUntil(() => AutoplayedLevel.Ended(handler), 60 * 240, "the end of the match");
-        Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, $"no goal from a ball at {across}, {along} with bus {bus}");
+        Assert.True(handler.GameCompleteDialog!.ActiveInHierarchy, $"no goal from a ball at {across}, {along} with bus {bus} ({handler.currentTime:0} s left)");
     }
 
     [Fact]
@@ -127,6 +129,10 @@ public sealed class FootballTests : IDisposable
         var match = game.Scene.Find("Match ball")!;
         var ball = match.GetComponent<PhysicsBody>()!;
         var log = handler.PlayerCar.AddComponent<TriggerLog>();
+        // Put at the park gate on the last street, facing the button, rather than driven across town.
+        var into = game.Scene.Find("Pitch")!.GetComponent<FootballPitch>()!.IntoGoal;
+        var gate = button.Transform.Position - new Vector3(into.X, 0, into.Y) * 15f;
+        Level.LevelWorld.Teleport(handler.PlayerCar, gate with { Y = handler.PlayerCar.Transform.Position.Y });
         float hung = match.Transform.Position.Y;
         game.StepSeconds(2);
         Assert.True(ball.IsKinematic, "the match ball hangs until the button is pressed");

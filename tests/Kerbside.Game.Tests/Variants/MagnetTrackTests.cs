@@ -51,7 +51,7 @@ public sealed class MagnetTrackTests : IDisposable
             // On its side at the foot of the wall, stopped.
             toppled |= tilt > 75f && body.Position.Y < 3f && body.Speed < 0.2f;
             return toppled || handler.GameCompleteDialog is { ActiveInHierarchy: true } || handler.GameFailDialog is { ActiveInHierarchy: true };
-        }, (int)(framesPerSecond * 150), "the end of the level");
+        }, (int)(framesPerSecond * (GameplayScript.LaterSeriesLevelTime + 10)), "the end of the level");
 
         if (!magnetOn)
         {

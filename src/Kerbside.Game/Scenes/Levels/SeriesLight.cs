@@ -23,55 +23,49 @@ public static class SeriesLight
         return sun;
     }
 
+    // The sun, air and sky of one time of day.
+    private sealed record Light(
+        Vector3 Direction, Colour Colour, float Intensity, Colour SkyAmbient, Colour GroundAmbient,
+        Colour SkyTop, Colour SkyHorizon, Colour FogColour, float FogDensity, float ShadowStrength = 0.55f);
+
+    private static readonly Dictionary<int, Light> Lights = new()
+    {
+        // Late afternoon: a lower, warmer sun, peach haze and long shadows down the market streets.
+        [3] = new(new Vector3(0.7f, -0.55f, -0.45f), new Colour(1f, 0.84f, 0.64f), 0.78f,
+            new Colour(0.58f, 0.55f, 0.6f), new Colour(0.5f, 0.42f, 0.36f),
+            new Colour(0.35f, 0.55f, 0.9f), new Colour(0.99f, 0.8f, 0.6f), new Colour(0.97f, 0.82f, 0.66f), 0.0055f),
+        // Dusk: the sun down behind the cranes, an indigo sky over a rose horizon; the lamps and windows carry the light.
+        // The haze sits a shade under the horizon, so the far quays sink into the glow rather than stand out against it.
+        [4] = new(new Vector3(-0.75f, -0.42f, 0.5f), new Colour(1f, 0.66f, 0.48f), 0.5f,
+            new Colour(0.42f, 0.44f, 0.62f), new Colour(0.34f, 0.3f, 0.34f),
+            new Colour(0.14f, 0.16f, 0.4f), new Colour(0.88f, 0.56f, 0.48f), new Colour(0.8f, 0.53f, 0.5f), 0.0065f,
+            ShadowStrength: 0.45f),
+        // A clear day by the sea: a high white sun, a deep blue overhead and clean air far out over the water.
+        [5] = new(new Vector3(0.4f, -0.85f, -0.35f), new Colour(1f, 0.97f, 0.9f), 0.78f,
+            new Colour(0.58f, 0.63f, 0.72f), new Colour(0.5f, 0.47f, 0.4f),
+            new Colour(0.16f, 0.5f, 0.95f), new Colour(0.78f, 0.92f, 1f), new Colour(0.78f, 0.92f, 1f), 0.0045f),
+    };
+
     /// <summary>Sets <paramref name="sun"/> to the light of series <paramref name="series"/>.</summary>
     public static void Apply(Sun sun, int series)
     {
         ArgumentNullException.ThrowIfNull(sun);
-        switch (series)
+        if (!Lights.TryGetValue(series, out var light))
         {
-            case 3:
-                // Late afternoon: a lower, warmer sun, peach haze and long shadows down the market streets.
-                sun.Direction = new Vector3(0.7f, -0.55f, -0.45f);
-                sun.Colour = new Colour(1f, 0.84f, 0.64f);
-                sun.Intensity = 0.78f;
-                sun.SkyAmbient = new Colour(0.58f, 0.55f, 0.6f);
-                sun.GroundAmbient = new Colour(0.5f, 0.42f, 0.36f);
-                sun.SkyTop = new Colour(0.35f, 0.55f, 0.9f);
-                sun.SkyHorizon = new Colour(0.99f, 0.8f, 0.6f);
-                sun.FogColour = new Colour(0.97f, 0.82f, 0.66f);
-                sun.FogDensity = 0.0055f;
-                break;
-            case 4:
-                // Dusk: the sun down behind the cranes, an indigo sky over a rose horizon; the lamps and windows carry the light.
-                sun.Direction = new Vector3(-0.75f, -0.42f, 0.5f);
-                sun.Colour = new Colour(1f, 0.66f, 0.48f);
-                sun.Intensity = 0.5f;
-                sun.SkyAmbient = new Colour(0.42f, 0.44f, 0.62f);
-                sun.GroundAmbient = new Colour(0.34f, 0.3f, 0.34f);
-                sun.SkyTop = new Colour(0.14f, 0.16f, 0.4f);
-                sun.SkyHorizon = new Colour(0.88f, 0.56f, 0.48f);
-                // A shade under the horizon, so the far quays sink into the glow rather than stand out against it.
-                sun.FogColour = new Colour(0.8f, 0.53f, 0.5f);
-                sun.FogDensity = 0.0065f;
-                sun.ShadowStrength = 0.45f;
-                break;
-            case 5:
-                // A clear day by the sea: a high white sun, a deep blue overhead and clean air far out over the water.
-                sun.Direction = new Vector3(0.4f, -0.85f, -0.35f);
-                sun.Colour = new Colour(1f, 0.97f, 0.9f);
-                sun.Intensity = 0.78f;
-                sun.SkyAmbient = new Colour(0.58f, 0.63f, 0.72f);
-                sun.GroundAmbient = new Colour(0.5f, 0.47f, 0.4f);
-                sun.SkyTop = new Colour(0.16f, 0.5f, 0.95f);
-                sun.SkyHorizon = new Colour(0.78f, 0.92f, 1f);
-                sun.FogColour = new Colour(0.78f, 0.92f, 1f);
-                sun.FogDensity = 0.0045f;
-                break;
-            default:
-                // The morning the first two series are driven in: the scene's own sun, as it always was.
-                sun.Direction = new Vector3(0.55f, -0.75f, -0.35f);
-                break;
+            // The morning the first two series are driven in: the scene's own sun, as it always was.
+            sun.Direction = new Vector3(0.55f, -0.75f, -0.35f);
+            return;
         }
+        sun.Direction = light.Direction;
+        sun.Colour = light.Colour;
+        sun.Intensity = light.Intensity;
+        sun.SkyAmbient = light.SkyAmbient;
+        sun.GroundAmbient = light.GroundAmbient;
+        sun.SkyTop = light.SkyTop;
+        sun.SkyHorizon = light.SkyHorizon;
+        sun.FogColour = light.FogColour;
+        sun.FogDensity = light.FogDensity;
+        sun.ShadowStrength = light.ShadowStrength;
     }
 
     private static readonly Material[] CloudTints =

@@ -42,6 +42,15 @@ public sealed class Runtime
     /// <summary>Platform services.</summary>
     public GameServices Services { get; }
 
+    /// <summary>
+    /// The game's one source of chance (cash draws, jump figures, wheel spins). Unseeded it differs every run;
+    /// <see cref="SeedChance"/> makes a run repeat.
+    /// </summary>
+    public Random Chance { get; private set; } = new();
+
+    /// <summary>Starts chance again from a seed, so the same inputs from here play out the same way.</summary>
+    public void SeedChance(int seed) => Chance = new Random(seed);
+
     /// <summary>The diagnostic log.</summary>
     public IPlatformLog Log => Services.Log;
 

@@ -32,8 +32,10 @@ public sealed class PrizeWheel : Behaviour
     /// <summary>Whole turns the wheel makes before it settles.</summary>
     public int Turns { get; set; } = 5;
 
-    /// <summary>Where chance comes from; give it a seeded <see cref="System.Random"/> for repeatable spins.</summary>
-    public Random Random { get; set; } = Random.Shared;
+    /// <summary>Where chance comes from; null takes the game's own (<see cref="Hosting.Runtime.Chance"/>).</summary>
+    public Random? Random { get; set; }
+
+    private Random Chance => Random ?? Runtime.Chance;
 
     /// <summary>The wheel's rotation, degrees clockwise.</summary>
     public float AngleDegrees { get; private set; }
@@ -100,7 +102,7 @@ public sealed class PrizeWheel : Behaviour
         if (IsSpinning || _pieces.Count == 0) return false;
         var winner = Pick();
         // Settle somewhere inside the winning sector, not always on its middle.
-        float inside = (float)(0.15 + 0.7 * Random.NextDouble());
+        float inside = (float)(0.15 + 0.7 * Chance.NextDouble());
         float targetWheelAngle = (winner.Index + inside) * SectorDegrees;
         float rest = Wrap(-targetWheelAngle - AngleDegrees);
         _startAngle = AngleDegrees;
@@ -115,8 +117,8 @@ public sealed class PrizeWheel : Behaviour
     {
         double total = 0;
         foreach (var p in _pieces) total += Weight(p);
-        if (total <= 0) return _pieces[Random.Next(_pieces.Count)];
-        double r = Random.NextDouble() * total;
+        if (total <= 0) return _pieces[Chance.Next(_pieces.Count)];
+        double r = Chance.NextDouble() * total;
         foreach (var p in _pieces)
         {
             r -= Weight(p);

@@ -31,8 +31,8 @@ public sealed class GameCompleteScript : Behaviour
     public TextLabel? JumpText;
     public SceneObject? NextBtn;
 
-    /// <summary>Draws the jump figure; a test may give it a seed.</summary>
-    public Random JumpDice { get; set; } = Random.Shared;
+    /// <summary>Draws the jump figure; null draws from the game's own chance.</summary>
+    public Random? JumpDice { get; set; }
 
     // The dialog's start: its first showing, which comes after the level's counters were moved on.
     protected override void OnActivate()
@@ -51,7 +51,7 @@ public sealed class GameCompleteScript : Behaviour
 
         // A measured long jump shows its own length; elsewhere the dialog keeps its figure.
         var pick = Handler?.PlayerCar?.GetComponent<Variants.CoinPickScript>();
-        int jump = pick is { JumpMeasured: true } ? (int)pick.Dist : JumpDice.Next(150, 300);
+        int jump = pick is { JumpMeasured: true } ? (int)pick.Dist : (JumpDice ?? Runtime.Chance).Next(150, 300);
         if (JumpText is not null) JumpText.Text = jump.ToString(CultureInfo.InvariantCulture) + "M";
 
         var bus = Handler?.PlayerCar;

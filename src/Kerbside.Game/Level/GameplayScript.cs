@@ -125,8 +125,8 @@ public sealed class GameplayScript : Behaviour
     private Routine? _countdown;
     private Action? _assign;
 
-    /// <summary>Draws the cash reward; a test may give it a seed.</summary>
-    public Random RewardDice { get; set; } = Random.Shared;
+    /// <summary>Draws the cash reward; null draws from the game's own chance.</summary>
+    public Random? RewardDice { get; set; }
 
     /// <summary>The series being played, as the store names it (1 or more).</summary>
     public int SelectedSeries => selectedmode;
@@ -276,7 +276,7 @@ public sealed class GameplayScript : Behaviour
         int unlocked = prefs.GetInt(Keys.TotalLevels(s), Defaults.TotalLevels);
         int level = prefs.GetInt(Keys.CurrentLevel(s), 1);
 
-        Value = RewardDice.Next(SmallestReward, RewardCeiling);
+        Value = (RewardDice ?? Runtime.Chance).Next(SmallestReward, RewardCeiling);
         if (RewardText is not null) RewardText.Text = Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Wallet.AddCash(prefs, Value);
 

@@ -1,12 +1,14 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 namespace Kerbside.Engine.Services;
 
 /// <summary>
 /// Progression events as JSON lines appended to <c>analytics.jsonl</c> in the data folder; nothing leaves the machine.
-/// Each line holds <c>time</c> (local, ISO 8601), <c>status</c> and <c>event</c>. Main thread only; disk errors are logged, never thrown.
+/// Each line holds <c>time</c> (local, ISO 8601), <c>status</c> and <c>event</c>; a line left torn by a crash is ended before the next is written.
+/// Main thread only; disk errors are logged, never thrown.
 /// </summary>
 public sealed class FileAnalytics : IAnalytics
 {
@@ -18,6 +20,7 @@ public sealed class FileAnalytics : IAnalytics
     private readonly IPlatformLog _log;
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
     private bool _failing;
+    private bool _endChecked;
 
     /// <summary>Appends to <c>analytics.jsonl</c> in <paramref name="dataFolder"/>, stamping lines with <paramref name="clock"/>.</summary>
     public FileAnalytics(string dataFolder, ILocalClock clock, IPlatformLog log)
@@ -66,16 +69,39 @@ public sealed class FileAnalytics : IAnalytics
 
         try
         {
+            // A crash (or a failed write) may have left the file's last line without its end; ours must not join it.
+            bool tornEnd = !_endChecked && EndsMidLine();
             // One write per line, opened in append mode, so a crash leaves at worst the last line incomplete.
             using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            if (tornEnd)
+                stream.Write("\n"u8);
             stream.Write(_buffer.WrittenSpan);
+            _endChecked = true;
             _failing = false;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
+            _endChecked = false;
             if (!_failing)
                 _log.Error($"A progression event could not be written to {FilePath}.", exception);
             _failing = true;
+        }
+    }
+
+    private bool EndsMidLine()
+    {
+        try
+        {
+            using SafeFileHandle file = File.OpenHandle(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            long length = RandomAccess.GetLength(file);
+            if (length == 0)
+                return false;
+            Span<byte> last = stackalloc byte[1];
+            return RandomAccess.Read(file, last, length - 1) == 1 && last[0] != (byte)'\n';
+        }
+        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
         }
     }
 

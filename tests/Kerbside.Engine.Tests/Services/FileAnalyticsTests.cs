@@ -52,6 +52,34 @@ public sealed class FileAnalyticsTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("{\"time\":\"2024-05-06T07:08:00.000\",\"status\":\"Start\",\"event\":\"MainMenu\"}\n", "")]
+    // A crash mid-write: half an object, a whole object short of its newline, a single byte.
+    [InlineData("{\"time\":\"2024-05-06T07:08:00.000\",\"status\":\"Start\",\"event\":\"MainMenu\"}\n{\"time\":\"2024-05-0", "\n")]
+    [InlineData("{\"time\":\"2024-05-06T07:08:00.000\",\"status\":\"Start\",\"event\":\"MainMenu\"}", "\n")]
+    [InlineData("{", "\n")]
+    public void NewEvent_IsAWholeLineOfItsOwn_AfterWhateverAnEarlierRunLeft(string found, string breakAdded)
+    {
+        byte[] foundBytes = System.Text.Encoding.UTF8.GetBytes(found);
+        File.WriteAllBytes(_folder.File(FileAnalytics.FileName), foundBytes);
+
+        var analytics = new FileAnalytics(_folder.Path, _clock, _log);
+        analytics.Initialise();
+        analytics.ProgressionEvent(ProgressionStatus.Complete, "Series1_Level1");
+        analytics.ProgressionEvent(ProgressionStatus.Start, "Series1_Level2");
+
+        byte[] after = File.ReadAllBytes(_folder.File(FileAnalytics.FileName));
+        Assert.Equal(foundBytes, after[..foundBytes.Length]);
+        string added = System.Text.Encoding.UTF8.GetString(after[foundBytes.Length..]);
+        Assert.StartsWith(breakAdded + "{", added);
+        string[] lines = added[breakAdded.Length..].Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("", lines[^1]);
+        Assert.Equal(["Series1_Level1", "Series1_Level2"], lines[..2].Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
+        Assert.Empty(_log.Errors);
+    }
+
     [Fact]
     public void Events_AreLoggedNotThrown_WhenTheFileCannotBeWritten()
     {

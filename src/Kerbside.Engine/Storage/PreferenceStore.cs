@@ -8,7 +8,7 @@ namespace Kerbside.Engine.Storage;
 /// The player's preferences in one SQLite file in the data folder. Main thread only.
 /// Reads come from memory; writes stay in memory until <see cref="Commit"/>, which writes every changed key in one transaction.
 /// A key marked with <see cref="KeepInMemoryOnly"/> lives in memory alone and never costs a write.
-/// A damaged file is kept aside and reported, and a fresh store starts; a second process on the same folder is refused.
+/// A damaged file is kept aside as found and reported, and a fresh store starts; a second process on the same folder is refused.
 /// </summary>
 public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
 {
@@ -26,6 +26,9 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
         "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value;";
 
     private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
+
+    /// <summary>Added to the file's name for the copy taken, before SQLite opens the file, of a file found with its journals.</summary>
+    private const string AsFoundSuffix = ".as-found";
 
     private static readonly string[] CompanionSuffixes = ["-wal", "-journal", "-shm"];
 
@@ -82,9 +85,10 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
 
     /// <summary>
     /// Opens (or creates) the store in <paramref name="dataFolder"/>, creating the folder if needed.
-    /// Throws <see cref="PreferenceStoreLockedException"/> when another process has the folder open;
-    /// a damaged file is moved aside to <c>prefs.db.damaged-N</c>, logged as an error, and replaced by an empty store.
-    /// A folder that cannot be written at all throws the underlying <see cref="IOException"/>, <see cref="UnauthorizedAccessException"/> or <see cref="SqliteException"/>.
+    /// Throws <see cref="PreferenceStoreLockedException"/> when another process has the folder open, and
+    /// <see cref="DataFolderUnwritableException"/> when the folder or the store's files in it cannot be written.
+    /// A damaged file is moved aside to <c>prefs.db.damaged-N</c> with its journals, every byte as found, logged as an error,
+    /// and replaced by an empty store; a folder standing where one of the store's files belongs is moved aside the same way.
     /// </summary>
     public static PreferenceStore Open(string dataFolder, IPlatformLog log)
     {
@@ -92,30 +96,47 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
         ArgumentNullException.ThrowIfNull(log);
 
         string folder = Path.GetFullPath(dataFolder);
-        Directory.CreateDirectory(folder);
-        FileStream lockFile = AcquireLock(folder);
+        CreateFolder(folder);
+        FileStream lockFile = AcquireLock(folder, log);
         SqliteConnection? connection = null;
         try
         {
             string databasePath = Path.Combine(folder, FileName);
+            KeepStrayFoldersAside(databasePath, log);
             string? keptAs = null;
             var slots = new Dictionary<string, Slot>(StringComparer.Ordinal);
-            connection = TryOpenSound(databasePath, slots, log, out string? problem, out Exception? cause);
+            string? problem = CheckHeader(databasePath);
+            Exception? cause = null;
+            bool copied = false;
+            if (problem is null)
+            {
+                copied = CopyAsFound(databasePath);
+                connection = TryOpenSound(databasePath, slots, log, out problem, out cause);
+            }
+
             if (connection is null)
             {
-                keptAs = MoveAside(databasePath);
-                log.Error($"The preference file {databasePath} was damaged ({problem}); it is kept as {keptAs} and a fresh store starts.", cause);
+                IReadOnlyList<string> kept = copied ? KeepCopyAside(databasePath) : MoveAside(databasePath, databasePath);
+                keptAs = kept[0];
+                log.Error($"The preference file {databasePath} was damaged ({problem}); it is kept as {string.Join(", ", kept)} and a fresh store starts.", cause);
                 slots.Clear();
                 connection = TryOpenSound(databasePath, slots, log, out problem, out cause)
-                    ?? throw new IOException($"A fresh preference file could not be created at {databasePath}: {problem}", cause);
+                    ?? throw new DataFolderUnwritableException(folder, $"a fresh {FileName} could not be made ({problem})", cause);
+            }
+            else if (copied)
+            {
+                DropCopy(databasePath, log);
             }
 
             return new PreferenceStore(folder, lockFile, connection, slots, log, keptAs);
         }
-        catch
+        catch (Exception exception)
         {
             connection?.Dispose();
             lockFile.Dispose();
+            // Copying, moving and deleting the store's own files only fail when the folder will not take writes.
+            if (exception is (IOException or UnauthorizedAccessException) and not DataFolderUnwritableException)
+                throw new DataFolderUnwritableException(folder, exception.Message, exception);
             throw;
         }
     }
@@ -267,9 +288,25 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
         };
     }
 
-    private static FileStream AcquireLock(string folder)
+    private static void CreateFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            string reason = File.Exists(folder) ? "there is a file of that name, not a folder" : $"the folder cannot be made ({exception.Message})";
+            throw new DataFolderUnwritableException(folder, reason, exception);
+        }
+    }
+
+    private static FileStream AcquireLock(string folder, IPlatformLog log)
     {
         string path = Path.Combine(folder, LockFileName);
+        // Nothing can hold a folder, so one standing here locks nobody out: it goes aside and a real lock file takes its place.
+        if (Directory.Exists(path) && KeepFolderAside(path) is { } keptAs)
+            log.Warning($"The lock file {path} was a folder; it is kept as {keptAs}.");
         try
         {
             // FileShare.None is an advisory whole-file lock (flock on Unix); the system drops it when the process dies.
@@ -279,6 +316,93 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
         {
             throw new PreferenceStoreLockedException(folder, exception);
         }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderUnwritableException(folder, $"{LockFileName} cannot be made or opened for writing ({exception.Message})", exception);
+        }
+    }
+
+    /// <summary>A folder where one of the database's journals belongs would stop SQLite opening a sound file: it goes aside alone.</summary>
+    private static void KeepStrayFoldersAside(string databasePath, IPlatformLog log)
+    {
+        foreach (string suffix in CompanionSuffixes)
+        {
+            string path = databasePath + suffix;
+            if (Directory.Exists(path) && KeepFolderAside(path) is { } keptAs)
+                log.Warning($"{path} was a folder; it is kept as {keptAs}.");
+        }
+    }
+
+    /// <summary>Moves the folder at <paramref name="path"/> to the first free <c>.damaged-N</c> name; null when another starting copy moved it first.</summary>
+    private static string? KeepFolderAside(string path)
+    {
+        for (int n = 1; ; n++)
+        {
+            string target = $"{path}.damaged-{n}";
+            if (Taken(target))
+                continue;
+            try
+            {
+                Directory.Move(path, target);
+                return target;
+            }
+            catch (IOException) when (!Directory.Exists(path))
+            {
+                return null;
+            }
+            catch (IOException) when (Taken(target))
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// Copies a file found with journals beside it (left by a crash, or by damage) before SQLite opens it: opening plays the
+    /// journals into the file and deletes them, so the copy is what is kept should the file turn out damaged.
+    /// </summary>
+    private static bool CopyAsFound(string databasePath)
+    {
+        var file = new FileInfo(databasePath);
+        if (!file.Exists || file.Length == 0 || !CompanionSuffixes.Any(suffix => File.Exists(databasePath + suffix)))
+            return false;
+
+        string copy = databasePath + AsFoundSuffix;
+        // A copy left by a start that stopped here is stale: the files it was taken from are still beside it.
+        DeleteWithJournals(copy);
+        File.Copy(databasePath, copy);
+        foreach (string suffix in CompanionSuffixes)
+        {
+            if (File.Exists(databasePath + suffix))
+                File.Copy(databasePath + suffix, copy + suffix);
+        }
+
+        return true;
+    }
+
+    /// <summary>Keeps the copy taken as found in place of the files SQLite has since changed.</summary>
+    private static IReadOnlyList<string> KeepCopyAside(string databasePath)
+    {
+        DeleteWithJournals(databasePath);
+        return MoveAside(databasePath + AsFoundSuffix, databasePath);
+    }
+
+    private static void DropCopy(string databasePath, IPlatformLog log)
+    {
+        try
+        {
+            DeleteWithJournals(databasePath + AsFoundSuffix);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The copy of the preference file taken before it was opened could not be deleted ({exception.Message}).");
+        }
+    }
+
+    private static void DeleteWithJournals(string path)
+    {
+        File.Delete(path);
+        foreach (string suffix in CompanionSuffixes)
+            File.Delete(path + suffix);
     }
 
     /// <summary>Opens the file and loads it, or returns null with the reason when the file is damaged. Other failures throw.</summary>
@@ -294,14 +418,14 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
             Pooling = false,
         };
         cause = null;
-        problem = CheckHeader(databasePath);
-        if (problem is not null)
-            return null;
-
+        problem = null;
         var connection = new SqliteConnection(builder.ToString());
         try
         {
             connection.Open();
+            // SQLite quietly opens a file it may not write for reading only; then nothing the player does would be kept.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new DataFolderUnwritableException(Path.GetDirectoryName(databasePath)!, $"{FileName} is read-only");
             problem = CheckIntegrity(connection) ?? EnsureSchema(connection);
             if (problem is null)
             {
@@ -314,6 +438,13 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
         {
             problem = exception.Message;
             cause = exception;
+        }
+        catch (SqliteException exception) when (IsUnwritable(exception))
+        {
+            connection.Dispose();
+            throw new DataFolderUnwritableException(Path.GetDirectoryName(databasePath)!,
+                exception.SqliteErrorCode == SQLitePCL.raw.SQLITE_FULL ? "the disk is full" : $"{FileName} or its journal cannot be written ({exception.Message})",
+                exception);
         }
         catch
         {
@@ -331,6 +462,9 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
     /// </summary>
     private static string? CheckHeader(string databasePath)
     {
+        if (Directory.Exists(databasePath))
+            return "it is a folder, not a file";
+
         var file = new FileInfo(databasePath);
         if (!file.Exists || file.Length == 0)
             return null;
@@ -347,6 +481,10 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
 
     private static bool IsDamage(SqliteException exception) =>
         exception.SqliteErrorCode is SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_FORMAT;
+
+    private static bool IsUnwritable(SqliteException exception) =>
+        exception.SqliteErrorCode is SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_PERM
+            or SQLitePCL.raw.SQLITE_AUTH or SQLitePCL.raw.SQLITE_IOERR or SQLitePCL.raw.SQLITE_FULL;
 
     // The quick form reads every page and row but skips matching indexes to rows: it finds the damage a crash or a
     // stray write leaves, without making every start pay for the full check.
@@ -446,27 +584,38 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
         }
     }
 
-    /// <summary>Moves the file and its journals to the first free <c>prefs.db.damaged-N</c> name, keeping every byte.</summary>
-    private static string MoveAside(string databasePath)
+    /// <summary>
+    /// Moves the file at <paramref name="source"/> (a folder, should one stand there) and its journals to the first free
+    /// <c>prefs.db.damaged-N</c> name, keeping every byte; returns the names they now have, the file's first.
+    /// </summary>
+    private static IReadOnlyList<string> MoveAside(string source, string databasePath)
     {
         for (int n = 1; ; n++)
         {
             string target = $"{databasePath}.damaged-{n}";
-            if (File.Exists(target) || CompanionSuffixes.Any(suffix => File.Exists(target + suffix)))
+            if (Taken(target) || CompanionSuffixes.Any(suffix => Taken(target + suffix)))
                 continue;
 
-            if (File.Exists(databasePath))
-                File.Move(databasePath, target);
+            var kept = new List<string> { target };
+            if (Directory.Exists(source))
+                Directory.Move(source, target);
+            else if (File.Exists(source))
+                File.Move(source, target);
             foreach (string suffix in CompanionSuffixes)
             {
                 // Journals move with the file under matching names, so SQLite would still pair them up.
-                if (File.Exists(databasePath + suffix))
-                    File.Move(databasePath + suffix, target + suffix);
+                if (File.Exists(source + suffix))
+                {
+                    File.Move(source + suffix, target + suffix);
+                    kept.Add(target + suffix);
+                }
             }
 
-            return target;
+            return kept;
         }
     }
+
+    private static bool Taken(string path) => File.Exists(path) || Directory.Exists(path);
 
     private static long ScalarInt(SqliteConnection connection, string sql)
     {

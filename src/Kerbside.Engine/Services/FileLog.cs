@@ -27,13 +27,12 @@ public sealed class FileLog : IPlatformLog, IDisposable
         ArgumentNullException.ThrowIfNull(clock);
         _clock = clock;
         _console = console ?? Console.Error;
-        Path = System.IO.Path.Combine(System.IO.Path.GetFullPath(dataFolder), FileName);
+        Path = System.IO.Path.Combine(dataFolder, FileName);
         try
         {
+            Path = System.IO.Path.GetFullPath(Path);
             Directory.CreateDirectory(dataFolder);
-            var existing = new FileInfo(Path);
-            if (existing.Exists && existing.Length > RotateAtBytes)
-                File.Move(Path, Path + ".1", overwrite: true);
+            Rotate();
             var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
         }
@@ -55,6 +54,9 @@ public sealed class FileLog : IPlatformLog, IDisposable
     /// <inheritdoc/>
     public void Error(string message, Exception? exception = null) => Write("ERROR", message, exception);
 
+    /// <summary>An error line, with the exception's details, kept in the file alone: for a failure the caller has told the player about in its own words.</summary>
+    public void ErrorToFileOnly(string message, Exception? exception = null) => Write("ERROR", message, exception, echo: false);
+
     /// <summary>Whether debug lines are written; off by default, so per-step tracing never floods the file.</summary>
     public bool DebugEnabled { get; set; }
 
@@ -74,7 +76,21 @@ public sealed class FileLog : IPlatformLog, IDisposable
         }
     }
 
-    private void Write(string level, string? message, Exception? exception)
+    private void Rotate()
+    {
+        try
+        {
+            var existing = new FileInfo(Path);
+            if (existing.Exists && existing.Length > RotateAtBytes)
+                File.Move(Path, Path + ".1", overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // A log that cannot be rotated still takes lines; it is rotated at a later start.
+        }
+    }
+
+    private void Write(string level, string? message, Exception? exception, bool echo = true)
     {
         string line = Format(level, message, exception);
         lock (_gate)
@@ -93,7 +109,8 @@ public sealed class FileLog : IPlatformLog, IDisposable
                 }
             }
 
-            WriteToConsole(line);
+            if (echo)
+                WriteToConsole(line);
         }
     }
 

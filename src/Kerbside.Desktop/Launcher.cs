@@ -18,6 +18,7 @@ internal static class Launcher
     public const int ExitWalkFailed = 5;
     public const int ExitFailed = 1;
 
+
     public static int Run(LaunchOptions options)
     {
         try
@@ -26,7 +27,8 @@ internal static class Launcher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Kerbside cannot use the data folder {options.DataFolder}: {e.Message}");
+            string reason = File.Exists(options.DataFolder) ? "there is a file of that name, not a folder" : e.Message;
+            Console.Error.WriteLine(CannotSave(new DataFolderUnwritableException(options.DataFolder, reason)));
             return ExitFailed;
         }
 
@@ -114,6 +116,13 @@ internal static class Launcher
         {
             return AlreadyRunning(e, log);
         }
+        catch (DataFolderUnwritableException e)
+        {
+            // The player gets one plain line; the log, if it can be written at all, gets the details.
+            Console.Error.WriteLine(CannotSave(e));
+            log.ErrorToFileOnly(CannotSave(e), e);
+            return ExitFailed;
+        }
         catch (Exception e)
         {
             log.Error("Kerbside stopped because of an error.", e);
@@ -134,6 +143,9 @@ internal static class Launcher
         Raylib_cs.Raylib.SetClipboardText(text);
         return true;
     }
+
+    private static string CannotSave(DataFolderUnwritableException e) =>
+        $"{e.Message.TrimEnd('.')}. Make it writable, or start Kerbside with --data-dir DIR to keep its data in another folder.";
 
     private static int AlreadyRunning(PreferenceStoreLockedException e, IPlatformLog log)
     {

@@ -443,7 +443,9 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
         {
             connection.Dispose();
             throw new DataFolderUnwritableException(Path.GetDirectoryName(databasePath)!,
-                exception.SqliteErrorCode == SQLitePCL.raw.SQLITE_FULL ? "the disk is full" : $"{FileName} or its journal cannot be written ({exception.Message})",
+                exception.SqliteErrorCode == SQLitePCL.raw.SQLITE_FULL
+                    ? "the disk is full"
+                    : $"{FileName} and its journals cannot be written there ({SQLitePCL.raw.sqlite3_errstr(exception.SqliteErrorCode).utf8_to_string()})",
                 exception);
         }
         catch

@@ -18,7 +18,6 @@ internal static class Launcher
     public const int ExitWalkFailed = 5;
     public const int ExitFailed = 1;
 
-
     public static int Run(LaunchOptions options)
     {
         try
@@ -27,8 +26,7 @@ internal static class Launcher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            string reason = File.Exists(options.DataFolder) ? "there is a file of that name, not a folder" : e.Message;
-            Console.Error.WriteLine(CannotSave(new DataFolderUnwritableException(options.DataFolder, reason)));
+            Console.Error.WriteLine(CannotSave(DataFolderUnwritableException.FolderNotMade(options.DataFolder, e)));
             return ExitFailed;
         }
 

@@ -14,6 +14,10 @@ public sealed class DataFolderUnwritableException : IOException
         Reason = reason;
     }
 
+    /// <summary>The report for a data folder that could not be made, <paramref name="cause"/> being what making it threw.</summary>
+    public static DataFolderUnwritableException FolderNotMade(string dataFolder, Exception cause) =>
+        new(dataFolder, File.Exists(dataFolder) ? "there is a file of that name, not a folder" : $"the folder cannot be made ({cause.Message})", cause);
+
     /// <summary>The full path of the data folder.</summary>
     public string DataFolder { get; }
 

@@ -296,8 +296,7 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            string reason = File.Exists(folder) ? "there is a file of that name, not a folder" : $"the folder cannot be made ({exception.Message})";
-            throw new DataFolderUnwritableException(folder, reason, exception);
+            throw DataFolderUnwritableException.FolderNotMade(folder, exception);
         }
     }
 

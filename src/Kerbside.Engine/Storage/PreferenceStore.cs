@@ -304,8 +304,19 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
     {
         string path = Path.Combine(folder, LockFileName);
         // Nothing can hold a folder, so one standing here locks nobody out: it goes aside and a real lock file takes its place.
-        if (Directory.Exists(path) && KeepFolderAside(path) is { } keptAs)
-            log.Warning($"The lock file {path} was a folder; it is kept as {keptAs}.");
+        if (Directory.Exists(path))
+        {
+            try
+            {
+                if (KeepFolderAside(path) is { } keptAs)
+                    log.Warning($"The lock file {path} was a folder; it is kept as {keptAs}.");
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                throw new DataFolderUnwritableException(folder, $"{LockFileName} is a folder that cannot be moved aside ({exception.Message})", exception);
+            }
+        }
+
         try
         {
             // FileShare.None is an advisory whole-file lock (flock on Unix); the system drops it when the process dies.
@@ -378,11 +389,12 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
         return true;
     }
 
-    /// <summary>Keeps the copy taken as found in place of the files SQLite has since changed.</summary>
+    /// <summary>Keeps the copy taken as found in place of the files SQLite has since changed, which then go.</summary>
     private static IReadOnlyList<string> KeepCopyAside(string databasePath)
     {
+        IReadOnlyList<string> kept = MoveAside(databasePath + AsFoundSuffix, databasePath);
         DeleteWithJournals(databasePath);
-        return MoveAside(databasePath + AsFoundSuffix, databasePath);
+        return kept;
     }
 
     private static void DropCopy(string databasePath, IPlatformLog log)

@@ -85,13 +85,13 @@ public sealed class RealTimeScript : Behaviour
         {
             CashImage?.SetActive(true);
             CoinImage?.SetActive(false);
-            SetReward(WonText + amount.ToString(CultureInfo.InvariantCulture) + CashWord);
+            SetReward(WonText + ShortNumber.Balance(amount) + CashWord);
         }
         else if (shown == 1)
         {
             CoinImage?.SetActive(true);
             CashImage?.SetActive(false);
-            SetReward(WonText + amount.ToString(CultureInfo.InvariantCulture) + CoinWord);
+            SetReward(WonText + ShortNumber.Balance(amount) + CoinWord);
         }
 
         for (int i = 1; i <= Slots; i++)

@@ -52,7 +52,6 @@ public sealed class DataFolderTests
                 break;
             case "a folder inside a read-only folder":
                 madeReadOnly = scratch.Path;
-                dataFolder = scratch.File("data");
                 break;
             case "an empty read-only folder":
                 Directory.CreateDirectory(dataFolder);

@@ -139,7 +139,7 @@ internal static class Launcher
 
     private static int AlreadyRunning(PreferenceStoreLockedException e, IPlatformLog log)
     {
-        Console.Error.WriteLine(e.Message);
+        Console.Error.WriteLine($"{e.Message}. Close the other copy, or give this one its own --data-dir.");
         log.Error(e.Message);
         return ExitAlreadyRunning;
     }

@@ -94,6 +94,7 @@ public sealed class ProgramTests
 
         Assert.Equal(Launcher.ExitAlreadyRunning, r.ExitCode);
         Assert.Contains("already running", r.Errors, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("--data-dir", r.Errors, StringComparison.Ordinal);
         Assert.Equal(500, first.GetInt("UserCash"));
     }
 

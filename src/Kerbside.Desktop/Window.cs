@@ -26,7 +26,7 @@ internal sealed class Window
     private readonly IPlatformLog _log;
     private readonly WalkScript? _script;
     private bool _captureThisFrame;
-    private string? _screenshotSaved;
+    private bool _screenshotSaved;
     private string _screenshotMissing = "the game closed before the picture was taken";
 
     public Window(LaunchOptions options, IPlatformLog log, WalkScript? script = null)
@@ -94,7 +94,7 @@ internal sealed class Window
                 if (_captureThisFrame)
                 {
                     if (Capture(_options.ScreenshotPath!, overlay.Drawn) is { } why) _screenshotMissing = why;
-                    else _screenshotSaved = _options.ScreenshotPath;
+                    else _screenshotSaved = true;
                 }
                 if (walk?.TakeShot() is { } walkShot && Capture(walkShot, overlay.Drawn) is { } notSaved)
                     walk.Fail($"could not save the screenshot to {walkShot}: {notSaved}");
@@ -137,7 +137,7 @@ internal sealed class Window
                 Console.Error.WriteLine(message);
                 return Launcher.ExitWalkFailed;
             }
-            if (_options.ScreenshotPath is { } asked && _screenshotSaved is null)
+            if (_options.ScreenshotPath is { } asked && !_screenshotSaved)
             {
                 Console.Error.WriteLine($"Kerbside could not save the screenshot to {asked}: {_screenshotMissing}.");
                 return Launcher.ExitFailed;

@@ -1,0 +1,38 @@
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Testing.Monkeys;
+using Kerbside.Engine.Ui;
+using Kerbside.Game.Presentation.Adverts;
+using Kerbside.Game.Progress;
+using Kerbside.Game.Scenes;
+
+namespace Kerbside.Game.Tests.Robustness;
+
+/// <summary>The game as the monkey plays it: from the consent screen of a fresh install, home being the main menu.</summary>
+internal static class GameMonkey
+{
+    // Words in the names of the buttons that lead back towards the main menu.
+    private static readonly string[] HomewardWords =
+        ["Home", "Back", "Close", "Continue", "Skip", "Later", "NoThanks", "NoButton", "NotYet", "Ok", "OK", "Done", "Agree"];
+
+    /// <summary>Share of the levels in which the bus drives itself, so that levels are won too.</summary>
+    public const double AutoplayShare = 0.4;
+
+    public static MonkeySetup Setup(double homeEveryMinutes = 4) => new()
+    {
+        Catalog = chance => GameCatalog.Create(new GameLaunch(AutoplayWhen: () => chance.NextDouble() < AutoplayShare)),
+        FirstScene = SceneNames.Consent,
+        HomeScene = SceneNames.MainMenu,
+        // Painted when asked for, on the frame thread: no thread of its own to race with.
+        Adverts = () => new HouseAdverts(queue: _ => { }),
+        ProgramStart = CrossSceneState.ResetToAppStart,
+        Invariants = store => new ProgressInvariants(store).Check,
+        DrivesIn = DrivenByHand,
+        IsHomeward = name => name == "PauseButton" || HomewardWords.Any(w => name.Contains(w, StringComparison.Ordinal)),
+        InFront = scene => UiSystem.For(scene).FrontScreen?.SceneObject.Name,
+        HomeEveryMinutes = homeEveryMinutes,
+    };
+
+    private static bool DrivenByHand(Scene scene) =>
+        scene.Name is SceneNames.Gameplay or SceneNames.TestDrive or SceneNames.TestTrack
+        && scene.FindObjectOfType<Kerbside.Game.Autopilot.Autopilot>(includeInactive: true) is null;
+}

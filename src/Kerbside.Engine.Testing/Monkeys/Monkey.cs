@@ -75,8 +75,11 @@ public sealed class Monkey
     /// <summary>Names of the buttons that lead towards the home screen (back, close, home, continue).</summary>
     public Func<string, bool> IsHomeward { get; set; } = _ => false;
 
-    /// <summary>Names of the buttons it never presses.</summary>
-    public Func<string, bool> Avoids { get; set; } = _ => false;
+    /// <summary>How much a button appeals by its name: 1 as any other, more to be picked more, 0 never.</summary>
+    public Func<string, double> Appeal { get; set; } = _ => 1;
+
+    /// <summary>Whether the game plays itself in the scene given (a demonstration drive): the monkey mostly looks on there.</summary>
+    public Func<Scene, bool> WatchesIn { get; set; } = _ => false;
 
     /// <summary>Presses so far by button name.</summary>
     public IReadOnlyDictionary<string, int> Presses => _presses;
@@ -134,7 +137,12 @@ public sealed class Monkey
             else StartKey(TapKeys[_chance.Next(TapKeys.Length)]);
             return;
         }
-        double clickShare = drives ? 0.22 : 0.62;
+        if (WatchesIn(scene) && roll < 0.9)
+        {
+            Start(Gesture.Wait, _chance.Next(60, 300));
+            return;
+        }
+        double clickShare = drives ? 0.1 : 0.62;
         if (roll < clickShare && PickButton(homewardOnly: false)) return;
         roll = _chance.NextDouble();
         if (roll < 0.25) StartKey(TapKeys[_chance.Next(TapKeys.Length)]);
@@ -170,10 +178,9 @@ public sealed class Monkey
 
     private double Weight(Button b, bool homewardOnly)
     {
-        if (Avoids(b.Name)) return 0;
         if (homewardOnly && !IsHomeward(b.Name)) return 0;
         // The less a button has been pressed, the likelier it is picked: new places get visited.
-        return 1.0 / (1 + _presses.GetValueOrDefault(b.Name));
+        return Appeal(b.Name) / (1 + _presses.GetValueOrDefault(b.Name));
     }
 
     private void StartKey(Key key)

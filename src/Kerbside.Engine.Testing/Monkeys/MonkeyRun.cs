@@ -33,7 +33,6 @@ public sealed class MonkeyRun : IDisposable
     private TestLifetime _lifetime = null!;
     private string _place = "";
     private AdvertCardView? _card;
-    private bool _cardRanOut;
     private bool _banner;
     private long _nextHomeFrame;
     private long _homeDeadline = -1;
@@ -49,7 +48,8 @@ public sealed class MonkeyRun : IDisposable
         {
             DrivesIn = setup.DrivesIn,
             IsHomeward = setup.IsHomeward,
-            Avoids = setup.Avoids,
+            Appeal = setup.Appeal,
+            WatchesIn = setup.WatchesIn,
         };
         _invariants = setup.Invariants?.Invoke(Store);
         _nextHomeFrame = HomeInterval;
@@ -189,8 +189,9 @@ public sealed class MonkeyRun : IDisposable
         var card = _adverts.Card;
         if (_card is not null && card != _card)
         {
+            // The card is gone; what it had run when it went tells a watched video from a skipped one.
             if (_card.Kind == AdvertKind.Rewarded)
-                Rewarded = _cardRanOut ? (Rewarded.Watched + 1, Rewarded.Skipped) : (Rewarded.Watched, Rewarded.Skipped + 1);
+                Rewarded = _card.Progress >= 1f ? (Rewarded.Watched + 1, Rewarded.Skipped) : (Rewarded.Watched, Rewarded.Skipped + 1);
             _card = null;
         }
         if (card is not null && card != _card)
@@ -198,7 +199,6 @@ public sealed class MonkeyRun : IDisposable
             _card = card;
             Count($"advert {card.Kind.ToString().ToLowerInvariant()}");
         }
-        if (_card is not null) _cardRanOut = _card.Progress >= 1f;
         bool banner = _adverts.Banner is not null;
         if (banner && !_banner) Count("advert banner");
         _banner = banner;

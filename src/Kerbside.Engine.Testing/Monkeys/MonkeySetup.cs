@@ -31,8 +31,11 @@ public sealed class MonkeySetup
     /// <summary>Names of the buttons that lead towards home.</summary>
     public Func<string, bool> IsHomeward { get; init; } = _ => false;
 
-    /// <summary>Names of the buttons the monkey leaves alone.</summary>
-    public Func<string, bool> Avoids { get; init; } = _ => false;
+    /// <summary>How much a button appeals to the monkey by its name: 1 as any other, more to be picked more, 0 never.</summary>
+    public Func<string, double> Appeal { get; init; } = _ => 1;
+
+    /// <summary>Whether the game plays itself in a scene (the monkey mostly looks on there).</summary>
+    public Func<Scene, bool> WatchesIn { get; init; } = _ => false;
 
     /// <summary>What is in front in a scene (a dialog's name), counted as a place of its own; null for the scene itself.</summary>
     public Func<Scene, string?> InFront { get; init; } = _ => null;

@@ -7,15 +7,21 @@ using Kerbside.Game.Scenes;
 
 namespace Kerbside.Game.Tests.Robustness;
 
-/// <summary>The game as the monkey plays it: from the consent screen of a fresh install, home being the main menu.</summary>
+/// <summary>
+/// The game as the monkey plays it: from the consent screen of a fresh install, home being the main menu. The benchmark's
+/// monkey hour compiles this same file.
+/// </summary>
 internal static class GameMonkey
 {
+    /// <summary>Share of the levels in which the bus drives itself, so that levels are won too.</summary>
+    public const double AutoplayShare = 0.4;
+
     // Words in the names of the buttons that lead back towards the main menu.
     private static readonly string[] HomewardWords =
         ["Home", "Back", "Close", "Continue", "Skip", "Later", "NoThanks", "NoButton", "NotYet", "Ok", "OK", "Done", "Agree"];
 
-    /// <summary>Share of the levels in which the bus drives itself, so that levels are won too.</summary>
-    public const double AutoplayShare = 0.4;
+    // The ways on into play, picked more, so that an hour plays many levels.
+    private static readonly string[] Onward = ["PlayButton", "GarageSelectButton", "Next", "FailRestart"];
 
     public static MonkeySetup Setup(double homeEveryMinutes = 4) => new()
     {
@@ -26,13 +32,24 @@ internal static class GameMonkey
         Adverts = () => new HouseAdverts(queue: _ => { }),
         ProgramStart = CrossSceneState.ResetToAppStart,
         Invariants = store => new ProgressInvariants(store).Check,
-        DrivesIn = DrivenByHand,
+        DrivesIn = scene => Drivable(scene) && !SelfDriven(scene),
+        WatchesIn = scene => Drivable(scene) && SelfDriven(scene),
         IsHomeward = name => name == "PauseButton" || HomewardWords.Any(w => name.Contains(w, StringComparison.Ordinal)),
+        Appeal = Appeal,
         InFront = scene => UiSystem.For(scene).FrontScreen?.SceneObject.Name,
         HomeEveryMinutes = homeEveryMinutes,
     };
 
-    private static bool DrivenByHand(Scene scene) =>
-        scene.Name is SceneNames.Gameplay or SceneNames.TestDrive or SceneNames.TestTrack
-        && scene.FindObjectOfType<Kerbside.Game.Autopilot.Autopilot>(includeInactive: true) is null;
+    private static double Appeal(string name) => name switch
+    {
+        // Quitting starts the program again, which is played too, but not every other minute.
+        "YesButton" => 0.15,
+        "ExitButton" => 0.3,
+        _ when Onward.Contains(name) || name.StartsWith("Series", StringComparison.Ordinal) || name.StartsWith("Level", StringComparison.Ordinal) => 4,
+        _ => 1,
+    };
+
+    private static bool Drivable(Scene scene) => scene.Name is SceneNames.Gameplay or SceneNames.TestDrive or SceneNames.TestTrack;
+
+    private static bool SelfDriven(Scene scene) => scene.FindObjectOfType<Kerbside.Game.Autopilot.Autopilot>(includeInactive: true) is not null;
 }

@@ -40,6 +40,7 @@ public sealed class Monkey
     private Key _key;
     private PadButton _pad;
     private int _driveFrames;
+    private int _restFrames;
     private long _frame;
 
     /// <summary>A monkey whose every choice follows from <paramref name="seed"/>.</summary>
@@ -98,7 +99,17 @@ public sealed class Monkey
         bool drives = DrivesIn(scene);
         if (!drives && _driveFrames > 0) _driveFrames = 1;
         Drive(input, drives);
-        if (_gesture == Gesture.None) Choose(input, scene, overlay, drives);
+        if (_gesture == Gesture.None && _restFrames > 0)
+        {
+            _restFrames--;
+            return;
+        }
+        if (_gesture == Gesture.None)
+        {
+            Choose(input, scene, overlay, drives);
+            // A hand rests a moment between one thing and the next; longer at the wheel, where the driving goes on meanwhile.
+            _restFrames = drives ? _chance.Next(30, 150) : _chance.Next(4, 30);
+        }
         Play(input);
     }
 
@@ -112,6 +123,7 @@ public sealed class Monkey
         input.ReleaseAll();
         _gesture = Gesture.None;
         _driveFrames = 0;
+        _restFrames = 0;
     }
 
     private void Choose(InputState input, Scene scene, Scene? overlay, bool drives)
@@ -137,7 +149,7 @@ public sealed class Monkey
             else StartKey(TapKeys[_chance.Next(TapKeys.Length)]);
             return;
         }
-        if (WatchesIn(scene) && roll < 0.9)
+        if (WatchesIn(scene) && roll < 0.96)
         {
             Start(Gesture.Wait, _chance.Next(60, 300));
             return;
@@ -179,8 +191,9 @@ public sealed class Monkey
     private double Weight(Button b, bool homewardOnly)
     {
         if (homewardOnly && !IsHomeward(b.Name)) return 0;
-        // The less a button has been pressed, the likelier it is picked: new places get visited.
-        return Appeal(b.Name) / (1 + _presses.GetValueOrDefault(b.Name));
+        // The less a button has been pressed, the likelier it is picked, so new places get visited; a button pressed a
+        // hundred times still keeps a share, or the ways on into play would wear out over an hour.
+        return Appeal(b.Name) * (0.3 + 1.0 / (1 + _presses.GetValueOrDefault(b.Name)));
     }
 
     private void StartKey(Key key)

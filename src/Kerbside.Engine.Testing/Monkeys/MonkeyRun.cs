@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kerbside.Engine.Hosting;
+using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Testing.Storage;
 using Kerbside.Engine.Ui;
@@ -32,6 +33,7 @@ public sealed class MonkeyRun : IDisposable
     private CountingLog _log = null!;
     private TestLifetime _lifetime = null!;
     private string _place = "";
+    private Scene? _scene;
     private AdvertCardView? _card;
     private bool _banner;
     private long _nextHomeFrame;
@@ -180,6 +182,11 @@ public sealed class MonkeyRun : IDisposable
     private void Look()
     {
         var scene = _host.Scene;
+        if (scene != _scene)
+        {
+            _scene = scene;
+            if (_setup.Started(scene) is { } what) Count($"{scene.Name} {what}");
+        }
         string place = _setup.InFront(scene) is { } front ? $"{scene.Name}/{front}" : scene.Name;
         if (place != _place)
         {

@@ -40,6 +40,9 @@ public sealed class MonkeySetup
     /// <summary>What is in front in a scene (a dialog's name), counted as a place of its own; null for the scene itself.</summary>
     public Func<Scene, string?> InFront { get; init; } = _ => null;
 
+    /// <summary>What a scene just started is showing (which level), counted as a place of its own; null for nothing more.</summary>
+    public Func<Scene, string?> Started { get; init; } = _ => null;
+
     /// <summary>How often the monkey is sent home, game minutes.</summary>
     public double HomeEveryMinutes { get; init; } = 4;
 

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Storage;
 using Kerbside.Engine.Testing.Monkeys;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Presentation.Adverts;
@@ -14,7 +16,7 @@ namespace Kerbside.Game.Tests.Robustness;
 internal static class GameMonkey
 {
     /// <summary>Share of the levels in which the bus drives itself, so that levels are won too.</summary>
-    public const double AutoplayShare = 0.4;
+    public const double AutoplayShare = 0.6;
 
     // Words in the names of the buttons that lead back towards the main menu.
     private static readonly string[] HomewardWords =
@@ -23,7 +25,7 @@ internal static class GameMonkey
     // The ways on into play, picked more, so that an hour plays many levels.
     private static readonly string[] Onward = ["PlayButton", "GarageSelectButton", "Next", "FailRestart"];
 
-    public static MonkeySetup Setup(double homeEveryMinutes = 4) => new()
+    public static MonkeySetup Setup(double homeEveryMinutes = 6) => new()
     {
         Catalog = chance => GameCatalog.Create(new GameLaunch(AutoplayWhen: () => chance.NextDouble() < AutoplayShare)),
         FirstScene = SceneNames.Consent,
@@ -36,7 +38,8 @@ internal static class GameMonkey
         WatchesIn = scene => Drivable(scene) && SelfDriven(scene),
         IsHomeward = name => name == "PauseButton" || HomewardWords.Any(w => name.Contains(w, StringComparison.Ordinal)),
         Appeal = Appeal,
-        InFront = scene => UiSystem.For(scene).FrontScreen?.SceneObject.Name,
+        InFront = InFront,
+        Started = scene => scene.Name == SceneNames.Gameplay ? LevelOf(scene.Runtime.Preferences) : null,
         HomeEveryMinutes = homeEveryMinutes,
     };
 
@@ -45,9 +48,21 @@ internal static class GameMonkey
         // Quitting starts the program again, which is played too, but not every other minute.
         "YesButton" => 0.15,
         "ExitButton" => 0.3,
+        _ when name.Contains("Back", StringComparison.Ordinal) => 1,
         _ when Onward.Contains(name) || name.StartsWith("Series", StringComparison.Ordinal) || name.StartsWith("Level", StringComparison.Ordinal) => 4,
         _ => 1,
     };
+
+    // A dialog's screen is its dimmed backdrop, named after the dialog, except the options panel's, which is named "Dim".
+    private static string? InFront(Scene scene) =>
+        UiSystem.For(scene).FrontScreen?.SceneObject is not { } o ? null : o.Name == "Dim" && o.Parent is { } panel ? panel.Name : o.Name;
+
+    // The level a level scene plays: the series chosen and that series' next level, as the scene reads them.
+    private static string LevelOf(IPreferences store)
+    {
+        int series = store.GetInt(Keys.SelectedMode, 1);
+        return string.Create(CultureInfo.InvariantCulture, $"level {series}-{store.GetInt(Keys.CurrentLevel(series), 1)}");
+    }
 
     private static bool Drivable(Scene scene) => scene.Name is SceneNames.Gameplay or SceneNames.TestDrive or SceneNames.TestTrack;
 

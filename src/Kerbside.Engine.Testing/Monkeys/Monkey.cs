@@ -41,6 +41,7 @@ public sealed class Monkey
     private PadButton _pad;
     private int _driveFrames;
     private int _restFrames;
+    private int _repeats;
     private long _frame;
 
     /// <summary>A monkey whose every choice follows from <paramref name="seed"/>.</summary>
@@ -162,6 +163,7 @@ public sealed class Monkey
         else if (roll < 0.48) StartPoint(input, drag: false);
         else if (roll < 0.55) StartPoint(input, drag: true);
         else if (roll < 0.65) Start(Gesture.Stick, _chance.Next(10, 90));
+        else if (roll < 0.66) Resize(input);
         else Start(Gesture.Wait, _chance.Next(5, drives ? 240 : 90));
     }
 
@@ -182,7 +184,9 @@ public sealed class Monkey
             // Mostly a click; now and then a press held down a while, as on the on-screen gas pedal.
             int hold = _chance.NextDouble() < 0.85 ? 2 : _chance.Next(20, 200);
             Start(Gesture.Click, hold);
-            Note($"click {button.Name}{(hold > 2 ? $" held {Frames(hold)}" : "")}");
+            // An impatient hand clicks twice: a second press on whatever the first one brought up there.
+            _repeats = hold == 2 && _chance.NextDouble() < 0.15 ? 1 : 0;
+            Note($"{(_repeats > 0 ? "double-click" : "click")} {button.Name}{(hold > 2 ? $" held {Frames(hold)}" : "")}");
             return true;
         }
         return false;
@@ -219,11 +223,21 @@ public sealed class Monkey
         Note($"{(drag ? "drag" : "click")} at {Point(_at)}{(drag ? $" to {Point(_dragTo)}" : "")}");
     }
 
+    // The player drags the window to another size; the screens lay themselves out again around whatever is going on.
+    private void Resize(InputState input)
+    {
+        var size = new Vector2(_chance.Next(640, 2561), _chance.Next(360, 1441));
+        input.WindowPixels = size;
+        Start(Gesture.Wait, 2);
+        Note($"window resized to {size.X:0}x{size.Y:0}");
+    }
+
     private void Start(Gesture gesture, int frames)
     {
         _gesture = gesture;
         _gestureFrames = frames;
         _phase = 0;
+        _repeats = 0;
         if (gesture == Gesture.Wait) Note($"wait {Frames(frames)}");
     }
 
@@ -243,6 +257,12 @@ public sealed class Monkey
                 else
                 {
                     input.SetPointerButton(PointerButton.Left, false);
+                    if (_repeats > 0)
+                    {
+                        _repeats--;
+                        _phase = 0;
+                        return;
+                    }
                     _gesture = Gesture.None;
                 }
                 break;

@@ -38,19 +38,43 @@ public sealed class MonkeyTests : IDisposable
     [Fact]
     public void TheSameSeed_PlaysTheSameRun_FrameForFrame()
     {
-        string[] first, second;
-        using (var run = new MonkeyRun(7, GameMonkey.Setup(homeEveryMinutes: 1)))
+        string[] Play()
         {
-            Assert.True(run.Play(100), run.Failure?.ToString());
-            first = [.. run.Trace, .. Visits(run)];
+            LevelState.Reset();
+            using var run = new MonkeyRun(4, GameMonkey.Setup(homeEveryMinutes: 1.5));
+            Assert.True(run.Play(5 * 60), run.Failure?.ToString());
+            // Long enough to have driven, gone home and watched an advert.
+            Assert.True(run.Visits.ContainsKey("Gameplay/Canvas") && run.HomeTrips > 0 && run.Visits.ContainsKey("advert rewarded"), string.Join(", ", Visits(run)));
+            return [.. run.Trace, .. Visits(run)];
         }
-        LevelState.Reset();
-        using (var run = new MonkeyRun(7, GameMonkey.Setup(homeEveryMinutes: 1)))
-        {
-            Assert.True(run.Play(100), run.Failure?.ToString());
-            second = [.. run.Trace, .. Visits(run)];
-        }
+
+        var first = Play();
+        var second = Play();
         Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void ABrokenRule_StopsTheRun_WithTheSeedFrameSceneAndLastInputs()
+    {
+        var setup = GameMonkey.Setup();
+        long frames = 0;
+        var broken = new MonkeySetup
+        {
+            Catalog = setup.Catalog,
+            FirstScene = setup.FirstScene,
+            HomeScene = setup.HomeScene,
+            Adverts = setup.Adverts,
+            ProgramStart = setup.ProgramStart,
+            Invariants = _ => () => ++frames == 900 ? "the test's own rule" : null,
+        };
+        using var run = new MonkeyRun(5, broken);
+        Assert.False(run.Play(60));
+        var failure = run.Failure!;
+        Assert.Equal((5, 900L, "the test's own rule"), (failure.Seed, failure.Frame, failure.What));
+        Assert.Equal(run.Host.Scene.Name, failure.Scene);
+        Assert.Equal(900, run.Frames);
+        Assert.NotEmpty(failure.RecentInputs);
+        Assert.Contains("seed 5, frame 900", failure.ToString(), StringComparison.Ordinal);
     }
 
     private static IEnumerable<string> Visits(MonkeyRun run) =>

@@ -14,10 +14,10 @@ internal static class MonkeyBench
     public const int DefaultMinutes = 60;
     public const int DefaultSeed = 1;
 
-    public static IReadOnlyList<Measurement> Run(double minutes, int seed, TextWriter output)
+    public static IReadOnlyList<Measurement> Run(double minutes, int seed, bool farAlong, TextWriter output)
     {
         long started = Stopwatch.GetTimestamp();
-        using var run = new MonkeyRun(seed, GameMonkey.Setup());
+        using var run = new MonkeyRun(seed, GameMonkey.Setup(farAlong: farAlong));
         // A line a game minute, so a long run shows it is alive.
         for (int minute = 0; minute < Math.Ceiling(minutes) && run.Failure is null; minute++)
         {
@@ -28,7 +28,7 @@ internal static class MonkeyBench
         double wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"monkey: seed {seed}, {run.Seconds:0} s of game time ({run.Frames} frames) in {wall:0.0} s of wall time"));
+            $"monkey: seed {seed}{(farAlong ? ", every level open" : ", fresh install")}, {run.Seconds:0} s of game time ({run.Frames} frames) in {wall:0.0} s of wall time"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {run.Starts} starts of the program, {run.HomeTrips} trips home, {run.Checks} frames checked, rewarded videos {run.Rewarded.Watched} watched and {run.Rewarded.Skipped} skipped"));
         output.WriteLine("  places entered:");
@@ -38,6 +38,9 @@ internal static class MonkeyBench
         int won = Count(run, "Gameplay/GameCompleteDialog", exact: true);
         int adverts = run.Visits.Where(v => v.Key.StartsWith("advert ", StringComparison.Ordinal)).Sum(v => v.Value);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  levels played {played}, won {won}, advert cards and banners {adverts}"));
+        // The same seed ends on the same store in every process: two runs print the same fingerprint.
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  store at the end: {run.Store.Count} keys, fingerprint {run.Store.Fingerprint():x16}"));
+        foreach (var warning in run.Warnings) output.WriteLine($"  warning logged: {warning}");
         bool clean = run.Failure is null && run.Seconds >= minutes * 60 - 1e-6;
         output.WriteLine(clean ? "  met: a clean run" : $"  missed: {run.Failure}");
         return

@@ -8,7 +8,7 @@ using Kerbside.Engine.Ui;
 namespace Kerbside.Engine.Testing.Monkeys;
 
 /// <summary>
-/// A <see cref="Monkey"/> let loose on a whole game, headless, from a fresh install: frames of 1/60 s, the local clock a manual
+/// A <see cref="Monkey"/> let loose on a whole game, headless, from a fresh install (or a store given): frames of 1/60 s, the local clock a manual
 /// one moved on with every frame, the game's chance and the monkey's seeded from the same number, the desktop's advert cards
 /// over the scenes. After every frame it checks that no hook failed, nothing was logged as an error and the game's own rules
 /// hold over the store; the first thing that breaks stops the run with the seed, the frame, the scene, what broke and the
@@ -28,12 +28,14 @@ public sealed class MonkeyRun : IDisposable
     private readonly Func<string?>? _invariants;
     private readonly Dictionary<string, int> _visits = new(StringComparer.Ordinal);
     private readonly List<string> _trace = [];
+    private readonly HashSet<string> _warnings = new(StringComparer.Ordinal);
     private HeadlessHost _host = null!;
     private CardAdvertising _adverts = null!;
     private CountingLog _log = null!;
     private TestLifetime _lifetime = null!;
     private string _place = "";
     private Scene? _scene;
+    private string? _over;
     private AdvertCardView? _card;
     private bool _banner;
     private long _nextHomeFrame;
@@ -53,6 +55,7 @@ public sealed class MonkeyRun : IDisposable
             Appeal = setup.Appeal,
             WatchesIn = setup.WatchesIn,
         };
+        setup.SavedBefore?.Invoke(Store);
         _invariants = setup.Invariants?.Invoke(Store);
         _nextHomeFrame = HomeInterval;
         Boot();
@@ -97,6 +100,9 @@ public sealed class MonkeyRun : IDisposable
     /// <summary>Entries into each place: a scene, a scene with a dialog in front ("MainMenu/ChestDialog"), an advert card.</summary>
     public IReadOnlyDictionary<string, int> Visits => _visits;
 
+    /// <summary>Each different warning the game logged, once.</summary>
+    public IReadOnlyCollection<string> Warnings => _warnings;
+
     /// <summary>One line per second of game time: the place, the store's fingerprint and its size.</summary>
     public IReadOnlyList<string> Trace => _trace;
 
@@ -134,7 +140,7 @@ public sealed class MonkeyRun : IDisposable
     {
         Starts++;
         _setup.ProgramStart?.Invoke();
-        _log = new CountingLog();
+        _log = new CountingLog(_warnings);
         _lifetime = new TestLifetime();
         _adverts = new CardAdvertising(_setup.Adverts());
         var services = new GameServices(_adverts, new RecordingAnalytics(), new RecordingLinks(), _lifetime, new QualitySettings(), _log, Clock);
@@ -146,6 +152,7 @@ public sealed class MonkeyRun : IDisposable
         _host.Runtime.Input.WindowPixels = new System.Numerics.Vector2(w, h);
         _failuresSeen = 0;
         _card = null;
+        _over = null;
         _banner = false;
         _host.Start(_setup.FirstScene);
     }
@@ -206,6 +213,13 @@ public sealed class MonkeyRun : IDisposable
             _card = card;
             Count($"advert {card.Kind.ToString().ToLowerInvariant()}");
         }
+        // Other screens of the overlay (a link's card) count as places of their own.
+        string? over = _host.Runtime.OverlayIfAny?.GetSystem<UiSystem>()?.FrontScreen?.SceneObject.Name;
+        if (over != _over)
+        {
+            _over = over;
+            if (over is not null && over != AdvertCardView.RootName) Count($"over {over}");
+        }
         bool banner = _adverts.Banner is not null;
         if (banner && !_banner) Count("advert banner");
         _banner = banner;
@@ -247,8 +261,8 @@ public sealed class MonkeyRun : IDisposable
     private void Fail(string what) =>
         Failure = new MonkeyFailure(Seed, Frames, _host.Scene.Name, what, [.. _monkey.RecentInputs]);
 
-    // Keeps nothing but the first error: an hour of frames would pile up lines.
-    private sealed class CountingLog : IPlatformLog
+    // Keeps the first error and each different warning once: an hour of frames would pile up lines.
+    private sealed class CountingLog(HashSet<string> warnings) : IPlatformLog
     {
         public string? FirstError { get; private set; }
 
@@ -256,9 +270,7 @@ public sealed class MonkeyRun : IDisposable
         {
         }
 
-        public void Warning(string message)
-        {
-        }
+        public void Warning(string message) => warnings.Add(message);
 
         public void Error(string message, Exception? exception = null) =>
             FirstError ??= exception is null ? message : $"{message} ({exception.GetType().Name}: {exception.Message})";

@@ -10,6 +10,9 @@ public sealed class MonkeySetup
     /// <summary>The game's scenes; given the monkey's own chance for choices the catalogue makes as scenes are built.</summary>
     public required Func<Random, SceneCatalog> Catalog { get; init; }
 
+    /// <summary>What the store holds before the first start; empty (a fresh install) when null.</summary>
+    public Action<IPreferences>? SavedBefore { get; init; }
+
     /// <summary>The scene a start of the program opens on.</summary>
     public required string FirstScene { get; init; }
 

@@ -25,8 +25,10 @@ internal static class GameMonkey
     // The ways on into play, picked more, so that an hour plays many levels.
     private static readonly string[] Onward = ["PlayButton", "GarageSelectButton", "Next", "FailRestart"];
 
-    public static MonkeySetup Setup(double homeEveryMinutes = 6) => new()
+    /// <summary>The monkey's game; <paramref name="farAlong"/> starts it on the save of a player who has opened every level.</summary>
+    public static MonkeySetup Setup(double homeEveryMinutes = 6, bool farAlong = false) => new()
     {
+        SavedBefore = farAlong ? FarAlong : null,
         Catalog = chance => GameCatalog.Create(new GameLaunch(AutoplayWhen: () => chance.NextDouble() < AutoplayShare)),
         FirstScene = SceneNames.Consent,
         HomeScene = SceneNames.MainMenu,
@@ -42,6 +44,22 @@ internal static class GameMonkey
         Started = scene => scene.Name == SceneNames.Gameplay ? LevelOf(scene.Runtime.Preferences) : null,
         HomeEveryMinutes = homeEveryMinutes,
     };
+
+    // Two stars in every level, so every series and level is open and each can still earn its third; money for the garage.
+    private static void FarAlong(IPreferences store)
+    {
+        const int Stars = 2;
+        for (int s = 1; s <= ProgressInvariants.Series; s++)
+        {
+            for (int l = 1; l <= ProgressInvariants.LevelsPerSeries; l++) store.SetInt(Keys.LevelStars(s, l), Stars);
+            store.SetInt(Keys.TotalStarsSeriesWise(s), Stars * ProgressInvariants.LevelsPerSeries);
+            store.SetInt(Keys.TotalLevels(s), ProgressInvariants.LevelsPerSeries);
+        }
+        store.SetInt(Keys.TotalStars, Stars * ProgressInvariants.LevelsPerSeries * ProgressInvariants.Series);
+        store.SetInt(Keys.TotalSeries, ProgressInvariants.Series);
+        store.SetInt(Keys.UserCash, 40_000);
+        store.SetInt(Keys.TotalCoins, 4_000);
+    }
 
     private static double Appeal(string name) => name switch
     {

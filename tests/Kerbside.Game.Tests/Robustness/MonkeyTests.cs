@@ -23,12 +23,13 @@ public sealed class MonkeyTests : IDisposable
     public void Dispose() => LevelState.Reset();
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void AMonkey_PlaysFourMinutes_AndNothingBreaks(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    public void AMonkey_PlaysFourMinutes_AndNothingBreaks(int seed, bool farAlong)
     {
-        using var run = new MonkeyRun(seed, GameMonkey.Setup(homeEveryMinutes: 1.5));
+        using var run = new MonkeyRun(seed, GameMonkey.Setup(homeEveryMinutes: 1.5, farAlong));
         bool clean = run.Play(4 * 60);
         Report(run);
         Assert.True(clean, run.Failure?.ToString());

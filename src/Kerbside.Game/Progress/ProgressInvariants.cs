@@ -46,7 +46,7 @@ public sealed class ProgressInvariants
         }
         for (int i = 0; i < Balances.Length; i++) _lastBalance[i] = Balance(i);
         foreach (var key in _ownership)
-            if (store.GetInt(key, 0) == 1) _owned.Add(key);
+            if (store.GetInt(key, 0) != 0) _owned.Add(key);
     }
 
     /// <summary>How many times the rules have been checked.</summary>
@@ -95,7 +95,8 @@ public sealed class ProgressInvariants
     {
         foreach (var key in _ownership)
         {
-            bool owns = _store.GetInt(key, 0) == 1;
+            // Any status but 0 owns it, as the garage reads it.
+            bool owns = _store.GetInt(key, 0) != 0;
             if (owns) _owned.Add(key);
             else if (_owned.Contains(key)) return $"{key} was owned and is {Number(_store.GetInt(key, 0))} now";
         }

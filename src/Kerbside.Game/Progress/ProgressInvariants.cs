@@ -6,8 +6,9 @@ namespace Kerbside.Game.Progress;
 
 /// <summary>
 /// The rules that tie the saved progress together, checked against the store as it stands after a frame: each series' star
-/// total is the sum of its levels' ratings and the grand total their sum, every rating and unlock count in its range, a bus
-/// or a colour once owned stays owned, and no balance goes below nothing or moves by more than any price or prize could move
+/// total is the sum of its levels' ratings and the grand total their sum, every rating and unlock count in its range, the next
+/// level an open one, the bus driven an owned one, a bus or a colour once owned stays owned, the chest's week in step with its
+/// counts, and no balance goes below nothing or moves by more than any price or prize could move
 /// it in one go. Remembers what it saw last, so it is made once per store and asked after every frame.
 /// </summary>
 public sealed class ProgressInvariants
@@ -56,7 +57,7 @@ public sealed class ProgressInvariants
     public string? Check()
     {
         Checks++;
-        return Stars() ?? Unlocks() ?? Ownership() ?? Money();
+        return Stars() ?? Ownership() ?? Unlocks() ?? Money() ?? Chest();
     }
 
     private string? Stars()
@@ -87,7 +88,14 @@ public sealed class ProgressInvariants
         {
             int levels = _store.GetInt(Keys.TotalLevels(s), 1);
             if (levels is < 1 or > LevelsPerSeries) return $"{Keys.TotalLevels(s)} is {Number(levels)}, outside 1 to {Number(LevelsPerSeries)}";
+            // The next level is an open one, or the one past the sixth once that is done.
+            int next = _store.GetInt(Keys.CurrentLevel(s), 1);
+            if (next < 0 || (next > levels && !(next == LevelsPerSeries + 1 && levels == LevelsPerSeries)))
+                return $"{Keys.CurrentLevel(s)} is {Number(next)} with {Number(levels)} levels open";
         }
+        int bus = _store.GetInt(Keys.SelectedBus, 0);
+        if (bus != 0 && ((uint)bus >= (uint)_buses || _store.GetInt(Keys.BusStatus(bus), 0) == 0))
+            return $"{Keys.SelectedBus} is {Number(bus)}, a bus not owned";
         return null;
     }
 
@@ -117,6 +125,25 @@ public sealed class ProgressInvariants
             else if ((long)now - was > LargestRise) broke = $"{Balances[i]} jumped from {Number(was)} to {Number(now)}";
         }
         return broke;
+    }
+
+    // The week's slots: the released ones come first, in order, and the counts agree with the slots' states.
+    private string? Chest()
+    {
+        int released = _store.GetInt(Keys.Collect, 0);
+        int collected = _store.GetInt(Keys.CollectClick, 0);
+        if (released is < 0 or > 7 || collected < 0 || collected > released)
+            return $"{Keys.Collect} is {Number(released)} and {Keys.CollectClick} {Number(collected)}";
+        int taken = 0;
+        for (int d = 1; d <= 7; d++)
+        {
+            int state = _store.GetInt(Keys.ClickReward(d), 0);
+            bool shouldBeOut = d <= released;
+            if (state is not (0 or 1 or 2) || (state != 0) != shouldBeOut)
+                return $"{Keys.ClickReward(d)} is {Number(state)} with {Number(released)} days released";
+            if (state == 1) taken++;
+        }
+        return taken == collected ? null : $"{Number(taken)} days are collected but {Keys.CollectClick} is {Number(collected)}";
     }
 
     private int Balance(int i) => _store.GetInt(Balances[i], i == 2 ? 1 : 0);

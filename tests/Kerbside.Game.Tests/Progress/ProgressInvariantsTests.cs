@@ -21,6 +21,12 @@ public sealed class ProgressInvariantsTests
         store.SetInt(Keys.UserCash, 1500);
         store.SetInt(Keys.TotalCoins, 300);
         store.SetInt(Keys.TotalSpins, 2);
+        store.SetInt(Keys.SelectedBus, 2);
+        store.SetInt(Keys.CurrentLevel(1), 3);
+        store.SetInt(Keys.Collect, 2);
+        store.SetInt(Keys.CollectClick, 1);
+        store.SetInt(Keys.ClickReward(1), 1);
+        store.SetInt(Keys.ClickReward(2), 2);
         return store;
     }
 
@@ -37,6 +43,25 @@ public sealed class ProgressInvariantsTests
         { "coins wrapped round", s => s.SetInt(Keys.TotalCoins, int.MinValue + 5), Keys.TotalCoins },
         { "spins below nothing", s => s.SetInt(Keys.TotalSpins, -1), Keys.TotalSpins },
         { "cash jumping by millions", s => s.SetInt(Keys.UserCash, 2_000_000), "jumped" },
+        { "a locked level up next", s => s.SetInt(Keys.CurrentLevel(1), 4), Keys.CurrentLevel(1) },
+        { "a locked bus driven", s => s.SetInt(Keys.SelectedBus, 5), Keys.SelectedBus },
+        { "a day released out of turn", s => s.SetInt(Keys.ClickReward(4), 2), Keys.ClickReward(4) },
+        { "a day collected but not counted", s => s.SetInt(Keys.ClickReward(2), 1), Keys.CollectClick },
+        { "more collected than released", s => s.SetInt(Keys.CollectClick, 3), Keys.CollectClick },
+    };
+
+    public static readonly TheoryData<string, Action<MemoryPreferences>> Sound = new()
+    {
+        { "the sixth level done", s => { s.SetInt(Keys.TotalLevels(1), 6); s.SetInt(Keys.CurrentLevel(1), 7); } },
+        { "the week's last day collected and the week begun again", s =>
+            {
+                s.SetInt(Keys.Collect, 0);
+                s.SetInt(Keys.CollectClick, 0);
+                s.SetInt(Keys.ClickReward(1), 0);
+                s.SetInt(Keys.ClickReward(2), 0);
+            }
+        },
+        { "the first bus driven again", s => s.SetInt(Keys.SelectedBus, 0) },
     };
 
     [Theory]
@@ -49,6 +74,16 @@ public sealed class ProgressInvariantsTests
         harm(store);
         var broke = rules.Check();
         Assert.True(broke?.Contains(named, StringComparison.Ordinal) == true, $"{damage}: {broke ?? "nothing broke"}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sound))]
+    public void WhatTheGameDoes_BreaksNoRule(string change, Action<MemoryPreferences> apply)
+    {
+        var store = Played();
+        var rules = new ProgressInvariants(store);
+        apply(store);
+        Assert.True(rules.Check() is null, $"{change}: {rules.Check()}");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kerbside.Engine.Testing.Monkeys;
+using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Level;
 using Xunit.Abstractions;
 
@@ -34,6 +35,35 @@ public sealed class MonkeyTests : IDisposable
         Report(run);
         Assert.True(clean, run.Failure?.ToString());
         Assert.True(run.HomeTrips >= 1, "it was never sent home and back");
+    }
+
+    // The scenes a player never reaches from the menus, only the program's --scene: the monkey has its minute in each too.
+    [Theory]
+    [InlineData(SceneNames.TestTrack)]
+    [InlineData(SceneNames.Showcase)]
+    [InlineData(SceneNames.UiShowcase)]
+    [InlineData(SceneNames.LevelPreview)]
+    [InlineData(SceneNames.OptionsPreview)]
+    [InlineData(SceneNames.PauseOptionsPreview)]
+    public void AMonkey_StartedInADevelopmentScene_BreaksNothing(string scene)
+    {
+        var setup = GameMonkey.Setup();
+        using var run = new MonkeyRun(11, new MonkeySetup
+        {
+            Catalog = setup.Catalog,
+            FirstScene = scene,
+            HomeScene = scene,
+            Adverts = setup.Adverts,
+            ProgramStart = setup.ProgramStart,
+            Invariants = setup.Invariants,
+            DrivesIn = s => s.Name == SceneNames.TestTrack || setup.DrivesIn(s),
+            Appeal = setup.Appeal,
+            InFront = setup.InFront,
+            HomeEveryMinutes = 1e6,
+        });
+        bool clean = run.Play(60);
+        Report(run);
+        Assert.True(clean, run.Failure?.ToString());
     }
 
     [Fact]

@@ -8,8 +8,8 @@ using Kerbside.Engine.Ui;
 namespace Kerbside.Engine.Testing.Monkeys;
 
 /// <summary>
-/// A <see cref="Monkey"/> let loose on a whole game, headless, from a fresh install (or a store given): frames of 1/60 s, the local clock a manual
-/// one moved on with every frame, the game's chance and the monkey's seeded from the same number, the desktop's advert cards
+/// A <see cref="Monkey"/> let loose on a whole game, headless, from a fresh install (or a store given): frames of 1/60 s with
+/// a rare stall, the local clock a manual one moved on with every frame, the game's chance and the monkey's seeded from the same number, the desktop's advert cards
 /// over the scenes. After every frame it checks that no hook failed, nothing was logged as an error and the game's own rules
 /// hold over the store; the first thing that breaks stops the run with the seed, the frame, the scene, what broke and the
 /// last inputs. A quit is a player closing the game: the program starts again over the same store, a while later by the
@@ -22,6 +22,9 @@ public sealed class MonkeyRun : IDisposable
     public const float FrameSeconds = 1f / 60f;
 
     private const int FramesPerSecond = 60;
+
+    // One frame in five hundred.
+    private const double StallShare = 0.002;
 
     private readonly MonkeySetup _setup;
     private readonly Monkey _monkey;
@@ -79,7 +82,7 @@ public sealed class MonkeyRun : IDisposable
     /// <summary>Frames played so far.</summary>
     public long Frames { get; private set; }
 
-    /// <summary>Game time played so far, seconds of frame time.</summary>
+    /// <summary>Game time played so far, counted as frames of 1/60 s (a stalled frame counts as one).</summary>
     public double Seconds => Frames / (double)FramesPerSecond;
 
     /// <summary>What broke, or null while all holds.</summary>
@@ -120,9 +123,11 @@ public sealed class MonkeyRun : IDisposable
         if (Failure is not null) return;
         var runtime = _host.Runtime;
         _monkey.Feed(runtime.Input, _host.Scene, runtime.OverlayIfAny);
-        _host.Step();
+        // Now and then a frame stalls, as a busy machine's do: more game time passes in it than the physics steps can take.
+        float frame = _monkey.Chance.NextDouble() < StallShare ? (float)(0.05 + _monkey.Chance.NextDouble() * 0.45) : FrameSeconds;
+        _host.RunFrame(frame);
         Frames++;
-        Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
+        Clock.Advance(TimeSpan.FromSeconds(frame));
         Check();
         if (Failure is not null) return;
         Look();

@@ -106,7 +106,7 @@ public sealed class MonkeyRun : IDisposable
     /// <summary>Each different warning the game logged, once.</summary>
     public IReadOnlyCollection<string> Warnings => _warnings;
 
-    /// <summary>One line per second of game time: the place, the store's fingerprint and its size.</summary>
+    /// <summary>One line per second of game time: the place, the balances, the store's size and its fingerprint.</summary>
     public IReadOnlyList<string> Trace => _trace;
 
     /// <summary>Plays on for <paramref name="seconds"/> of game time or until something breaks; returns whether all held.</summary>
@@ -131,7 +131,8 @@ public sealed class MonkeyRun : IDisposable
         Check();
         if (Failure is not null) return;
         Look();
-        if (Frames % FramesPerSecond == 0) _trace.Add(string.Create(CultureInfo.InvariantCulture, $"{Frames / FramesPerSecond} {_place} {Store.Count} {Store.Fingerprint():x16}"));
+        if (Frames % FramesPerSecond == 0)
+            _trace.Add(string.Create(CultureInfo.InvariantCulture, $"{Frames / FramesPerSecond} {_place} {_setup.Balances?.Invoke(Store)} {Store.Count} {Store.Fingerprint():x16}"));
         if (_lifetime.QuitRequested) Restart();
         else GoHome();
     }

@@ -28,6 +28,9 @@ public sealed class MonkeySetup
     /// <summary>Makes the rules checked after every frame over the store (one per run); each call returns what broke, or null.</summary>
     public Func<IPreferences, Func<string?>>? Invariants { get; init; }
 
+    /// <summary>The balances as the trace shows them each second (cash, coins); nothing when null.</summary>
+    public Func<IPreferences, string>? Balances { get; init; }
+
     /// <summary>Whether the monkey drives in a scene (holds gas, brake, steering and nitro there).</summary>
     public Func<Scene, bool> DrivesIn { get; init; } = _ => false;
 

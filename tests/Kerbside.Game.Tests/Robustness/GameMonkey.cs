@@ -36,6 +36,8 @@ internal static class GameMonkey
         Adverts = () => new HouseAdverts(queue: _ => { }),
         ProgramStart = CrossSceneState.ResetToAppStart,
         Invariants = store => new ProgressInvariants(store).Check,
+        Balances = store => string.Create(CultureInfo.InvariantCulture,
+            $"cash {store.GetInt(Keys.UserCash, 0)} coins {store.GetInt(Keys.TotalCoins, 0)} spins {store.GetInt(Keys.TotalSpins, 1)} stars {store.GetInt(Keys.TotalStars, 0)}"),
         DrivesIn = scene => Drivable(scene) && !SelfDriven(scene),
         WatchesIn = scene => Drivable(scene) && SelfDriven(scene),
         IsHomeward = name => name == "PauseButton" || HomewardWords.Any(w => name.Contains(w, StringComparison.Ordinal)),

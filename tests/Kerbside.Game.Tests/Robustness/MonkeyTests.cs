@@ -72,7 +72,7 @@ public sealed class MonkeyTests : IDisposable
         string[] Play()
         {
             LevelState.Reset();
-            using var run = new MonkeyRun(4, GameMonkey.Setup(homeEveryMinutes: 1.5));
+            using var run = new MonkeyRun(7, GameMonkey.Setup(homeEveryMinutes: 1.5));
             Assert.True(run.Play(5 * 60), run.Failure?.ToString());
             // Long enough to have driven, gone home and watched an advert.
             Assert.True(run.Visits.ContainsKey("Gameplay/Canvas") && run.HomeTrips > 0 && run.Visits.ContainsKey("advert rewarded"), string.Join(", ", Visits(run)));

@@ -187,7 +187,7 @@ public sealed class MainMenuScriptNew : Behaviour
         var prefs = Runtime.Preferences;
         if (CashText is not null) CashText.Text = prefs.GetInt(Keys.UserCash, 0).ToString(CultureInfo.InvariantCulture);
         if (CoinText is not null) CoinText.Text = prefs.GetInt(Keys.TotalCoins, 0).ToString(CultureInfo.InvariantCulture);
-        if (TotalStarText is not null) TotalStarText.Text = prefs.GetInt(Keys.TotalStars, 0).ToString(CultureInfo.InvariantCulture) + StarsOutOf;
+        if (TotalStarText is not null) TotalStarText.Text = StarTotals.OfAll(prefs.GetInt(Keys.TotalStars, 0)) + StarsOutOf;
     }
 
     private void ShowGift(int index, bool taken)

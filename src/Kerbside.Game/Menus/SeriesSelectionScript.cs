@@ -61,7 +61,7 @@ public sealed class SeriesSelectionScript : Behaviour
         int unlocked = prefs.GetInt(Keys.TotalSeries, Defaults.TotalSeries);
         int stars = prefs.GetInt(Keys.TotalStars);
 
-        if (TotalStarTextModeSelection is not null) TotalStarTextModeSelection.Text = stars + " / 105";
+        if (TotalStarTextModeSelection is not null) TotalStarTextModeSelection.Text = StarTotals.OfAll(stars) + " / 105";
         if (CashTextModeSelection is not null) CashTextModeSelection.Text = prefs.GetInt(Keys.UserCash).ToString();
         if (CoinTextModeSelection is not null) CoinTextModeSelection.Text = prefs.GetInt(Keys.TotalCoins).ToString();
 
@@ -75,7 +75,7 @@ public sealed class SeriesSelectionScript : Behaviour
         // A damaged count must never lock series 1 or reach past the last series; the stored value stays as it is.
         int open = Math.Clamp(unlocked, 1, SeriesCount);
         for (int s = 1; s <= open && s <= SeriesStarsText.Length; s++)
-            if (SeriesStarsText[s - 1] is { } label) label.Text = prefs.GetInt(Keys.TotalStarsSeriesWise(s)) + " / 21";
+            if (SeriesStarsText[s - 1] is { } label) label.Text = StarTotals.OfASeries(prefs.GetInt(Keys.TotalStarsSeriesWise(s))) + " / 21";
 
         SeriesLocks = ActiveObjects.ChildrenOf(ActiveObjects.Find(Scene, SeriesLocksName));
         foreach (var overlay in SeriesLocks) overlay.SetActive(true);

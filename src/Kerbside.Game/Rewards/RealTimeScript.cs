@@ -79,7 +79,8 @@ public sealed class RealTimeScript : Behaviour
         lastChestOpen = ReadLastChestOpen();
 
         int shown = prefs.GetInt(Keys.DisplayReward, 0);
-        int amount = prefs.GetInt(Keys.DailyReward, 0);
+        // No prize is ever below nothing: a damaged amount shows none.
+        int amount = Math.Max(0, prefs.GetInt(Keys.DailyReward, 0));
         if (shown == 0)
         {
             CashImage?.SetActive(true);

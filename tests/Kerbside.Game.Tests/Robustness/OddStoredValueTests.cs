@@ -33,6 +33,8 @@ public sealed class OddStoredValueTests : IDisposable
         [Keys.AlreadyRated] = p => p.SetInt(Keys.ShowRateDialog, 3),
         // The chest's reward line is shown with nothing due, on a day whose slot was collected.
         [Keys.DisplayReward] = p => p.SetInt(Keys.DailyReward, 50),
+        // The saved colours are put back only once the garage has given every bus its factory colours.
+        [Keys.BusPaint(0)] = p => p.SetInt(Keys.FirstTimeGameStart, 1),
     };
 
     /// <summary>
@@ -137,6 +139,11 @@ public sealed class OddStoredValueTests : IDisposable
         { Keys.UserCash, "f:100", Where.Garage, "garage cash=0" },
         { Keys.TotalCoins, "s:12", Where.Garage, "garage coins=0" },
         { Keys.FirstTimeGameStart, "5", Where.Garage, "bus=0" },
+        // The colour a bus last got back at the start: only a palette colour the bus owns.
+        { Keys.BusPaint(0), "11", Where.Garage, "worn=factory" },
+        { Keys.BusPaint(0), "-1", Where.Garage, "worn=factory" },
+        { Keys.BusPaint(0), "s:3", Where.Garage, "worn=factory" },
+        { Keys.BusPaint(0), "3", Where.Garage, "worn=factory" },
         { Keys.FirstTimeGameStart, "s:1", Where.Garage, "bus=0; stored:FirstTimeGameStart=1" },
 
         // The paint and tyre panels: only 1 owns a colour; a colour not owned is a preview the bus gives back.
@@ -163,6 +170,10 @@ public sealed class OddStoredValueTests : IDisposable
         { Keys.CurrentLevel(1), "-4", Where.Parking, "played=1-1; level=Level 1; end=complete; stored:CurrentLevel1=2" },
         { Keys.CurrentLevel(1), "s:abc", Where.Parking, "played=1-1; level=Level 1; end=complete; stored:CurrentLevel1=2" },
         { Keys.SelectedMode, "0", Where.Parking, "played=1-1; end=complete; stored:CurrentLevel1=2" },
+        { Keys.SelectedMode, "6", Where.Hoops, "played=5-1; end=complete; stored:SelectedMode=5; stored:CurrentLevel5=2" },
+        { Keys.SelectedMode, "2147483647", Where.Finish, "played=5-1; end=complete; stored:SelectedMode=5" },
+        { Keys.CurrentLevel(1), "7", Where.Parking, "played=1-6; level=Level 6; end=complete; stored:CurrentLevel1=7" },
+        { Keys.CurrentLevel(1), "2147483647", Where.Parking, "played=1-6; level=Level 6; end=complete; stored:CurrentLevel1=7" },
         { Keys.SelectedMode, "-1", Where.Stunt, "played=1-1; end=complete; stored:CurrentLevel1=2" },
         { Keys.SelectedMode, "s:2", Where.Bowling, "played=1-1; end=complete" },
         { Keys.TotalLevels(1), "0", Where.Parking, "end=complete; stored:CurrentLevel1=2" },

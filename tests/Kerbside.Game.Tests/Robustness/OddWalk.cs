@@ -243,6 +243,7 @@ internal sealed class OddWalk : IDisposable
         Note("garage cash", garage.cashText!.Text);
         Note("garage coins", garage.CoinText!.Text);
         Note("bus lock", garage.Locked!.ActiveInHierarchy, "locked", "owned");
+        Note("worn", Worn(garage, tyre: false));
         if (where == Where.Garage) return;
 
         bool tyre = where == Where.Tyres;
@@ -255,9 +256,17 @@ internal sealed class OddWalk : IDisposable
         _player.Click(Swatch(3));
         _player.Click(tyre ? GarageColourPanel.TyreDoneButton : GarageColourPanel.PaintDoneButton);
         _player.Wait(0.2);
+        Note("worn", Worn(garage, tyre));
+    }
+
+    // What the bus on show wears: "factory", a palette number, or "other".
+    private static string Worn(BusSelectionScriptNew garage, bool tyre)
+    {
         var worn = garage.ColourMaterial(tyre)!.Colour;
         var factory = tyre ? BusFleet.FactoryMaterialsOf(garage.currentBus).Tyre.Colour : BusFleet.FactoryMaterialsOf(garage.currentBus).Body.Colour;
-        Note("worn", worn.Equals(factory) ? "factory" : Enumerable.Range(1, Palette.PaintCount).FirstOrDefault(p => Palette.TryPaint(p, out var c) && c.Equals(worn)) is var n and > 0 ? Number(n) : "other");
+        if (worn.Equals(factory)) return "factory";
+        int paint = Enumerable.Range(1, Palette.PaintCount).FirstOrDefault(p => Palette.TryPaint(p, out var c) && c.Equals(worn));
+        return paint > 0 ? Number(paint) : "other";
     }
 
     private void NoteChest(RealTimeScript chest)

@@ -311,7 +311,11 @@ internal sealed class OddWalk : IDisposable
         Note("end", h.GameCompleteDialog!.ActiveInHierarchy ? "complete" : "fail");
         _player.Wait(1);
         var complete = h.GameCompleteDialog.GetComponent<GameCompleteScript>()!;
-        Note("stars shown", Number(complete.stars.Count(s => s is { ActiveSelf: true })));
+        int shown = complete.stars.Count(s => s is { ActiveSelf: true });
+        int rated = Store.GetInt(Keys.LevelStars(h.PlayedSeriesGroup, h.PlayedLevel), 0);
+        Note("stars shown", Number(shown));
+        // The rating went to the level played, and the dialog shows it.
+        Note("rated", rated > 0 && rated == shown ? "as shown" : $"{rated} stored, {shown} shown");
         Note("reward", h.RewardText!.Text);
     }
 }

@@ -35,6 +35,8 @@ public sealed class OddStoredValueTests : IDisposable
         [Keys.DisplayReward] = p => p.SetInt(Keys.DailyReward, 50),
         // The saved colours are put back only once the garage has given every bus its factory colours.
         [Keys.BusPaint(0)] = p => p.SetInt(Keys.FirstTimeGameStart, 1),
+        // A bus's status is seen in the garage with that bus chosen.
+        [Keys.BusStatus(3)] = p => p.SetInt(Keys.SelectedBus, 3),
     };
 
     /// <summary>
@@ -48,8 +50,13 @@ public sealed class OddStoredValueTests : IDisposable
         { Keys.UserCash, "s:abc", Where.MainMenu, "cash=0" },
         { Keys.UserCash, "f:2.5", Where.MainMenu, "cash=0" },
         { Keys.TotalCoins, "s:", Where.MainMenu, "coins=0" },
+        // A debt shows as nothing, a fortune shortened to fit its box.
+        { Keys.UserCash, "-50", Where.MainMenu, "cash=0" },
+        { Keys.UserCash, "2147483647", Where.MainMenu, "cash=2.1B" },
+        { Keys.TotalCoins, "-2147483648", Where.MainMenu, "coins=0" },
+        { Keys.TotalCoins, "123456789", Where.MainMenu, "coins=123M" },
         { Keys.TotalStars, "-5", Where.MainMenu, "stars=0 / 75" },
-        { Keys.TotalStars, "2147483647", Where.MainMenu, "stars=90 / 75" },
+        { Keys.TotalStars, "2147483647", Where.MainMenu, "stars=2.1B / 75" },
         { Keys.TotalStars, "s:abc", Where.MainMenu, "stars=0 / 75" },
         // The showroom bus.
         { Keys.SelectedBus, "-1", Where.MainMenu, "showroom=0" },
@@ -91,7 +98,7 @@ public sealed class OddStoredValueTests : IDisposable
         { Keys.DisplayReward, "5", Where.Chest, "reward=Your Today Reward Is Ready To Collect." },
         { Keys.DisplayReward, "s:1", Where.Chest, "reward=Today You Won 50 Cash" },
         { Keys.DailyReward, "-50", Where.Chest, "reward=Today You Won 0 Cash" },
-        { Keys.DailyReward, "2147483647", Where.Chest, "reward=Today You Won 2147483647 Cash" },
+        { Keys.DailyReward, "2147483647", Where.Chest, "reward=Today You Won 2.1B Cash" },
 
         // The wheel's spins: none left is a video away, never a debt.
         { Keys.TotalSpins, "-5", Where.MainMenu, "spins=Watch Video" },
@@ -103,7 +110,7 @@ public sealed class OddStoredValueTests : IDisposable
 
         // The series panel: the store's unlock rules from the stars, shown within the series there are.
         { Keys.TotalStars, "-5", Where.Series, "open series=1; total stars=0 / 105" },
-        { Keys.TotalStars, "2147483647", Where.Series, "open series=1,2,3,4,5; total stars=90 / 105" },
+        { Keys.TotalStars, "2147483647", Where.Series, "open series=1,2,3,4,5; total stars=2.1B / 105" },
         { Keys.TotalStars, "f:30", Where.Series, "open series=1; total stars=0 / 105" },
         { Keys.TotalSeries, "0", Where.Series, "open series=1" },
         { Keys.TotalSeries, "-3", Where.Series, "open series=1" },
@@ -111,9 +118,11 @@ public sealed class OddStoredValueTests : IDisposable
         { Keys.TotalSeries, "2147483647", Where.Series, "open series=1,2,3,4,5" },
         { Keys.TotalSeries, "s:5", Where.Series, "open series=1" },
         { Keys.TotalStarsSeriesWise(1), "-2", Where.Series, "series stars=0 / 21" },
-        { Keys.TotalStarsSeriesWise(1), "2147483647", Where.Series, "series stars=18 / 21" },
+        { Keys.TotalStarsSeriesWise(1), "2147483647", Where.Series, "series stars=2.1B / 21" },
         { Keys.UserCash, "s:abc", Where.Series, "series cash=0" },
         { Keys.TotalCoins, "f:3", Where.Series, "series coins=0" },
+        { Keys.UserCash, "-1", Where.Series, "series cash=0" },
+        { Keys.TotalCoins, "2147483647", Where.Series, "series coins=2.1B" },
 
         // The level panel: level 1 always open, never more than six, stars within three a level.
         { Keys.TotalLevels(1), "0", Where.Levels, "open levels=1; stored:CurrentLevel1=1" },
@@ -125,7 +134,7 @@ public sealed class OddStoredValueTests : IDisposable
         { Keys.LevelStars(1, 1), "-1", Where.Levels, "level stars=0,0,0,0,0,0" },
         { Keys.LevelStars(1, 1), "s:2", Where.Levels, "level stars=0,0,0,0,0,0" },
         { Keys.TotalStarsSeriesWise(1), "-2", Where.Levels, "level panel stars=0 / 21" },
-        { Keys.TotalStarsSeriesWise(1), "2147483647", Where.Levels, "level panel stars=18 / 21" },
+        { Keys.TotalStarsSeriesWise(1), "2147483647", Where.Levels, "level panel stars=2.1B / 21" },
         { Keys.SelectedMode, "0", Where.Levels, "open levels=1" },
         { Keys.SelectedMode, "6", Where.Levels, "open levels=1" },
 
@@ -138,6 +147,13 @@ public sealed class OddStoredValueTests : IDisposable
         { Keys.BusStatus(0), "s:abc", Where.Garage, "bus=0; bus lock=owned" },
         { Keys.UserCash, "f:100", Where.Garage, "garage cash=0" },
         { Keys.TotalCoins, "s:12", Where.Garage, "garage coins=0" },
+        { Keys.UserCash, "-50", Where.Garage, "garage cash=0" },
+        { Keys.TotalCoins, "2147483647", Where.Garage, "garage coins=2.1B" },
+        // A bus status the garage never writes: only 0 locks a bus, so a damaged status never takes one away.
+        { Keys.BusStatus(3), "5", Where.Garage, "bus=3; bus lock=owned" },
+        { Keys.BusStatus(3), "-1", Where.Garage, "bus=3; bus lock=owned" },
+        { Keys.BusStatus(3), "0", Where.Garage, "bus=3; bus lock=locked" },
+        { Keys.BusStatus(3), "s:1", Where.Garage, "bus=3; bus lock=locked" },
         { Keys.FirstTimeGameStart, "5", Where.Garage, "bus=0" },
         // The colour a bus last got back at the start: only a palette colour the bus owns.
         { Keys.BusPaint(0), "11", Where.Garage, "worn=factory" },

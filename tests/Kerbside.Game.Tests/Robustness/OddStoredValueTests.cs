@@ -136,6 +136,13 @@ public sealed class OddStoredValueTests : IDisposable
         { Keys.TotalStarsSeriesWise(1), "-2", Where.Levels, "level panel stars=0 / 21" },
         { Keys.TotalStarsSeriesWise(1), "2147483647", Where.Levels, "level panel stars=2.1B / 21" },
         { Keys.SelectedMode, "0", Where.Levels, "open levels=1" },
+        // The same panel reached through the mode screen's time trial.
+        { Keys.TotalLevels(2), "9", Where.Modes, "open levels=1,2,3,4,5,6; stored:CurrentLevel2=6; stored:SelectedMode=2" },
+        { Keys.TotalLevels(2), "-1", Where.Modes, "open levels=1; stored:CurrentLevel2=1" },
+        { Keys.LevelStars(2, 1), "-4", Where.Modes, "level stars=0,0,0,0,0,0" },
+        { Keys.LevelStars(2, 1), "2147483647", Where.Modes, "level stars=3,0,0,0,0,0" },
+        { Keys.TotalStarsSeriesWise(2), "-1", Where.Modes, "level panel stars=0 / 21" },
+        { Keys.SelectedMode, "-9", Where.Modes, "stored:SelectedMode=2" },
         { Keys.SelectedMode, "6", Where.Levels, "open levels=1" },
 
         // The garage: a bus number it does not hold shows the free bus; other types of a status read as locked.

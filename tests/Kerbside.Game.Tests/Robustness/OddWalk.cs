@@ -25,6 +25,7 @@ public enum Where
     MainMenu,
     Chest,
     Wheel,
+    Modes,
     Series,
     Levels,
     Garage,
@@ -217,6 +218,17 @@ internal sealed class OddWalk : IDisposable
             return;
         }
 
+        if (where == Where.Modes)
+        {
+            // The time trial, the mode screen's second: series 2's levels in a scene of their own.
+            _player.Click(MainMenuPanel.ModesButton);
+            _player.Click(ModePanel.TimeTrial);
+            _player.AwaitScene(SceneNames.LevelSelection);
+            _player.Await(() => _player.IsShown(LevelPanel.LevelButton(1)), 5, "the level panel");
+            NoteLevels(2);
+            return;
+        }
+
         _player.Click(MainMenuPanel.PlayButton);
         _player.Await(() => _player.IsShown(SeriesPanel.SeriesButton(1)), 5, "the series panel");
         var series = scene().FindObjectOfType<SeriesSelectionScript>()!;
@@ -229,11 +241,7 @@ internal sealed class OddWalk : IDisposable
 
         _player.Click(SeriesPanel.SeriesButton(Series));
         _player.Await(() => _player.IsShown(LevelPanel.LevelButton(1)), 5, "the level panel");
-        var levels = scene().FindObjectOfType<LevelSelectionScript>()!;
-        var buttons = LevelSelectionScript.LevelButtons(levels.SeriesLevels[Series - 1]!)!;
-        Note("open levels", List(Enumerable.Range(1, levels.SeriesLevelsLocks.Length).Where(l => !levels.SeriesLevelsLocks[l - 1].ActiveSelf)));
-        Note("level stars", List(Enumerable.Range(0, buttons.ChildCount).Select(i => buttons.GetChild(i).GetChild(1).Children.Count(s => s.ActiveSelf))));
-        Note("level panel stars", levels.SeriesStarsText.First(t => t is not null)!.Text);
+        NoteLevels(Series);
         if (where == Where.Levels) return;
 
         _player.Click(LevelPanel.LevelButton(1));
@@ -267,6 +275,15 @@ internal sealed class OddWalk : IDisposable
         if (worn.Equals(factory)) return "factory";
         int paint = Enumerable.Range(1, Palette.PaintCount).FirstOrDefault(p => Palette.TryPaint(p, out var c) && c.Equals(worn));
         return paint > 0 ? Number(paint) : "other";
+    }
+
+    private void NoteLevels(int series)
+    {
+        var levels = Game.Scene.FindObjectOfType<LevelSelectionScript>()!;
+        var buttons = LevelSelectionScript.LevelButtons(levels.SeriesLevels[series - 1]!)!;
+        Note("open levels", List(Enumerable.Range(1, levels.SeriesLevelsLocks.Length).Where(l => !levels.SeriesLevelsLocks[l - 1].ActiveSelf)));
+        Note("level stars", List(Enumerable.Range(0, buttons.ChildCount).Select(i => buttons.GetChild(i).GetChild(1).Children.Count(s => s.ActiveSelf))));
+        Note("level panel stars", levels.SeriesStarsText.First(t => t is not null)!.Text);
     }
 
     private void NoteChest(RealTimeScript chest)

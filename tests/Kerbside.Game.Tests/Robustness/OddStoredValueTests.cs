@@ -214,10 +214,10 @@ public sealed class OddStoredValueTests : IDisposable
         { Keys.TotalCoins, "2147483647", Where.Finish, "end=complete; stored:TotalCoins=2147483647" },
         { Keys.UserCash, "-500", Where.Parking, "end=complete" },
         // The stars of a rated level: a damaged rating is kept, never lowered, and the totals are not pushed out of shape.
-        { Keys.LevelStars(2, 1), "7", Where.Stunt, "end=complete; stored:Mode2level1stars=7" },
+        { Keys.LevelStars(2, 1), "7", Where.Stunt, "played=2-1; end=complete; stored:Mode2level1stars=7" },
         { Keys.TotalStars, "2147483647", Where.Hoops, "end=complete; rated=as shown; stored:TotalStars=2147483647" },
-        { Keys.TotalStarsSeriesWise(2), "2147483647", Where.Hoops, "end=complete; rated=as shown; stored:TotalStarsSeriesWise2=2147483647" },
-        { Keys.TotalStarsSeriesWise(2), "-9", Where.Bowling, "end=complete" },
+        { Keys.TotalStarsSeriesWise(2), "2147483647", Where.Hoops, "played=2-5; end=complete; rated=as shown; stored:TotalStarsSeriesWise2=2147483647" },
+        { Keys.TotalStarsSeriesWise(2), "-9", Where.Bowling, "played=2-4; end=complete; rated=as shown" },
         { Keys.TotalStars, "s:abc", Where.LongJump, "end=complete" },
         { Keys.TotalStars, "-3", Where.Football, "end=complete" },
         // A spin token picked up adds a spin, and stops at the top instead of wrapping into a debt.

@@ -99,6 +99,11 @@ public sealed class OddStoredValueTests : IDisposable
         { Keys.DisplayReward, "s:1", Where.Chest, "reward=Today You Won 50 Cash" },
         { Keys.DailyReward, "-50", Where.Chest, "reward=Today You Won 0 Cash" },
         { Keys.DailyReward, "2147483647", Where.Chest, "reward=Today You Won 2.1B Cash" },
+        // The third day's 500 cash collected: a balance at the top stays there; a debt is raised by the store's rule.
+        { Keys.UserCash, "2147483647", Where.ChestCollect, "chest slots=1110000; cash=2.1B; stored:UserCash=2147483647" },
+        { Keys.UserCash, "-100", Where.ChestCollect, "chest slots=1110000; cash=400; stored:UserCash=400" },
+        { Keys.UserCash, "s:abc", Where.ChestCollect, "chest slots=1110000; cash=500; stored:UserCash=500" },
+        { Keys.TotalCoins, "2147483647", Where.ChestCollect, "chest slots=1110000; coins=2.1B" },
 
         // The wheel's spins: none left is a video away, never a debt.
         { Keys.TotalSpins, "-5", Where.MainMenu, "spins=Watch Video" },

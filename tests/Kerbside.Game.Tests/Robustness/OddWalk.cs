@@ -24,6 +24,7 @@ public enum Where
 {
     MainMenu,
     Chest,
+    ChestCollect,
     Wheel,
     Modes,
     Series,
@@ -120,6 +121,8 @@ internal sealed class OddWalk : IDisposable
         };
         if (level is { } at) AsFromTheGarage(prefs, at.Series, at.Level);
         if (where == Where.TestDrive) prefs.SetInt(Keys.SelectedBusTestDrive, 0);
+        // Two days collected and the third due since an hour: it is released as the menu opens.
+        if (where == Where.ChestCollect) ChestMenu.Week("1100000", TimeSpan.FromHours(25))(prefs);
         prepare(prefs);
 
         string start = level is not null ? SceneNames.Gameplay : where == Where.TestDrive ? SceneNames.TestDrive : SceneNames.Consent;
@@ -203,6 +206,17 @@ internal sealed class OddWalk : IDisposable
             _player.Wait(0.2);
             Note("reward", chest.RewardText!.Text);
             NoteChest(chest);
+            return;
+        }
+        if (where == Where.ChestCollect)
+        {
+            _player.Click(DailyRewardDialog.CollectButton(3));
+            _player.Wait(0.2);
+            NoteChest(chest);
+            _player.Click(DailyRewardDialog.CloseButton);
+            _player.Wait(0.2);
+            Note("cash", menu.CashText.Text);
+            Note("coins", menu.CoinText.Text);
             return;
         }
         if (chest.ChestDialouge.ActiveInHierarchy) _player.Click(DailyRewardDialog.CloseButton);

@@ -139,6 +139,8 @@ public sealed partial class GameplayHud
         pause.buttonsTick = ButtonsOption.SceneObject.FindChild("Tick");
         pause.steeringTick = SteeringOption.SceneObject.FindChild("Tick");
         pause.TiltTick = TiltOption.SceneObject.FindChild("Tick");
+        // The bus drives on the buttons until a scheme is chosen, so a stored number of no option still ticks the one in use.
+        pause.buttonsTick?.SetActive(true);
         pause.myVehicleSettings = Driving.Settings;
 
         objective.ObjectiveDialog = ObjectiveDialog;

@@ -14,7 +14,7 @@ public static class RoadsideModels
     internal static IEnumerable<Lazy<Mesh>> Meshes => new[] { CloudMesh, RampMesh, ConeMesh, BarrierMesh, TreeMesh, PineMesh, LampMesh, LampGlowMesh, BenchMesh };
 
     // A level of the later series stands on about two hundred sizes of building: room for one such level, and the next.
-    private const int BuildingsKept = 256;
+    internal const int BuildingsKept = 256;
 
     // The usual buildings stay made for the whole game; the menus show them too.
     private static readonly ConcurrentDictionary<(BuildingStyle, int, int, int), Lazy<Mesh>> Buildings = new();

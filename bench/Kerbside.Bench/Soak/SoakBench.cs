@@ -81,7 +81,7 @@ internal static class SoakBench
             var sample = session.Sample(pass, won, frames, Stopwatch.GetElapsedTime(passStarted).TotalSeconds);
             samples.Add(sample);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"soak: pass {pass}: {won} of {LevelCatalogue.SeriesCount * LevelCatalogue.LevelsPerSeries} levels won, {frames} frames in {sample.Seconds:F1} s; heap {sample.HeapMib:F1} MiB, working set {sample.WorkingSetMib:F1} MiB, private {sample.PrivateMib:F1} MiB; {sample.LiveOldScenes} of {sample.UnloadedScenes} unloaded scenes alive, {sample.OverlayObjects} overlay objects, last level {sample.LevelObjects} objects and {sample.LevelBodies} moving bodies"));
+                $"soak: pass {pass}: {won} of {LevelCatalogue.SeriesCount * LevelCatalogue.LevelsPerSeries} levels won, {frames} frames in {sample.Seconds:F1} s; heap {sample.HeapMib:F1} MiB (the collector holds {sample.CommittedMib:F1} MiB), working set {sample.WorkingSetMib:F1} MiB, private {sample.PrivateMib:F1} MiB; {sample.LiveOldScenes} of {sample.UnloadedScenes} unloaded scenes alive, {sample.OverlayObjects} overlay objects, last level {sample.LevelObjects} objects and {sample.LevelBodies} moving bodies"));
         }
         int failures = session.Host.Runtime.Failures.Count;
         string firstFailure = failures > 0 ? session.Host.Runtime.Failures[0].ToString() ?? "" : "";
@@ -118,6 +118,7 @@ internal static class SoakBench
             rows.Add(new Measurement($"soak: pass {p.Pass}, managed heap", p.HeapMib, "MiB", held ? heapGoal : null, GoalInclusive: true, Digits: 1));
             rows.Add(new Measurement($"soak: pass {p.Pass}, working set", p.WorkingSetMib, "MiB", held ? setGoal : null, GoalInclusive: true, Digits: 1));
             rows.Add(Measurement.Info($"soak: pass {p.Pass}, private bytes", p.PrivateMib, "MiB", 1));
+            rows.Add(Measurement.Info($"soak: pass {p.Pass}, committed by the collector", p.CommittedMib, "MiB", 1));
             rows.Add(new Measurement($"soak: pass {p.Pass}, levels won", p.Won, "levels", levels, GoalInclusive: true, Digits: 0) { Above = true });
             // The scene on screen is the main menu; every scene before it has been unloaded and must be gone.
             rows.Add(new Measurement($"soak: pass {p.Pass}, unloaded scenes still alive", p.LiveOldScenes, "scenes", 0, GoalInclusive: true, Digits: 0));
@@ -142,7 +143,7 @@ internal static class SoakBench
     private static long FileSize(string folder, string name) =>
         new FileInfo(Path.Combine(folder, name)) is { Exists: true } f ? f.Length : 0;
 
-    private sealed record PassSample(int Pass, int Won, double Seconds, double HeapMib, double WorkingSetMib, double PrivateMib,
+    private sealed record PassSample(int Pass, int Won, double Seconds, double HeapMib, double CommittedMib, double WorkingSetMib, double PrivateMib,
         int UnloadedScenes, int LiveOldScenes, int OverlayObjects, int LevelObjects, int LevelBodies);
 
     private readonly record struct PlayResult(int Frames, string? Failure);
@@ -230,11 +231,12 @@ internal static class SoakBench
             GC.WaitForPendingFinalizers();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             long heap = GC.GetTotalMemory(forceFullCollection: true);
+            long committed = GC.GetGCMemoryInfo(GCKind.Any).TotalCommittedBytes;
             using var process = Process.GetCurrentProcess();
             process.Refresh();
             _unloaded.RemoveAll(w => !w.TryGetTarget(out _));
             int overlay = Host.Runtime.OverlayIfAny?.AllObjects().Count() ?? 0;
-            return new PassSample(pass, won, seconds, heap / Mib, process.WorkingSet64 / Mib, process.PrivateMemorySize64 / Mib,
+            return new PassSample(pass, won, seconds, heap / Mib, committed / Mib, process.WorkingSet64 / Mib, process.PrivateMemorySize64 / Mib,
                 _unloadedCount, _unloaded.Count, overlay, _levelObjects, _levelBodies);
         }
 

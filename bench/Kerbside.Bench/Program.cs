@@ -90,7 +90,7 @@ try
         case "soak":
             int passes = options.Int("--passes", SoakBench.DefaultPasses);
             options.ThrowOnUnused();
-            rows.AddRange(SoakBench.Run(passes, output));
+            rows.AddRange(child ? SoakBench.Run(passes, output) : SoakBench.InChild(passes, output));
             break;
         case "load":
             int loadRuns = options.Int("--runs", 3);
@@ -130,7 +130,7 @@ try
             Section("physics", () => PhysicsBench.Run(5_000, output));
             Section("level", () => LevelBench.Run(LevelBench.Default, false, 1, output));
             Section("idle", () => IdleBench.Run(IdleBench.DefaultFrames, output));
-            Section("soak", () => SoakBench.Run(SoakBench.QuickPasses, output));
+            Section("soak", () => SoakBench.InChild(SoakBench.QuickPasses, output));
             Section("store", () => StoreBench.Run(false, output));
             Section("start", () => StartBench.Run(program, 5, output));
             Section("memory", () => MemoryBench.Run(program, 1, output));

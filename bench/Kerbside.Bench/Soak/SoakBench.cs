@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kerbside.Bench.Processes;
 using Kerbside.Bench.WindowRuns;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Physics;
@@ -43,6 +44,19 @@ internal static class SoakBench
     private const int PlayFrames = 60 * 300;
     private const int WaitFrames = 60 * 20;
 
+    /// <summary>
+    /// The soak in a process of its own on the desktop program's runtime settings (its collector's among them), so the working
+    /// set is the game's, not a benchmark's.
+    /// </summary>
+    public static IReadOnlyList<Measurement> InChild(int passes, TextWriter output)
+    {
+        // The desktop program's build leaves its settings beside this benchmark.
+        string config = Path.Combine(AppContext.BaseDirectory, "Kerbside.runtimeconfig.json");
+        if (!File.Exists(config)) throw new InvalidOperationException($"The desktop program's runtime settings are missing beside the benchmark ({Path.GetFileName(config)}).");
+        return ChildBench.Run("soak", ["--passes", passes.ToString(CultureInfo.InvariantCulture)], output, TimeSpan.FromMinutes(5 + 3 * passes), config);
+    }
+
+    /// <summary>The soak in this process.</summary>
     public static IReadOnlyList<Measurement> Run(int passes, TextWriter output)
     {
         long started = Stopwatch.GetTimestamp();

@@ -9,6 +9,7 @@ using Kerbside.Engine.Services;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Content;
 using Kerbside.Game.Level;
+using Kerbside.Game.Menus;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Scenes.Gameplay;
@@ -106,11 +107,11 @@ internal static class SoakBench
         return Rows(opening, samples, failed, failures, firstFailure, seconds);
     }
 
-    // Every series open and the game already rated, so the menus lead straight to any series' first level.
+    // Stars enough for every series and the game already rated, so the menus lead straight to any series' first level.
     private static void ReturningPlayer(Engine.Storage.IPreferences prefs)
     {
         prefs.SetInt(Keys.AlreadyRated, 1);
-        prefs.SetInt(Keys.TotalSeries, LevelCatalogue.SeriesCount);
+        prefs.SetInt(Keys.TotalStars, SeriesSelectionScript.UnlockStars[^1]);
         for (int s = 1; s <= LevelCatalogue.SeriesCount; s++) prefs.SetInt(Keys.TotalLevels(s), LevelCatalogue.LevelsPerSeries);
     }
 

@@ -103,7 +103,7 @@ internal static class SoakBench
         session.Host.Shutdown();
         double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak: {plays} plays in {seconds:F1} s; {game.Store.CommitsWritten} preference commits; log {FileSize(game.DataFolder, "kerbside.log")} bytes, analytics {FileSize(game.DataFolder, "analytics.jsonl")} bytes"));
+            $"soak: {plays} plays in {seconds:F1} s; {game.Store.CommitsWritten} preference commits; log {FileSize(game.DataFolder, FileLog.FileName)} bytes, analytics {FileSize(game.DataFolder, FileAnalytics.FileName)} bytes"));
         return Rows(opening, samples, failed, failures, firstFailure, seconds);
     }
 
@@ -169,6 +169,7 @@ internal static class SoakBench
         private readonly List<WeakReference<Scene>> _unloaded = [];
         private readonly CardAdvertising? _adverts;
         private Scene? _live;
+        private int _unloadedCount;
         private int _levelObjects;
         private int _levelBodies;
 
@@ -254,8 +255,6 @@ internal static class SoakBench
             return new PassSample(pass, won, seconds, heap / Mib, committed / Mib, process.WorkingSet64 / Mib, process.PrivateMemorySize64 / Mib,
                 _unloadedCount, _unloaded.Count, overlay, _levelObjects, _levelBodies);
         }
-
-        private int _unloadedCount;
 
         private void OnSceneChanged(Scene scene)
         {

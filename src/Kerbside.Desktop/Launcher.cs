@@ -37,17 +37,13 @@ internal static class Launcher
         if (catalog.Find(startScene) is null)
         {
             var names = string.Join(", ", catalog.All.Select(s => s.Name));
-            Console.Error.WriteLine($"There is no scene called \"{startScene}\". Scenes: {names}.");
-            return ExitUsage;
+            return Usage.Refuse($"There is no scene called \"{startScene}\". Scenes: {names}.");
         }
         WalkScript? script = null;
         if (options.ScriptPath is not null)
         {
             if (options.Headless || options.Frames is not null || options.ScreenshotPath is not null)
-            {
-                Console.Error.WriteLine("--script plays in a window and ends with its own steps: leave out --headless, --frames and --screenshot (use the script's frames, shot and quit).");
-                return ExitUsage;
-            }
+                return Usage.Refuse("--script plays in a window and ends with its own steps: leave out --headless, --frames and --screenshot (use the script's frames, shot and quit).");
             try
             {
                 script = WalkScript.Load(options.ScriptPath);
@@ -62,17 +58,17 @@ internal static class Launcher
         if (options.Advert is { } advertName)
         {
             if (!Enum.GetNames<AdvertKind>().Contains(advertName, StringComparer.OrdinalIgnoreCase) || !Enum.TryParse(advertName, ignoreCase: true, out AdvertKind kind))
-            {
-                Console.Error.WriteLine($"--advert takes banner, interstitial or rewarded, not \"{advertName}\".");
-                return ExitUsage;
-            }
+                return Usage.Refuse($"--advert takes banner, interstitial or rewarded, not \"{advertName}\".");
             firstAdvert = kind;
         }
-        if (options.Headless && options.Frames is null)
+        if (options.ScreenshotPath is { } screenshot)
         {
-            Console.Error.WriteLine("--headless needs --frames N (the number of frames to run).");
-            return ExitUsage;
+            if (options.Headless) return Usage.Refuse("--screenshot needs a window to take the picture from: leave out --headless.");
+            // Found out now rather than after the whole run, when the picture would have nowhere to go.
+            if (ScreenshotFile.Unwritable(screenshot) is { } why) return Usage.Refuse($"--screenshot cannot save to {screenshot}: {why}.");
         }
+        if (options.Headless && options.Frames is null)
+            return Usage.Refuse("--headless needs --frames N (the number of frames to run).");
         if (!options.Headless && !Window.DisplayAvailable())
         {
             Console.Error.WriteLine("Kerbside needs a display to open its window, and none was found (DISPLAY and WAYLAND_DISPLAY are unset). " +
@@ -80,6 +76,8 @@ internal static class Launcher
             return ExitNoDisplay;
         }
 
+        var lifetime = new DesktopLifetime();
+        using var signals = new CloseSignals(log, lifetime);
         // A second copy is told at once, before any window opens; a race with another starting copy is still caught
         // when the store takes the folder.
         if (PreferenceStore.IsHeldElsewhere(options.DataFolder))
@@ -89,6 +87,8 @@ internal static class Launcher
         // Opening the store costs as much as everything else before the first frame: it runs while the window opens.
         var opening = Task.Run(() => PreferenceStore.Open(options.DataFolder, log));
         PreferenceStore? store = null;
+        bool started = false;
+        int exit = ExitFailed;
         try
         {
             GameHost StartHost()
@@ -98,21 +98,22 @@ internal static class Launcher
                 var quality = new QualitySettings(StoredQuality.Read(store));
                 var adverts = new CardAdvertising(new HouseAdverts());
                 var services = new GameServices(adverts, new FileAnalytics(options.DataFolder, clock, log),
-                    new DesktopLinks(log, options.Headless ? null : CopyToClipboard), new DesktopLifetime(), quality, log, clock);
+                    new DesktopLinks(log, options.Headless ? null : CopyToClipboard), lifetime, quality, log, clock);
                 log.Info($"Kerbside starting in \"{startScene}\" with data in {options.DataFolder}");
+                started = true;
                 GameHost host = options.Headless ? new HeadlessHost(catalog, store, services) : new GameHost(catalog, store, services);
                 adverts.Attach(host.Runtime);
                 if (firstAdvert is { } first) ShowWhenStarted(host, adverts, first, log);
                 return host;
             }
 
-            return options.Headless
+            return exit = options.Headless
                 ? RunHeadless((HeadlessHost)StartHost(), startScene, options.Frames!.Value)
                 : new Window(options, log, script).Run(StartHost, startScene);
         }
         catch (PreferenceStoreLockedException e)
         {
-            return AlreadyRunning(e, log);
+            return exit = AlreadyRunning(e, log);
         }
         catch (Exception e)
         {
@@ -125,6 +126,7 @@ internal static class Launcher
             // A store still opening when something else failed is closed once it is open.
             if (store is not null) store.Dispose();
             else opening.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously);
+            if (started) log.Info($"Kerbside closed{(signals.Received is { } signal ? $" as {signal} asked" : "")}, exit code {exit}.");
         }
     }
 
@@ -137,7 +139,7 @@ internal static class Launcher
 
     private static int AlreadyRunning(PreferenceStoreLockedException e, IPlatformLog log)
     {
-        Console.Error.WriteLine(e.Message);
+        Console.Error.WriteLine($"{e.Message}. Close the other copy, or give this one its own --data-dir.");
         log.Error(e.Message);
         return ExitAlreadyRunning;
     }

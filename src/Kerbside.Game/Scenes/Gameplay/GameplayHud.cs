@@ -25,6 +25,7 @@ public sealed partial class GameplayHud
     public const string ReviveDialogName = "ReviveDialog";
     public const string CompleteHomeName = "Home";
     public const string CompleteNextName = "Next";
+    public const string PauseHomeName = "PauseHome";
 
     private GameplayHud() { }
 
@@ -384,7 +385,7 @@ public sealed partial class GameplayHud
         PauseDialog = dim;
         Resume = UiFactory.Button(card, "Resume", "Resume", UiAnchor.Top, new Vector2(0, 66), new Vector2(300, 76), ButtonLook.Positive, 32);
         PauseRestart = UiFactory.Button(card, "PauseRestart", "Restart", UiAnchor.Top, new Vector2(-194, 158), new Vector2(176, 64), ButtonLook.Secondary);
-        PauseHome = UiFactory.Button(card, "PauseHome", "Home", UiAnchor.Top, new Vector2(0, 158), new Vector2(176, 64), ButtonLook.Secondary);
+        PauseHome = UiFactory.Button(card, PauseHomeName, "Home", UiAnchor.Top, new Vector2(0, 158), new Vector2(176, 64), ButtonLook.Secondary);
         PauseOptions = UiFactory.Button(card, "PauseOptions", "Options", UiAnchor.Top, new Vector2(194, 158), new Vector2(176, 64), ButtonLook.Secondary);
 
         var rule = UiFactory.Image(card, "Rule", UiAnchor.Top, new Vector2(0, 246), new Vector2(560, 3), UiTheme.Accent);

@@ -7,6 +7,7 @@ using Kerbside.Bench.Monkey;
 using Kerbside.Bench.Physics;
 using Kerbside.Bench.Processes;
 using Kerbside.Bench.Rendering;
+using Kerbside.Bench.Soak;
 using Kerbside.Bench.Store;
 using Kerbside.Bench.Fps;
 using Kerbside.Bench.WindowRuns;
@@ -18,6 +19,8 @@ const string Usage = """
       level   [--phases] [--levels 1-1,1-4]
                                        levels played headlessly by the autopilot: frame against the bare Jitter2 step of the same
                                        world in the same frames, bytes per driving frame, simulated speed
+      soak    [--passes N]             every shipped level played N times over (default 10) in one session on the game's own
+                                       services: managed heap, working set and unloaded scenes still alive after each pass
       idle    [--frames N]             bytes allocated per steady frame, headless: main menu, garage, a level
       load    [--runs N]               Select in the garage to the level's first frame: in a window (first and warm), and headless
                                        in this process (time and bytes per load)
@@ -89,6 +92,11 @@ try
             options.ThrowOnUnused();
             rows.AddRange(IdleBench.Run(idleFrames, output));
             break;
+        case "soak":
+            int passes = options.Int("--passes", SoakBench.DefaultPasses);
+            options.ThrowOnUnused();
+            rows.AddRange(child ? SoakBench.Run(passes, output) : SoakBench.InChild(passes, output));
+            break;
         case "load":
             int loadRuns = options.Int("--runs", 3);
             options.ThrowOnUnused();
@@ -134,6 +142,7 @@ try
             Section("physics", () => PhysicsBench.Run(5_000, output));
             Section("level", () => LevelBench.Run(LevelBench.Default, false, 1, output));
             Section("idle", () => IdleBench.Run(IdleBench.DefaultFrames, output));
+            Section("soak", () => SoakBench.InChild(SoakBench.QuickPasses, output));
             Section("store", () => StoreBench.Run(false, output));
             Section("monkey", () => MonkeyBench.Run(5, MonkeyBench.DefaultSeed, false, output));
             Section("start", () => StartBench.Run(program, 5, output));

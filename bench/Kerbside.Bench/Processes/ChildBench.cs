@@ -13,8 +13,12 @@ internal static class ChildBench
     public const string Command = "child";
     private const string Marker = "@measurement";
 
-    /// <summary>Runs <c>Kerbside.Bench.dll child command args</c>, passing its report through, and returns its measurements.</summary>
-    public static IReadOnlyList<Measurement> Run(string command, IReadOnlyList<string> arguments, TextWriter output, TimeSpan timeout)
+    /// <summary>
+    /// Runs <c>Kerbside.Bench.dll child command args</c>, passing its report through, and returns its measurements. With
+    /// <paramref name="runtimeConfig"/> the child runs on that runtime configuration instead of the benchmark's own.
+    /// </summary>
+    public static IReadOnlyList<Measurement> Run(string command, IReadOnlyList<string> arguments, TextWriter output, TimeSpan timeout,
+        string? runtimeConfig = null)
     {
         var info = new ProcessStartInfo(DesktopProgram.DotnetHost())
         {
@@ -22,6 +26,12 @@ internal static class ChildBench
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (runtimeConfig is not null)
+        {
+            info.ArgumentList.Add("exec");
+            info.ArgumentList.Add("--runtimeconfig");
+            info.ArgumentList.Add(runtimeConfig);
+        }
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kerbside.Bench.dll"));
         info.ArgumentList.Add(Command);
         info.ArgumentList.Add(command);

@@ -173,11 +173,17 @@ public sealed class GameplayScript : Behaviour
             prefs.SetInt(Keys.CurrentLevel(Math.Max(0, TestSeries)), TestLevel);
         }
 
+        int storedSeries = prefs.GetInt(Keys.SelectedMode, 1);
         selectedmode = ReadSeries();
         int storedLevel = prefs.GetInt(Keys.CurrentLevel(selectedmode), 1);
         currentLevel = NearestLevel(selectedmode, storedLevel);
-        if (currentLevel != storedLevel || _seriesGroup != selectedmode)
-            Runtime.Log.Warning($"Series {selectedmode} level {storedLevel} is not in this scene; playing level {currentLevel} of series {_seriesGroup}.");
+        if (currentLevel != storedLevel || _seriesGroup != storedSeries)
+            Runtime.Log.Warning($"Series {storedSeries} level {storedLevel} is not in this scene; playing level {currentLevel} of series {_seriesGroup}.");
+        // Stored as played, so the rating, the unlock and the next level all go to this level, also when the store named
+        // one that is not there or held no number at all.
+        selectedmode = _seriesGroup;
+        prefs.SetInt(Keys.SelectedMode, selectedmode);
+        prefs.SetInt(Keys.CurrentLevel(selectedmode), currentLevel);
 
         if (selectedmode is >= 2 and <= 5) LevelTime = LaterSeriesLevelTime;
         currentTime = LevelTime;

@@ -42,7 +42,10 @@ public static class StarClass
         }
 
         prefs.SetInt(levelKey, rating);
-        prefs.SetInt(seriesKey, seriesTotal + rating - old);
-        prefs.SetInt(Keys.TotalStars, total + rating - old);
+        prefs.SetInt(seriesKey, Raised(seriesTotal, rating - old));
+        prefs.SetInt(Keys.TotalStars, Raised(total, rating - old));
     }
+
+    // A total at the top of a 32-bit number (a damaged save) stays there rather than wrapping into a fall.
+    private static int Raised(int total, int by) => (int)Math.Min((long)total + by, int.MaxValue);
 }

@@ -485,8 +485,8 @@ public sealed class BusSelectionScriptNew : Behaviour
     {
         int paint = tyre ? currTyrePainVal : currPaintVal;
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{(tyre ? "currTyrePainVal = " : "currPaintVal = ")}{paint}"));
-        // A preview the player never unlocked goes back to the colour the bus had.
-        if (ColourFlag(tyre, currentBus, paint) == 0 && ColourMaterial(tyre) is { } material) material.Colour = tyre ? currentbusTyreMat : currentbusMat;
+        // A preview the player never unlocked goes back to the colour the bus had; only 1 owns a colour, as the swatches show.
+        if (ColourFlag(tyre, currentBus, paint) != 1 && ColourMaterial(tyre) is { } material) material.Colour = tyre ? currentbusTyreMat : currentbusMat;
         PaintVersion++;
     }
 

@@ -102,7 +102,9 @@ public sealed class CoinPickScript : Behaviour
                 h.checkpointsound?.Play();
                 break;
             case Tags.SpinWheel:
-                totalSpins = prefs.GetInt(Keys.TotalSpins, 1) + 1;
+                // A count below nothing (a damaged save) holds no spin, and one at the top stays there rather than wrapping into a debt.
+                int held = Math.Max(0, prefs.GetInt(Keys.TotalSpins, 1));
+                totalSpins = held < int.MaxValue ? held + 1 : held;
                 other.SetActive(false);
                 prefs.SetInt(Keys.TotalSpins, totalSpins);
                 h.checkpointsound?.Play();

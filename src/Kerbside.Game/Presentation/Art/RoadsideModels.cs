@@ -13,7 +13,15 @@ public static class RoadsideModels
 {
     internal static IEnumerable<Lazy<Mesh>> Meshes => new[] { CloudMesh, RampMesh, ConeMesh, BarrierMesh, TreeMesh, PineMesh, LampMesh, LampGlowMesh, BenchMesh };
 
+    // A level of the later series stands on about two hundred sizes of building: room for one such level, and the next.
+    internal const int BuildingsKept = 256;
+
+    // The usual buildings stay made for the whole game; the menus show them too.
     private static readonly ConcurrentDictionary<(BuildingStyle, int, int, int), Lazy<Mesh>> Buildings = new();
+
+    // Every other size is made for the levels that stand on it, and goes with them: all of them at once would take
+    // some 150 MiB.
+    private static readonly MeshShelf<(BuildingStyle, int, int, int)> SizedBuildings = new(BuildingsKept, MakeBuilding);
 
     private static readonly Lazy<Mesh> RampMesh = ArtParts.Once("Ramp", w =>
     {
@@ -193,14 +201,19 @@ public static class RoadsideModels
         return ArtParts.Object(scene, $"Building {style}", BuildingMesh(style, floors, widthMetres, depthMetres), ArtMaterials.Matt, parent);
     }
 
-    private static Mesh BuildingMesh(BuildingStyle style, int floors, int width, int depth) =>
-        Buildings.GetOrAdd((style, floors, width, depth),
-            k => new Lazy<Mesh>(() =>
-            {
-                var mesh = BuildBuilding(k.Item1, Math.Max(1, k.Item2), Math.Max(4, k.Item3), Math.Max(4, k.Item4), simple: false);
-                mesh.Simplified = BuildBuilding(k.Item1, Math.Max(1, k.Item2), Math.Max(4, k.Item3), Math.Max(4, k.Item4), simple: true);
-                return mesh;
-            })).Value;
+    private static Mesh BuildingMesh(BuildingStyle style, int floors, int width, int depth)
+    {
+        var key = (style, floors, width, depth);
+        if (Buildings.TryGetValue(key, out var made)) return made.Value;
+        return StandardBuildings.Contains(key) ? Buildings.GetOrAdd(key, k => new Lazy<Mesh>(() => MakeBuilding(k))).Value : SizedBuildings.Get(key);
+    }
+
+    private static Mesh MakeBuilding((BuildingStyle Style, int Floors, int Width, int Depth) k)
+    {
+        var mesh = BuildBuilding(k.Style, Math.Max(1, k.Floors), Math.Max(4, k.Width), Math.Max(4, k.Depth), simple: false);
+        mesh.Simplified = BuildBuilding(k.Style, Math.Max(1, k.Floors), Math.Max(4, k.Width), Math.Max(4, k.Depth), simple: true);
+        return mesh;
+    }
 
     // The simple version is for the distance: the same walls, windows as flat panes and no small pieces.
     private static Mesh BuildBuilding(BuildingStyle style, int floors, int width, int depth, bool simple)

@@ -25,6 +25,7 @@ public sealed partial class GameplayHud
     public const string ReviveDialogName = "ReviveDialog";
     public const string CompleteHomeName = "Home";
     public const string CompleteNextName = "Next";
+    public const string PauseHomeName = "PauseHome";
 
     private GameplayHud() { }
 
@@ -139,6 +140,8 @@ public sealed partial class GameplayHud
         pause.buttonsTick = ButtonsOption.SceneObject.FindChild("Tick");
         pause.steeringTick = SteeringOption.SceneObject.FindChild("Tick");
         pause.TiltTick = TiltOption.SceneObject.FindChild("Tick");
+        // The bus drives on the buttons until a scheme is chosen, so a stored number of no option still ticks the one in use.
+        pause.buttonsTick?.SetActive(true);
         pause.myVehicleSettings = Driving.Settings;
 
         objective.ObjectiveDialog = ObjectiveDialog;
@@ -382,7 +385,7 @@ public sealed partial class GameplayHud
         PauseDialog = dim;
         Resume = UiFactory.Button(card, "Resume", "Resume", UiAnchor.Top, new Vector2(0, 66), new Vector2(300, 76), ButtonLook.Positive, 32);
         PauseRestart = UiFactory.Button(card, "PauseRestart", "Restart", UiAnchor.Top, new Vector2(-194, 158), new Vector2(176, 64), ButtonLook.Secondary);
-        PauseHome = UiFactory.Button(card, "PauseHome", "Home", UiAnchor.Top, new Vector2(0, 158), new Vector2(176, 64), ButtonLook.Secondary);
+        PauseHome = UiFactory.Button(card, PauseHomeName, "Home", UiAnchor.Top, new Vector2(0, 158), new Vector2(176, 64), ButtonLook.Secondary);
         PauseOptions = UiFactory.Button(card, "PauseOptions", "Options", UiAnchor.Top, new Vector2(194, 158), new Vector2(176, 64), ButtonLook.Secondary);
 
         var rule = UiFactory.Image(card, "Rule", UiAnchor.Top, new Vector2(0, 246), new Vector2(560, 3), UiTheme.Accent);

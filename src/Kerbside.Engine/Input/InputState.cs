@@ -175,6 +175,47 @@ public sealed class InputState
         return released;
     }
 
+    /// <summary>Takes a copy of this frame's input as the game reads it (blocking aside: the host sets that itself).</summary>
+    public InputFrame Capture()
+    {
+        var f = new InputFrame
+        {
+            Pointer = _pointer, Wheel = _wheel, PadConnected = PadConnected, WindowFocused = WindowFocused, WindowPixels = WindowPixels,
+        };
+        _keyDown.CopyTo(f.KeyDown, 0);
+        _keyPressed.CopyTo(f.KeyPressed, 0);
+        _keyReleased.CopyTo(f.KeyReleased, 0);
+        _pointerDown.CopyTo(f.PointerDown, 0);
+        _pointerPressed.CopyTo(f.PointerPressed, 0);
+        _pointerReleased.CopyTo(f.PointerReleased, 0);
+        _padDown.CopyTo(f.PadDown, 0);
+        _padPressed.CopyTo(f.PadPressed, 0);
+        _padReleased.CopyTo(f.PadReleased, 0);
+        _padAxes.CopyTo(f.PadAxes, 0);
+        return f;
+    }
+
+    /// <summary>Makes this frame's input exactly <paramref name="frame"/>, edges included, as a recorded run replays it.</summary>
+    public void Restore(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        _pointer = frame.Pointer;
+        _wheel = frame.Wheel;
+        PadConnected = frame.PadConnected;
+        WindowFocused = frame.WindowFocused;
+        WindowPixels = frame.WindowPixels;
+        frame.KeyDown.CopyTo(_keyDown, 0);
+        frame.KeyPressed.CopyTo(_keyPressed, 0);
+        frame.KeyReleased.CopyTo(_keyReleased, 0);
+        frame.PointerDown.CopyTo(_pointerDown, 0);
+        frame.PointerPressed.CopyTo(_pointerPressed, 0);
+        frame.PointerReleased.CopyTo(_pointerReleased, 0);
+        frame.PadDown.CopyTo(_padDown, 0);
+        frame.PadPressed.CopyTo(_padPressed, 0);
+        frame.PadReleased.CopyTo(_padReleased, 0);
+        frame.PadAxes.CopyTo(_padAxes, 0);
+    }
+
     /// <summary>Releases everything (the window lost focus, or a test starts afresh).</summary>
     public void ReleaseAll()
     {

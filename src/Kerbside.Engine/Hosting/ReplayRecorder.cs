@@ -14,6 +14,7 @@ public sealed class ReplayRecorder : IDisposable
     private readonly TextWriter _writer;
     private readonly Func<Runtime, IReadOnlyList<KeyValuePair<string, string>>> _readState;
     private readonly Dictionary<string, string> _last = new(StringComparer.Ordinal);
+    private ReplayCheck? _pendingCheck;
     private InputFrame? _run;
     private int _runFrames;
     private bool _finished;
@@ -54,7 +55,13 @@ public sealed class ReplayRecorder : IDisposable
     {
         if (_finished) return;
         _finished = true;
-        if (Frames > 0) WriteCheck(runtime, end: true);
+        // The last check of a run that ended on a whole second is its end line.
+        if (_pendingCheck is { } last && last.Frame == Frames)
+        {
+            _pendingCheck = null;
+            _writer.WriteLine(ReplayFile.CheckLine(last, end: true));
+        }
+        else if (Frames > 0) WriteCheck(runtime, end: true);
         _writer.Flush();
         _writer.Dispose();
     }
@@ -68,6 +75,11 @@ public sealed class ReplayRecorder : IDisposable
 
     private void FlushInput()
     {
+        if (_pendingCheck is not null)
+        {
+            _writer.WriteLine(ReplayFile.CheckLine(_pendingCheck, end: false));
+            _pendingCheck = null;
+        }
         if (_run is null) return;
         _writer.Write("i ");
         _writer.Write(_runFrames.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -94,6 +106,9 @@ public sealed class ReplayRecorder : IDisposable
             changed.Add(new(gone, null));
             _last.Remove(gone);
         }
-        _writer.WriteLine(ReplayFile.CheckLine(new ReplayCheck(Frames, RunStateHash.Of(parts), changed), end));
+        var check = new ReplayCheck(Frames, RunStateHash.Of(parts), changed);
+        // Held back a frame, so the run's last check can become its end line.
+        if (end) _writer.WriteLine(ReplayFile.CheckLine(check, end: true));
+        else _pendingCheck = check;
     }
 }

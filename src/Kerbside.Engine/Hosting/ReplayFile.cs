@@ -67,7 +67,11 @@ public sealed class ReplayFile
             using var reader = new StreamReader(path, new UTF8Encoding(false, throwOnInvalidBytes: true), detectEncodingFromByteOrderMarks: false);
             return Read(reader);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (DecoderFallbackException e)
+        {
+            throw new ReplayFileException("it is not text (a recording is plain UTF-8 text); is it the right file?", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ReplayFileException($"it cannot be read: {e.Message}", e);
         }
@@ -172,10 +176,21 @@ public sealed class ReplayFile
 
     private static ReplayHeader ReadHeader(string line)
     {
-        using var doc = JsonDocument.Parse(line, new JsonDocumentOptions { MaxDepth = 4 });
+        const string NotARecording = "this is not a recorded run of the game (the first line is not its header)";
+        if (!line.StartsWith('{')) throw new FormatException(NotARecording);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(line, new JsonDocumentOptions { MaxDepth = 4 });
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"the header is damaged: {e.Message}", e);
+        }
+        using var _ = doc;
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("replay", out var marker) || marker.ValueKind != JsonValueKind.String || marker.GetString() != Marker)
-            throw new FormatException("this is not a recorded run of the game (the first line is not its header)");
+            throw new FormatException(NotARecording);
         foreach (var p in root.EnumerateObject())
             if (!HeaderFields.Contains(p.Name)) throw new FormatException($"the header has an unknown field \"{p.Name}\"");
         int format = Int(Field(root, "format"), "format");

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Settings;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
@@ -16,7 +17,13 @@ namespace Kerbside.Desktop;
 internal sealed class ReplaySession
 {
     public const string AutoplayOption = "autoplay";
-    public const string ChaseCameraOption = "chaseCamera";
+
+    // The player's settings that change how a run goes: the adverts hold the game while up, the chase camera turns the view.
+    private static readonly (string Name, Func<PlayerSettings, bool> Get, Action<PlayerSettings, bool> Set)[] PlaySettings =
+    [
+        ("adverts", s => s.InterstitialsAndBanner, (s, on) => s.InterstitialsAndBanner = on),
+        ("chaseCamera", s => s.ChaseCamera, (s, on) => s.ChaseCamera = on),
+    ];
 
     private readonly string? _recordPath;
     private readonly ReplayFile? _file;
@@ -57,7 +64,7 @@ internal sealed class ReplaySession
     {
         foreach (var (name, value) in header.Options)
         {
-            if (name is not (AutoplayOption or ChaseCameraOption)) return $"it asks for an option this build does not know, \"{name}\"";
+            if (name != AutoplayOption && !PlaySettings.Any(p => p.Name == name)) return $"it asks for an option this build does not know, \"{name}\"";
             if (value is not ("true" or "false")) return $"its option {name} is \"{value}\", not true or false";
         }
         return null;
@@ -81,16 +88,14 @@ internal sealed class ReplaySession
         Clock.Follow(runtime.Clock);
         if (_file is not null)
         {
-            runtime.Settings.ChaseCamera = Option(_file.Header, ChaseCameraOption);
+            foreach (var (name, _, set) in PlaySettings)
+                if (_file.Header.Options.ContainsKey(name)) set(runtime.Settings, Option(_file.Header, name));
             _player = new ReplayPlayer(_file, RunState.Read);
             return;
         }
         var store = runtime.Preferences is IPreferenceListing listing ? listing.ListAll() : [];
-        var options = new Dictionary<string, string>(StringComparer.Ordinal)
-        {
-            [AutoplayOption] = autoplay ? "true" : "false",
-            [ChaseCameraOption] = runtime.Settings.ChaseCamera ? "true" : "false",
-        };
+        var options = new Dictionary<string, string>(StringComparer.Ordinal) { [AutoplayOption] = autoplay ? "true" : "false" };
+        foreach (var (name, get, _) in PlaySettings) options[name] = get(runtime.Settings) ? "true" : "false";
         var header = new ReplayHeader(GameVersion, Seed, startScene, Clock.StartTicks, options, store);
         var writer = new StreamWriter(_recordPath!, append: false, new UTF8Encoding(false));
         _recorder = new ReplayRecorder(writer, header, RunState.Read);

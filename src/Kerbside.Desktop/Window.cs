@@ -62,7 +62,8 @@ internal sealed class Window
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(640, 360);
             int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
-            SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+            // A recorded or replayed run steps 1/60 s a frame, so it draws 60 a second to play at the speed it was driven.
+            SetTargetFPS(_session is not null ? WalkScript.FramesPerSecond : refresh is >= 30 and <= 360 ? refresh : 60);
             bool frameLimited = _options.Frames is not null || _options.ScreenshotPath is not null;
             var walk = _script is null ? null : new ScriptedWalk(_script);
             bool replaying = _session is { Playing: true };

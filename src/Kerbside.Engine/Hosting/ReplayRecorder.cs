@@ -16,6 +16,9 @@ public sealed class ReplayRecorder : IDisposable
     private readonly Dictionary<string, string> _last = new(StringComparer.Ordinal);
     private ReplayCheck? _pendingCheck;
     private InputFrame? _run;
+    // Each frame's input lands here first; it becomes a run of its own only when it differs, so steady input allocates nothing.
+    private InputFrame _scratch = new();
+    private InputFrame? _spare;
     private int _runFrames;
     private bool _finished;
 
@@ -37,10 +40,17 @@ public sealed class ReplayRecorder : IDisposable
     public void BeforeFrame(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        var frame = input.Capture();
-        if (_run is not null && !_run.Equals(frame)) FlushInput();
-        _run ??= frame;
-        _runFrames++;
+        input.CaptureInto(_scratch);
+        if (_run is not null && _run.Equals(_scratch))
+        {
+            _runFrames++;
+            return;
+        }
+        var spare = FlushInput() ?? _spare ?? new InputFrame();
+        _spare = null;
+        _run = _scratch;
+        _runFrames = 1;
+        _scratch = spare;
     }
 
     /// <summary>Counts the frame just run; on every whole second writes a check of the state.</summary>
@@ -73,25 +83,27 @@ public sealed class ReplayRecorder : IDisposable
         _writer.Dispose();
     }
 
-    private void FlushInput()
+    // Writes what is held back; returns the input frame it wrote, free to be used again.
+    private InputFrame? FlushInput()
     {
         if (_pendingCheck is not null)
         {
             _writer.WriteLine(ReplayFile.CheckLine(_pendingCheck, end: false));
             _pendingCheck = null;
         }
-        if (_run is null) return;
+        if (_run is not { } run) return null;
         _writer.Write("i ");
         _writer.Write(_runFrames.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _writer.Write(' ');
-        _writer.WriteLine(_run.ToText());
+        _writer.WriteLine(run.ToText());
         _run = null;
         _runFrames = 0;
+        return run;
     }
 
     private void WriteCheck(Runtime runtime, bool end)
     {
-        FlushInput();
+        _spare = FlushInput() ?? _spare;
         var parts = _readState(runtime);
         var changed = new List<KeyValuePair<string, string?>>();
         var now = new HashSet<string>(StringComparer.Ordinal);

@@ -178,21 +178,30 @@ public sealed class InputState
     /// <summary>Takes a copy of this frame's input as the game reads it (blocking aside: the host sets that itself).</summary>
     public InputFrame Capture()
     {
-        var f = new InputFrame
-        {
-            Pointer = _pointer, Wheel = _wheel, PadConnected = PadConnected, WindowFocused = WindowFocused, WindowPixels = WindowPixels,
-        };
-        _keyDown.CopyTo(f.KeyDown, 0);
-        _keyPressed.CopyTo(f.KeyPressed, 0);
-        _keyReleased.CopyTo(f.KeyReleased, 0);
-        _pointerDown.CopyTo(f.PointerDown, 0);
-        _pointerPressed.CopyTo(f.PointerPressed, 0);
-        _pointerReleased.CopyTo(f.PointerReleased, 0);
-        _padDown.CopyTo(f.PadDown, 0);
-        _padPressed.CopyTo(f.PadPressed, 0);
-        _padReleased.CopyTo(f.PadReleased, 0);
-        _padAxes.CopyTo(f.PadAxes, 0);
+        var f = new InputFrame();
+        CaptureInto(f);
         return f;
+    }
+
+    /// <summary>Copies this frame's input into <paramref name="frame"/>, allocating nothing.</summary>
+    public void CaptureInto(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        frame.Pointer = _pointer;
+        frame.Wheel = _wheel;
+        frame.PadConnected = PadConnected;
+        frame.WindowFocused = WindowFocused;
+        frame.WindowPixels = WindowPixels;
+        _keyDown.CopyTo(frame.KeyDown, 0);
+        _keyPressed.CopyTo(frame.KeyPressed, 0);
+        _keyReleased.CopyTo(frame.KeyReleased, 0);
+        _pointerDown.CopyTo(frame.PointerDown, 0);
+        _pointerPressed.CopyTo(frame.PointerPressed, 0);
+        _pointerReleased.CopyTo(frame.PointerReleased, 0);
+        _padDown.CopyTo(frame.PadDown, 0);
+        _padPressed.CopyTo(frame.PadPressed, 0);
+        _padReleased.CopyTo(frame.PadReleased, 0);
+        _padAxes.CopyTo(frame.PadAxes, 0);
     }
 
     /// <summary>Makes this frame's input exactly <paramref name="frame"/>, edges included, as a recorded run replays it.</summary>

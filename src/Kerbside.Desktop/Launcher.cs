@@ -46,20 +46,6 @@ internal static class Launcher
         using var log = new FileLog(options.DataFolder, clock);
         var catalog = GameCatalog.Create(new GameLaunch(options.Autoplay));
         ReplaySession? session = replay;
-        if (options.RecordPath is not null)
-        {
-            try
-            {
-                // Asked for now, so a path that cannot be written is told before the run, not after it.
-                File.WriteAllText(options.RecordPath, "");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"--record cannot write to {options.RecordPath}: {e.Message}");
-                return ExitUsage;
-            }
-            session = ReplaySession.Record(options.RecordPath, clock);
-        }
         var startScene = options.Scene ?? catalog.Find(0)!.Name;
         if (catalog.Find(startScene) is null)
         {
@@ -105,6 +91,21 @@ internal static class Launcher
             Console.Error.WriteLine("Kerbside needs a display to open its window, and none was found (DISPLAY and WAYLAND_DISPLAY are unset). " +
                 "Run it from a desktop session, under xvfb-run, or with --headless --frames N.");
             return ExitNoDisplay;
+        }
+
+        if (options.RecordPath is not null)
+        {
+            try
+            {
+                // Asked for now, so a path that cannot be written is told before the run, not after it.
+                File.WriteAllText(options.RecordPath, "");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"--record cannot write to {options.RecordPath}: {e.Message}");
+                return ExitUsage;
+            }
+            session = ReplaySession.Record(options.RecordPath, clock);
         }
 
         // A second copy is told at once, before any window opens; a race with another starting copy is still caught

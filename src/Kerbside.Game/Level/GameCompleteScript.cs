@@ -3,6 +3,7 @@ using Kerbside.Engine.Physics;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
 using Kerbside.Engine.Vehicles;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
 
@@ -106,7 +107,9 @@ public sealed class GameCompleteScript : Behaviour
         if (!completed) return;
         var prefs = Runtime.Preferences;
         int cash = Wallet.AddCash(prefs, 2 * GameplayScript.Value);
-        if (cashText is not null) cashText.Text = cash.ToString(CultureInfo.InvariantCulture);
+        // While the balance still counts up, the count takes the new balance as its end instead of jumping ahead.
+        if (cashText is null || cashText.GetComponent<NumberCounting>() is { Counting: true }) return;
+        cashText.Text = ShortNumber.Balance(cash);
     }
 
     private void ShowInterstitial()

@@ -1,8 +1,10 @@
 using System.Globalization;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Storage;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Level;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Presentation.Art;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
@@ -163,7 +165,7 @@ public sealed class BusSelectionScriptNew : Behaviour
         int balance = prefs.GetInt(balanceKey, 0);
         int price = PriceOfCurrent();
         // Nothing to pay for a bus already in the garage.
-        if (currentBus == 0 || prefs.GetInt(Keys.BusStatus(currentBus), 0) == 1)
+        if (BusOwned(prefs, currentBus))
         {
             BusStatus(currentBus);
             return;
@@ -241,8 +243,7 @@ public sealed class BusSelectionScriptNew : Behaviour
     {
         Click();
         var prefs = Runtime.Preferences;
-        int status = prefs.GetInt(Keys.BusStatus(currentBus), 0);
-        if (status != 1 && currentBus != 0)
+        if (!BusOwned(prefs, currentBus))
         {
             BuyButtonClicked();
             return;
@@ -329,24 +330,18 @@ public sealed class BusSelectionScriptNew : Behaviour
         return Price(busNumber % 2 == 0 ? busPrices : CoinPrices, index);
     }
 
+    /// <summary>
+    /// Whether bus <paramref name="busNumber"/> is the player's: bus 0 always; any other when its status holds anything but 0.
+    /// Only 0 (or nothing, or a value of another type, which reads as nothing) means locked, as the chest and the wheel
+    /// read it when they look for a bus to give, so a damaged status never takes a bus away.
+    /// </summary>
+    public static bool BusOwned(IPreferences prefs, int busNumber) =>
+        busNumber == 0 || (busNumber > 0 && prefs.GetInt(Keys.BusStatus(busNumber), 0) != 0);
+
     private void BusStatus(int busNumber)
     {
-        string key = Keys.BusStatus(busNumber);
-        bool owned;
-        if (busNumber == 0)
-        {
-            Runtime.Preferences.SetInt(key, 1);
-            owned = true;
-        }
-        else
-        {
-            int status = Runtime.Preferences.GetInt(key, 0);
-            if (status == 1) owned = true;
-            else if (status == 0) owned = false;
-            else return;
-        }
-
-        if (owned)
+        if (busNumber == 0) Runtime.Preferences.SetInt(Keys.BusStatus(0), 1);
+        if (BusOwned(Runtime.Preferences, busNumber))
         {
             Locked?.SetActive(false);
             BuyButton?.SetActive(false);
@@ -552,6 +547,6 @@ public sealed class BusSelectionScriptNew : Behaviour
 
     private static void ShowBalance(TextLabel? label, int balance)
     {
-        if (label is not null) label.Text = balance.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) label.Text = ShortNumber.Balance(balance);
     }
 }

@@ -1,6 +1,7 @@
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Level;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Scenes;
 
@@ -106,7 +107,7 @@ public sealed class LevelSelectionScript : Behaviour
         SeriesLevelsLocks = ActiveObjects.ChildrenOf(locks);
 
         foreach (var label in SeriesStarsText)
-            if (label is not null) label.Text = stars + " / 21";
+            if (label is not null) label.Text = ShortNumber.Stars(stars) + " / 21";
 
         // Level 1 of a series is always open; a damaged count only changes what is shown, never the store.
         int open = pointer;

@@ -4,6 +4,7 @@ using Kerbside.Engine.Services;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Content;
 using Kerbside.Game.Level;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Progress;
 
 namespace Kerbside.Game.Menus;
@@ -185,9 +186,9 @@ public sealed class MainMenuScriptNew : Behaviour
     private void ShowBalances()
     {
         var prefs = Runtime.Preferences;
-        if (CashText is not null) CashText.Text = prefs.GetInt(Keys.UserCash, 0).ToString(CultureInfo.InvariantCulture);
-        if (CoinText is not null) CoinText.Text = prefs.GetInt(Keys.TotalCoins, 0).ToString(CultureInfo.InvariantCulture);
-        if (TotalStarText is not null) TotalStarText.Text = prefs.GetInt(Keys.TotalStars, 0).ToString(CultureInfo.InvariantCulture) + StarsOutOf;
+        if (CashText is not null) CashText.Text = ShortNumber.Balance(prefs.GetInt(Keys.UserCash, 0));
+        if (CoinText is not null) CoinText.Text = ShortNumber.Balance(prefs.GetInt(Keys.TotalCoins, 0));
+        if (TotalStarText is not null) TotalStarText.Text = ShortNumber.Stars(prefs.GetInt(Keys.TotalStars, 0)) + StarsOutOf;
     }
 
     private void ShowGift(int index, bool taken)

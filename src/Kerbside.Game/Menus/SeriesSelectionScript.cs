@@ -1,5 +1,6 @@
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Progress;
 
 namespace Kerbside.Game.Menus;
@@ -61,9 +62,9 @@ public sealed class SeriesSelectionScript : Behaviour
         int unlocked = prefs.GetInt(Keys.TotalSeries, Defaults.TotalSeries);
         int stars = prefs.GetInt(Keys.TotalStars);
 
-        if (TotalStarTextModeSelection is not null) TotalStarTextModeSelection.Text = stars + " / 105";
-        if (CashTextModeSelection is not null) CashTextModeSelection.Text = prefs.GetInt(Keys.UserCash).ToString();
-        if (CoinTextModeSelection is not null) CoinTextModeSelection.Text = prefs.GetInt(Keys.TotalCoins).ToString();
+        if (TotalStarTextModeSelection is not null) TotalStarTextModeSelection.Text = ShortNumber.Stars(stars) + " / 105";
+        if (CashTextModeSelection is not null) CashTextModeSelection.Text = ShortNumber.Balance(prefs.GetInt(Keys.UserCash));
+        if (CoinTextModeSelection is not null) CoinTextModeSelection.Text = ShortNumber.Balance(prefs.GetInt(Keys.TotalCoins));
 
         // Each threshold is tried only once the one below it has been reached.
         for (int i = 0; i < UnlockStars.Length && stars >= UnlockStars[i]; i++)
@@ -75,7 +76,7 @@ public sealed class SeriesSelectionScript : Behaviour
         // A damaged count must never lock series 1 or reach past the last series; the stored value stays as it is.
         int open = Math.Clamp(unlocked, 1, SeriesCount);
         for (int s = 1; s <= open && s <= SeriesStarsText.Length; s++)
-            if (SeriesStarsText[s - 1] is { } label) label.Text = prefs.GetInt(Keys.TotalStarsSeriesWise(s)) + " / 21";
+            if (SeriesStarsText[s - 1] is { } label) label.Text = ShortNumber.Stars(prefs.GetInt(Keys.TotalStarsSeriesWise(s))) + " / 21";
 
         SeriesLocks = ActiveObjects.ChildrenOf(ActiveObjects.Find(Scene, SeriesLocksName));
         foreach (var overlay in SeriesLocks) overlay.SetActive(true);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Progress;
 
 namespace Kerbside.Game.Rewards;
@@ -130,11 +131,11 @@ public sealed class Demo : Behaviour
                 break;
             case 20 or 40:
                 Show(cashText, Wallet.AddCash(prefs, amount));
-                Prize(WonText + amount.ToString(CultureInfo.InvariantCulture) + " cash!");
+                Prize(WonText + ShortNumber.Balance(amount) + " cash!");
                 break;
             case 30 or 60:
                 Show(coinText, Wallet.AddCoins(prefs, amount));
-                Prize(WonText + amount.ToString(CultureInfo.InvariantCulture) + " coins!");
+                Prize(WonText + ShortNumber.Balance(amount) + " coins!");
                 break;
         }
     }
@@ -146,7 +147,7 @@ public sealed class Demo : Behaviour
 
     private static void Show(TextLabel? label, int balance)
     {
-        if (label is not null) label.Text = balance.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) label.Text = ShortNumber.Balance(balance);
     }
 
     private void ShowSpins()

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Progress;
 
 namespace Kerbside.Game.Rewards;
@@ -84,13 +85,13 @@ public sealed class RealTimeScript : Behaviour
         {
             CashImage?.SetActive(true);
             CoinImage?.SetActive(false);
-            SetReward(WonText + amount.ToString(CultureInfo.InvariantCulture) + CashWord);
+            SetReward(WonText + ShortNumber.Balance(amount) + CashWord);
         }
         else if (shown == 1)
         {
             CoinImage?.SetActive(true);
             CashImage?.SetActive(false);
-            SetReward(WonText + amount.ToString(CultureInfo.InvariantCulture) + CoinWord);
+            SetReward(WonText + ShortNumber.Balance(amount) + CoinWord);
         }
 
         for (int i = 1; i <= Slots; i++)
@@ -213,24 +214,24 @@ public sealed class RealTimeScript : Behaviour
     {
         var prefs = Runtime.Preferences;
         int balance = Wallet.AddCash(prefs, cashWin);
-        if (UserCash is not null) UserCash.Text = balance.ToString(CultureInfo.InvariantCulture);
+        if (UserCash is not null) UserCash.Text = ShortNumber.Balance(balance);
         CoinImage?.SetActive(false);
         prefs.SetInt(Keys.DisplayReward, 0);
         prefs.SetInt(Keys.DailyReward, cashWin);
         CashImage?.SetActive(true);
-        SetReward(WonText + cashWin.ToString(CultureInfo.InvariantCulture) + CashWord);
+        SetReward(WonText + ShortNumber.Balance(cashWin) + CashWord);
     }
 
     public void AddCoin(int coinWin)
     {
         var prefs = Runtime.Preferences;
         int balance = Wallet.AddCoins(prefs, coinWin);
-        if (CoinText is not null) CoinText.Text = balance.ToString(CultureInfo.InvariantCulture);
+        if (CoinText is not null) CoinText.Text = ShortNumber.Balance(balance);
         CashImage?.SetActive(false);
         prefs.SetInt(Keys.DisplayReward, 1);
         prefs.SetInt(Keys.DailyReward, coinWin);
         CoinImage?.SetActive(true);
-        SetReward(WonText + coinWin.ToString(CultureInfo.InvariantCulture) + CoinWord);
+        SetReward(WonText + ShortNumber.Balance(coinWin) + CoinWord);
     }
 
     /// <summary>Grants the lowest-numbered locked bus among 2 to 10; with all of them owned, shows the notice instead.</summary>

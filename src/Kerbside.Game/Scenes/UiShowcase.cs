@@ -32,7 +32,7 @@ public static class UiShowcase
         var bar = UiFactory.Panel(canvas, "TopBar", UiAnchor.StretchTop, Vector2.Zero, new Vector2(0, 76), UiTheme.PanelDark);
         bar.CornerRadius = 0;
         UiFactory.Label(bar.SceneObject, Title, "Interface showcase", 34, UiAnchor.Left, new Vector2(28, 0), new Vector2(520, 60), TextAlign.Left, UiTheme.Paper);
-        var cashAmount = Chip(bar.SceneObject, "CashChip", cash, "12 450", new Vector2(-210, 0));
+        var cashAmount = Chip(bar.SceneObject, "CashChip", cash, "12450", new Vector2(-210, 0));
         var coinAmount = Chip(bar.SceneObject, "CoinChip", coin, "380", new Vector2(-24, 0));
 
         // Type over the busy picture, outlined.

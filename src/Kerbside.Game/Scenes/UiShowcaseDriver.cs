@@ -2,6 +2,7 @@ using System.Globalization;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
+using Kerbside.Game.Presentation;
 
 namespace Kerbside.Game.Scenes;
 
@@ -93,13 +94,13 @@ public sealed class UiShowcaseDriver : Behaviour
         if (piece.Amount is 20 or 40)
         {
             _cash += piece.Amount;
-            CashAmount.Text = _cash.ToString("#,0", CultureInfo.InvariantCulture).Replace(',', ' ');
+            CashAmount.Text = ShortNumber.Balance(_cash);
             CashAmount.GetComponent<UiPop>()?.Pop();
         }
         else if (piece.Amount is 30 or 60)
         {
             _coins += piece.Amount;
-            CoinAmount.Text = _coins.ToString(CultureInfo.InvariantCulture);
+            CoinAmount.Text = ShortNumber.Balance(_coins);
             CoinAmount.GetComponent<UiPop>()?.Pop();
         }
     }

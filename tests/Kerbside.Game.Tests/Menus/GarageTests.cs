@@ -73,35 +73,72 @@ public sealed class GarageTests
         Assert.Equal(1, g.Prefs.GetInt(Keys.BusStatus(0), 0));
     }
 
-    [Theory]
-    [InlineData(0, 2)]
-    [InlineData(0, -1)]
-    [InlineData(1, 5)]
-    [InlineData(1, int.MaxValue)]
-    public void AnOddStatus_LeavesThePreviousBussControls(int previousStatus, int oddStatus)
+    // What may sit in a bus's status key: nothing, an integer, or a value of another type left by a damaged save.
+    public static TheoryData<string, bool, bool> StoredStatuses => new()
     {
-        // Bus 1 is locked (a coin bus) or owned; bus 2 holds a value that means neither.
+        // stored, bus 1 (the one browsed from) owned, bus 2 then owned
+        { "none", false, false },
+        { "none", true, false },
+        { "int 0", true, false },
+        { "int 1", false, true },
+        { "int 2", false, true },
+        { "int 2", true, true },
+        { "int -1", false, true },
+        { "int -1", true, true },
+        { "int 5", true, true },
+        { "int 2147483647", false, true },
+        { "int -2147483648", true, true },
+        { "float 1", true, false },
+        { "string 1", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredStatuses))]
+    public void AnyStoredStatus_ShowsOneWholeCard_ThatSelectsWhenOwned_AndBuysWhenLocked(string stored, bool previousOwned, bool owned)
+    {
+        int price = Catalogue.PriceOf(2);
         using var g = Garage(p =>
         {
             p.SetInt(Keys.SelectedBus, 1);
-            p.SetInt(Keys.BusStatus(1), previousStatus);
-            p.SetInt(Keys.BusStatus(2), oddStatus);
+            p.SetInt(Keys.BusStatus(1), previousOwned ? 1 : 0);
+            p.SetInt(Keys.UserCash, price);
+            var (kind, value) = (stored.Split(' ')[0], stored.Split(' ').Last());
+            switch (kind)
+            {
+                case "int": p.SetInt(Keys.BusStatus(2), int.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+                case "float": p.SetFloat(Keys.BusStatus(2), float.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+                case "string": p.SetString(Keys.BusStatus(2), value); break;
+            }
         });
-        bool wasLocked = LockedView(g);
-        bool wasOwned = OwnedView(g);
-        bool coinTag = g.Shown(GaragePanel.CoinTag);
-        string coinPrice = g.Garage.CoinPriceText!.Text;
+        Assert.Equal(previousOwned, OwnedView(g));
 
         g.Game.Press(GaragePanel.RightButton);
-
-        Assert.Equal(2, g.Garage.currentBus);
         Assert.Equal((Shows(2), Shows(2)), g.OnShow());
-        Assert.Equal((wasLocked, wasOwned, coinTag, coinPrice),
-            (LockedView(g), OwnedView(g), g.Shown(GaragePanel.CoinTag), g.Garage.CoinPriceText.Text));
-        // Selecting it still asks for the purchase rather than starting the level.
-        g.Garage.SelectButtonClicked();
-        Assert.Null(g.Kit.Loading.async);
-        Assert.NotEqual(2, g.Prefs.GetInt(Keys.SelectedBus, 0));
+
+        if (!owned)
+        {
+            // Locked: the lock, the cash price it really costs and the buy button, and no select to press.
+            Assert.True(LockedView(g));
+            Assert.Equal((true, false), (g.Shown(GaragePanel.CashTag), g.Shown(GaragePanel.CoinTag)));
+            Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Garage.BusPriceText!.Text);
+            Assert.False(g.Shown(GaragePanel.Customisation));
+
+            g.Game.Press(GaragePanel.BuyButton);
+            g.Game.Press(GaragePanel.YesButton);
+            Assert.Equal((1, 0), (g.Prefs.GetInt(Keys.BusStatus(2), 0), g.Prefs.GetInt(Keys.UserCash, -1)));
+        }
+        else
+        {
+            // Owned: the price was never asked, and nothing is charged on the way to the level.
+            Assert.Equal("", g.Garage.BusPriceText!.Text);
+            Assert.True(g.Shown(GaragePanel.Customisation));
+        }
+
+        Assert.True(OwnedView(g));
+        g.Game.Press(GaragePanel.SelectButton);
+        Assert.Equal(2, g.Prefs.GetInt(Keys.SelectedBus, 0));
+        Assert.Equal(owned ? price : 0, g.Prefs.GetInt(Keys.UserCash, -1));
+        g.Game.RunUntil(() => g.Game.Scene.Find(GarageFixture.GameplayStandIn) is not null, 60, "the gameplay scene");
     }
 
     [Theory]
@@ -143,8 +180,8 @@ public sealed class GarageTests
         string balanceKey = bus % 2 == 0 ? Keys.UserCash : Keys.TotalCoins;
         using var g = Garage(p => p.SetInt(balanceKey, balance));
         g.BrowseTo(bus);
-        // The balance shows as it is stored.
-        Assert.Equal(balance.ToString(System.Globalization.CultureInfo.InvariantCulture), (bus % 2 == 0 ? g.Garage.cashText : g.Garage.CoinText)!.Text);
+        // A debt shows as nothing to spend.
+        Assert.Equal("0", (bus % 2 == 0 ? g.Garage.cashText : g.Garage.CoinText)!.Text);
 
         g.Game.Press(GaragePanel.BuyButton);
         Assert.True(g.Shown(GaragePanel.NotEnoughDialog));
@@ -309,17 +346,17 @@ public sealed class GarageTests
     }
 
     [Theory]
-    [InlineData(100, 50, 150)]
-    [InlineData(100, -100, 0)]
-    [InlineData(100, -500, 0)]
-    [InlineData(-20, 10, 0)]
-    [InlineData(int.MaxValue, 10, int.MaxValue)]
-    public void AddCash_NeverLeavesABalanceBelowZero(int stored, int add, int expected)
+    [InlineData(100, 50, 150, "150")]
+    [InlineData(100, -100, 0, "0")]
+    [InlineData(100, -500, 0, "0")]
+    [InlineData(-20, 10, 0, "0")]
+    [InlineData(int.MaxValue, 10, int.MaxValue, "2.1B")]
+    public void AddCash_NeverLeavesABalanceBelowZero(int stored, int add, int expected, string shown)
     {
         using var g = Garage(p => p.SetInt(Keys.UserCash, stored));
         g.Garage.AddCash(add);
         Assert.Equal(expected, g.Prefs.GetInt(Keys.UserCash, 0));
-        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Garage.cashText!.Text);
+        Assert.Equal(shown, g.Garage.cashText!.Text);
     }
 
     [Fact]

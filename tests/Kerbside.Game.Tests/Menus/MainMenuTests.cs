@@ -306,8 +306,10 @@ public sealed class MainMenuTests
     [Theory]
     [InlineData(0, 0, 0, "0", "0", "0 / 75")]
     [InlineData(1234, 56, 14, "1234", "56", "14 / 75")]
-    [InlineData(-50, -7, 90, "-50", "-7", "90 / 75")]
-    public void TopBar_ShowsTheBalancesAndStarsAsStored(int cash, int coins, int stars, string cashText, string coinText, string starText)
+    [InlineData(-50, -7, 90, "0", "0", "90 / 75")]
+    [InlineData(99_999, 100_000, 999, "99999", "100K", "999 / 75")]
+    [InlineData(int.MaxValue, 123_456_789, 1_999_999, "2.1B", "123M", "1.9M / 75")]
+    public void TopBar_ShowsTheBalancesAndStars_ShortenedWhenLarge_AndADebtAsNothing(int cash, int coins, int stars, string cashText, string coinText, string starText)
     {
         var prefs = Returning();
         prefs.SetInt(Keys.UserCash, cash);

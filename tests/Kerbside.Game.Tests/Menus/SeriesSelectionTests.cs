@@ -73,7 +73,8 @@ public sealed class SeriesSelectionTests : IDisposable
         string locked = panel.SeriesStarsText[4]!.Text;
 
         Assert.Equal("24 / 105", panel.TotalStarTextModeSelection!.Text);
-        Assert.Equal(("12450", "-30"), (panel.CashTextModeSelection!.Text, panel.CoinTextModeSelection!.Text));
+        // A debt shows as nothing to spend.
+        Assert.Equal(("12450", "0"), (panel.CashTextModeSelection!.Text, panel.CoinTextModeSelection!.Text));
         Assert.Equal(["14 / 21", "10 / 21", "0 / 21", locked, locked], panel.SeriesStarsText.Select(t => t!.Text));
         Assert.DoesNotContain("6", locked);
     }

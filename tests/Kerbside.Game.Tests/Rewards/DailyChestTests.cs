@@ -263,7 +263,7 @@ public sealed class DailyChestTests
         });
         m.Collect(2);
         Assert.Equal(int.MaxValue, m.Store.GetInt(Keys.TotalCoins));
-        Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), m.Chest.CoinText!.Text);
+        Assert.Equal("2.1B", m.Chest.CoinText!.Text);
     }
 
     [Fact]

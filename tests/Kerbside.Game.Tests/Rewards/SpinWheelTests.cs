@@ -103,7 +103,7 @@ public sealed class SpinWheelTests
     [InlineData("UserCash=500 TotalCoins=7", 30, "TotalCoins=37 UserCash=500 coins:37")]
     [InlineData("UserCash=500", 40, "UserCash=540 cash:540")]
     [InlineData("TotalCoins=7", 60, "TotalCoins=67 coins:67")]
-    [InlineData("UserCash=2147483640", 40, "UserCash=2147483647 cash:2147483647")]
+    [InlineData("UserCash=2147483640", 40, "UserCash=2147483647 cash:2.1B")]
     public void Prize_IsPaidByTheAmountOfThePieceItLandsOn(string before, int amount, string after)
     {
         using var m = Open(p =>

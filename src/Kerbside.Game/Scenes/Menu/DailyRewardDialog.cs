@@ -4,6 +4,7 @@ using Kerbside.Engine.Audio;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Level;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Progress;
 using Kerbside.Game.Rewards;
 using Kerbside.Game.Scenes.Gameplay;
@@ -104,8 +105,8 @@ public static class DailyRewardDialog
         if (big) header.Colour = UiTheme.Ink;
         var (icon, amount, word) = prize.Kind switch
         {
-            ChestPrizeKind.Cash => (MenuPictures.Cash, prize.Amount.ToString("#,0", CultureInfo.InvariantCulture), "Cash"),
-            ChestPrizeKind.Coins => (MenuPictures.Coin, prize.Amount.ToString(CultureInfo.InvariantCulture), "Coins"),
+            ChestPrizeKind.Cash => (MenuPictures.Cash, ShortNumber.Balance(prize.Amount), "Cash"),
+            ChestPrizeKind.Coins => (MenuPictures.Coin, ShortNumber.Balance(prize.Amount), "Coins"),
             _ => (MenuPictures.Portrait(GrantedBus(scene)), "FREE", "Bus"),
         };
         var picture = UiFactory.Image(o, "Icon", UiAnchor.Top, new Vector2(0, HeaderHeight + 8), big ? new Vector2(SlotWidth - 10, 76) : new Vector2(72, 72), UiColour.White, icon);

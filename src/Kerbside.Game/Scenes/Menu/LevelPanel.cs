@@ -45,7 +45,8 @@ public static class LevelPanel
 
         SelectionUi.Backdrop(root);
         var back = SelectionUi.BackButton(root, BackButton, script.BackButtonClicked);
-        var stars = SelectionUi.Chip(root, SeriesStars, SelectionArt.Star, "0 / 21", 32, 170);
+        // Wide enough for a shortened count ("2.1B / 21") in the smallest type.
+        var stars = SelectionUi.Chip(root, SeriesStars, SelectionArt.Star, "0 / 21", 32, 200);
         script.SeriesStarsText = [stars];
 
         var groups = UiFactory.Fill(root, "Series").SceneObject;

@@ -49,7 +49,8 @@ public static class SeriesPanel
         SelectionUi.Title(root, "Title", "Choose a series");
         script.CoinTextModeSelection = SelectionUi.Chip(root, Coins, SelectionArt.Coin, "0", 32, 150);
         script.CashTextModeSelection = SelectionUi.Chip(root, Cash, SelectionArt.Cash, "0", 32 + 150 + 12, 176);
-        script.TotalStarTextModeSelection = SelectionUi.Chip(root, TotalStars, SelectionArt.Star, "0 / 105", 32 + 150 + 12 + 176 + 12, 196);
+        // Wide enough for a shortened count ("999M / 105") in the smallest type.
+        script.TotalStarTextModeSelection = SelectionUi.Chip(root, TotalStars, SelectionArt.Star, "0 / 105", 32 + 150 + 12 + 176 + 12, 212);
 
         // The cards keep the middle of a wide window; the header hugs its edges.
         var cards = UiFactory.Rect(root, "Cards", UiAnchor.Top, Vector2.Zero, CanvasFit.ReferenceSize).SceneObject;

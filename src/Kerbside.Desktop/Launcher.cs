@@ -126,6 +126,7 @@ internal static class Launcher
             return opened;
         });
         PreferenceStore? store = null;
+        GameHost? started = null;
         try
         {
             GameHost StartHost()
@@ -142,7 +143,7 @@ internal static class Launcher
                 GameHost host = options.Headless ? new HeadlessHost(catalog, store, services) : new GameHost(catalog, store, services);
                 adverts.Attach(host.Runtime);
                 if (firstAdvert is { } first) ShowWhenStarted(host, adverts, first, log);
-                return host;
+                return started = host;
             }
 
             return options.Headless
@@ -155,6 +156,8 @@ internal static class Launcher
         }
         catch (Exception e)
         {
+            try { session?.Abandon(started); }
+            catch (Exception recording) { log.Error($"The recording {options.RecordPath} could not be closed.", recording); }
             log.Error("Kerbside stopped because of an error.", e);
             Console.Error.WriteLine($"Kerbside stopped because of an error: {e.Message} (details in {log.Path})");
             return ExitFailed;

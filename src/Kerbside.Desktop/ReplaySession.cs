@@ -115,6 +115,23 @@ internal sealed class ReplaySession
         _player?.AfterFrame(host.Runtime);
     }
 
+    /// <summary>
+    /// The run stopped with an error that escaped the frame loop: a recording ends at the last frame that ran, so its
+    /// replay leads to the same error.
+    /// </summary>
+    public void Abandon(GameHost? host)
+    {
+        if (_recorder is null) return;
+        try
+        {
+            if (host is not null) _recorder.Finish(host.Runtime);
+        }
+        finally
+        {
+            _recorder.Dispose();
+        }
+    }
+
     /// <summary>At the end of the run, before the host shuts down: closes the recording or says how the replay went. Returns the exit code.</summary>
     public int Finish(GameHost host)
     {

@@ -46,7 +46,7 @@ public sealed partial class ReplayTests
         File.WriteAllLines(edited, PressAt(File.ReadAllLines(recording), frame: 561, "keys=P pressed=P"));
         var replayed = GameProcess.Run(["--headless", "--replay", edited]);
 
-        Assert.True(replayed.ExitCode == 6, replayed.Output + replayed.Errors);
+        Assert.True(replayed.ExitCode == Launcher.ExitReplayDiffers, replayed.Output + replayed.Errors);
         Assert.Matches(@"^Replay differs at second 10 \(frame 600\): level\.clock is ""[-0-9.E]+"", the recording has ""[-0-9.E]+""\.$", replayed.Output.Trim());
     }
 
@@ -81,7 +81,7 @@ public sealed partial class ReplayTests
             var damaged = Path.Combine(folder.Path, "damaged.replay");
             File.WriteAllBytes(damaged, content);
             var r = GameProcess.Run(["--headless", "--replay", damaged]);
-            Assert.True(r.ExitCode == 2, $"{name}: exit {r.ExitCode} {r.Output}{r.Errors}");
+            Assert.True(r.ExitCode == Launcher.ExitUsage, $"{name}: exit {r.ExitCode} {r.Output}{r.Errors}");
             Assert.True(r.Errors.Contains($"The replay {damaged} cannot be played: ", StringComparison.Ordinal) && r.Errors.Contains(says, StringComparison.Ordinal),
                 $"{name}: {r.Errors}");
         }

@@ -20,6 +20,7 @@ public sealed class ReplayRecorder : IDisposable
     private InputFrame _scratch = new();
     private InputFrame? _spare;
     private int _runFrames;
+    private long _fedFrames;
     private bool _finished;
 
     /// <summary>Starts a recording on <paramref name="writer"/> (owned from now on) with its header; <paramref name="readState"/> gives the parts of the state checked each second.</summary>
@@ -40,6 +41,7 @@ public sealed class ReplayRecorder : IDisposable
     public void BeforeFrame(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
+        _fedFrames++;
         input.CaptureInto(_scratch);
         if (_run is not null && _run.Equals(_scratch))
         {
@@ -65,6 +67,8 @@ public sealed class ReplayRecorder : IDisposable
     {
         if (_finished) return;
         _finished = true;
+        // A frame that failed part way still counts: its replay fails at the same place.
+        Frames = Math.Max(Frames, _fedFrames);
         // The last check of a run that ended on a whole second is its end line.
         if (_pendingCheck is { } last && last.Frame == Frames)
         {
@@ -90,6 +94,8 @@ public sealed class ReplayRecorder : IDisposable
         {
             _writer.WriteLine(ReplayFile.CheckLine(_pendingCheck, end: false));
             _pendingCheck = null;
+            // On disk each second, so a run the process did not live through is kept up to its last second.
+            _writer.Flush();
         }
         if (_run is not { } run) return null;
         _writer.Write("i ");

@@ -3,13 +3,14 @@ using System.Numerics;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Storage;
+using Kerbside.Engine.Vehicles;
 using Kerbside.Game.Level;
 
 namespace Kerbside.Game.Progress;
 
 /// <summary>
-/// What a recorded run checks every second, in one place: the scene, the level clock, the bus (position and velocity, to
-/// the bit) and every value of the store. A replay that reaches other values has gone another way.
+/// What a recorded run checks every second, in one place: the scene, the level clock, the bus (position, velocity and
+/// rotation, to the bit) and every value of the store. A replay that reaches other values has gone another way.
 /// </summary>
 public static class RunState
 {
@@ -21,14 +22,17 @@ public static class RunState
         {
             new("scene", runtime.Scenes.Current?.Name ?? "none"),
         };
-        if (runtime.Scenes.Current?.FindObjectOfType<GameplayScript>() is { } level)
+        var scene = runtime.Scenes.Current;
+        var level = scene?.FindObjectOfType<GameplayScript>();
+        if (level is not null) parts.Add(new("level.clock", Number(level.currentTime)));
+        // The level's bus; elsewhere (the test drive, the practice track) whichever bus is being driven.
+        var bus = level?.PlayerCar?.GetComponent<PhysicsBody>() ?? scene?.FindObjectOfType<VehicleController>()?.Body;
+        if (bus is not null)
         {
-            parts.Add(new("level.clock", Number(level.currentTime)));
-            if (level.PlayerCar?.GetComponent<PhysicsBody>() is { } bus)
-            {
-                parts.Add(new("bus.position", Vector(bus.Position)));
-                parts.Add(new("bus.velocity", Vector(bus.Velocity)));
-            }
+            parts.Add(new("bus.position", Vector(bus.Position)));
+            parts.Add(new("bus.velocity", Vector(bus.Velocity)));
+            var r = bus.Rotation;
+            parts.Add(new("bus.rotation", $"{Number(r.X)} {Number(r.Y)} {Number(r.Z)} {Number(r.W)}"));
         }
         if (runtime.Preferences is IPreferenceListing store)
             foreach (var e in store.ListAll()) parts.Add(new("store:" + e.Key, e.Typed));

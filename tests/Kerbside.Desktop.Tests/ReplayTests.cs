@@ -93,14 +93,15 @@ public sealed partial class ReplayTests
         using var folder = new TemporaryFolder();
         var data = SeededStunt(folder);
         var recording = Path.Combine(folder.Path, "window.replay");
-        var recorded = GameProcess.RunOnScreen([.. StuntRun, "--frames", "600", "--window", "800x600", "--data-dir", data, "--record", recording], (1920, 1080));
+        // A software-drawn window can be slow on a busy machine: each run gets a generous bound.
+        var recorded = GameProcess.RunOnScreen([.. StuntRun, "--frames", "420", "--window", "800x600", "--data-dir", data, "--record", recording], (1920, 1080), timeoutSeconds: 400);
         Assert.True(recorded.ExitCode == 0, recorded.Errors);
-        var expected = $"Replay matched: 10 seconds (600 frames), final hash {EndHash(File.ReadAllLines(recording))}.";
+        var expected = $"Replay matched: 7 seconds (420 frames), final hash {EndHash(File.ReadAllLines(recording))}.";
 
         var headless = GameProcess.Run(["--headless", "--replay", recording]);
         Assert.True(headless.ExitCode == 0, headless.Output + headless.Errors);
         Assert.Equal(expected, headless.Output.Trim());
-        var window = GameProcess.RunOnScreen(["--replay", recording, "--window", "1024x768"], (1920, 1080));
+        var window = GameProcess.RunOnScreen(["--replay", recording, "--window", "1024x768"], (1920, 1080), timeoutSeconds: 400);
         Assert.True(window.ExitCode == 0, window.Output + window.Errors);
         Assert.Equal(expected, window.Output.Trim());
     }

@@ -3,6 +3,7 @@ using Kerbside.Bench.Frame;
 using Kerbside.Bench.Idle;
 using Kerbside.Bench.Level;
 using Kerbside.Bench.Loading;
+using Kerbside.Bench.Monkey;
 using Kerbside.Bench.Physics;
 using Kerbside.Bench.Processes;
 using Kerbside.Bench.Rendering;
@@ -27,6 +28,10 @@ const string Usage = """
       store   [--verbose]              BenchmarkDotNet: SetInt on the frame thread, commit of 100 changed keys
       start   [--runs N]               desktop program start to first frame: headless, and in a window against a bare window
       memory  [--runs N]               desktop program peak resident memory: in a window (main menu, a level) and headless
+      monkey  [--minutes N] [--seed S] [--far-along]
+                                       a seeded monkey plays the whole game headless for N minutes of game time (60) from a fresh
+                                       install (or a save with every level open), every frame checked: wall time, places entered,
+                                       levels played and won, adverts, a clean run or the fault
       all                              every benchmark above in its quick form
     The window benchmarks need a display; without one they run again under xvfb-run when it is installed.
     Exit code: 0 when every goal is met, 1 when one is missed or a run fails, 2 for bad usage or an unbuilt desktop program.
@@ -113,6 +118,13 @@ try
             options.ThrowOnUnused();
             rows.AddRange(MemoryBench.Run(RequireProgram(output), memoryRuns, output));
             break;
+        case "monkey":
+            int monkeyMinutes = options.Int("--minutes", MonkeyBench.DefaultMinutes);
+            int monkeySeed = options.Int("--seed", MonkeyBench.DefaultSeed);
+            bool farAlong = options.Flag("--far-along");
+            options.ThrowOnUnused();
+            rows.AddRange(MonkeyBench.Run(monkeyMinutes, monkeySeed, farAlong, output));
+            break;
         case "all":
             options.ThrowOnUnused();
             var program = RequireProgram(output);
@@ -123,6 +135,7 @@ try
             Section("level", () => LevelBench.Run(LevelBench.Default, false, 1, output));
             Section("idle", () => IdleBench.Run(IdleBench.DefaultFrames, output));
             Section("store", () => StoreBench.Run(false, output));
+            Section("monkey", () => MonkeyBench.Run(5, MonkeyBench.DefaultSeed, false, output));
             Section("start", () => StartBench.Run(program, 5, output));
             Section("memory", () => MemoryBench.Run(program, 1, output));
             Section("load", () => LoadBench.Run(2, output));

@@ -23,10 +23,7 @@ internal static class Launcher
     {
         if (options.ReplayPath is not null) return Replay(options);
         if (options.RecordPath is not null && options.Advert is not null)
-        {
-            Console.Error.WriteLine("--record cannot be combined with --advert: a replay could not put the same advert up.");
-            return ExitUsage;
-        }
+            return Usage.Refuse("--record cannot be combined with --advert: a replay could not put the same advert up.");
         return Play(options, null);
     }
 
@@ -50,17 +47,13 @@ internal static class Launcher
         if (catalog.Find(startScene) is null)
         {
             var names = string.Join(", ", catalog.All.Select(s => s.Name));
-            Console.Error.WriteLine($"There is no scene called \"{startScene}\". Scenes: {names}.");
-            return ExitUsage;
+            return Usage.Refuse($"There is no scene called \"{startScene}\". Scenes: {names}.");
         }
         WalkScript? script = null;
         if (options.ScriptPath is not null)
         {
             if (options.Headless || options.Frames is not null || options.ScreenshotPath is not null)
-            {
-                Console.Error.WriteLine("--script plays in a window and ends with its own steps: leave out --headless, --frames and --screenshot (use the script's frames, shot and quit).");
-                return ExitUsage;
-            }
+                return Usage.Refuse("--script plays in a window and ends with its own steps: leave out --headless, --frames and --screenshot (use the script's frames, shot and quit).");
             try
             {
                 script = WalkScript.Load(options.ScriptPath);
@@ -75,17 +68,17 @@ internal static class Launcher
         if (options.Advert is { } advertName)
         {
             if (!Enum.GetNames<AdvertKind>().Contains(advertName, StringComparer.OrdinalIgnoreCase) || !Enum.TryParse(advertName, ignoreCase: true, out AdvertKind kind))
-            {
-                Console.Error.WriteLine($"--advert takes banner, interstitial or rewarded, not \"{advertName}\".");
-                return ExitUsage;
-            }
+                return Usage.Refuse($"--advert takes banner, interstitial or rewarded, not \"{advertName}\".");
             firstAdvert = kind;
         }
-        if (options.Headless && options.Frames is null && session is not { Playing: true })
+        if (options.ScreenshotPath is { } screenshot)
         {
-            Console.Error.WriteLine("--headless needs --frames N (the number of frames to run).");
-            return ExitUsage;
+            if (options.Headless) return Usage.Refuse("--screenshot needs a window to take the picture from: leave out --headless.");
+            // Found out now rather than after the whole run, when the picture would have nowhere to go.
+            if (ScreenshotFile.Unwritable(screenshot) is { } why) return Usage.Refuse($"--screenshot cannot save to {screenshot}: {why}.");
         }
+        if (options.Headless && options.Frames is null && session is not { Playing: true })
+            return Usage.Refuse("--headless needs --frames N (the number of frames to run).");
         if (!options.Headless && !Window.DisplayAvailable())
         {
             Console.Error.WriteLine("Kerbside needs a display to open its window, and none was found (DISPLAY and WAYLAND_DISPLAY are unset). " +
@@ -102,12 +95,13 @@ internal static class Launcher
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"--record cannot write to {options.RecordPath}: {e.Message}");
-                return ExitUsage;
+                return Usage.Refuse($"--record cannot write to {options.RecordPath}: {e.Message}");
             }
             session = ReplaySession.Record(options.RecordPath, clock);
         }
 
+        var lifetime = new DesktopLifetime();
+        using var signals = new CloseSignals(log, lifetime);
         // A second copy is told at once, before any window opens; a race with another starting copy is still caught
         // when the store takes the folder.
         if (PreferenceStore.IsHeldElsewhere(options.DataFolder))
@@ -126,7 +120,9 @@ internal static class Launcher
             return opened;
         });
         PreferenceStore? store = null;
-        GameHost? started = null;
+        GameHost? startedHost = null;
+        bool started = false;
+        int exit = ExitFailed;
         try
         {
             GameHost StartHost()
@@ -138,25 +134,26 @@ internal static class Launcher
                 // A recorded run's chest, wheel and adverts read the run's own clock, so its replay sees the same times.
                 ILocalClock gameClock = session is null ? clock : session.Clock;
                 var services = new GameServices(adverts, new FileAnalytics(options.DataFolder, gameClock, log),
-                    new DesktopLinks(log, options.Headless ? null : CopyToClipboard), new DesktopLifetime(), quality, log, gameClock);
+                    new DesktopLinks(log, options.Headless ? null : CopyToClipboard), lifetime, quality, log, gameClock);
                 log.Info($"Kerbside starting in \"{startScene}\" with data in {options.DataFolder}");
+                started = true;
                 GameHost host = options.Headless ? new HeadlessHost(catalog, store, services) : new GameHost(catalog, store, services);
                 adverts.Attach(host.Runtime);
                 if (firstAdvert is { } first) ShowWhenStarted(host, adverts, first, log);
-                return started = host;
+                return startedHost = host;
             }
 
-            return options.Headless
+            return exit = options.Headless
                 ? RunHeadless((HeadlessHost)StartHost(), startScene, options.Frames ?? int.MaxValue, session, options.Autoplay)
                 : new Window(options, log, script, session).Run(StartHost, startScene);
         }
         catch (PreferenceStoreLockedException e)
         {
-            return AlreadyRunning(e, log);
+            return exit = AlreadyRunning(e, log);
         }
         catch (Exception e)
         {
-            try { session?.Abandon(started); }
+            try { session?.Abandon(startedHost); }
             catch (Exception recording) { log.Error($"The recording {options.RecordPath} could not be closed.", recording); }
             log.Error("Kerbside stopped because of an error.", e);
             Console.Error.WriteLine($"Kerbside stopped because of an error: {e.Message} (details in {log.Path})");
@@ -167,6 +164,7 @@ internal static class Launcher
             // A store still opening when something else failed is closed once it is open.
             if (store is not null) store.Dispose();
             else opening.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously);
+            if (started) log.Info($"Kerbside closed{(signals.Received is { } signal ? $" as {signal} asked" : "")}, exit code {exit}.");
         }
     }
 
@@ -179,7 +177,7 @@ internal static class Launcher
 
     private static int AlreadyRunning(PreferenceStoreLockedException e, IPlatformLog log)
     {
-        Console.Error.WriteLine(e.Message);
+        Console.Error.WriteLine($"{e.Message}. Close the other copy, or give this one its own --data-dir.");
         log.Error(e.Message);
         return ExitAlreadyRunning;
     }
@@ -232,10 +230,7 @@ internal static class Launcher
             _ => null,
         };
         if (clash is not null)
-        {
-            Console.Error.WriteLine($"--replay takes its scene, options, length and saved progress from the recording: leave out {clash}.");
-            return ExitUsage;
-        }
+            return Usage.Refuse($"--replay takes its scene, options, length and saved progress from the recording: leave out {clash}.");
         ReplayFile file;
         try
         {

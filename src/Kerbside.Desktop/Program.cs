@@ -1,5 +1,7 @@
 using System.CommandLine;
+using System.Globalization;
 using Kerbside.Desktop;
+using Kerbside.Game.Scenes;
 
 var dataDir = new Option<string?>("--data-dir")
 {
@@ -8,7 +10,7 @@ var dataDir = new Option<string?>("--data-dir")
 };
 var scene = new Option<string?>("--scene")
 {
-    Description = "Start in this scene instead of the first one (for development): Consent, MainMenu, Gameplay, TestDrive, LevelSelection, Showcase, UiShowcase, TestTrack, LevelPreview.",
+    Description = $"Start in this scene instead of the first one (for development): {string.Join(", ", GameCatalog.Create().All.Select(s => s.Name))}.",
     HelpName = "NAME",
 };
 var headless = new Option<bool>("--headless")
@@ -19,6 +21,13 @@ var frames = new Option<int?>("--frames")
 {
     Description = "Number of frames of 1/60 s to run before exiting (with --headless or --screenshot).",
     HelpName = "N",
+    CustomParser = result =>
+    {
+        var text = result.Tokens.Single().Value;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
+        result.AddError($"--frames needs a whole number of 1 or more, not \"{text}\".");
+        return null;
+    },
 };
 var screenshot = new Option<string?>("--screenshot")
 {
@@ -71,6 +80,15 @@ var replay = new Option<string?>("--replay")
     HelpName = "FILE",
 };
 
+// "--data-dir --headless" would otherwise take the next option for the folder's name.
+foreach (var valued in new[] { dataDir, scene, screenshot, script, advert, window, record, replay })
+{
+    valued.Validators.Add(result =>
+    {
+        if (result.Tokens is [{ Value: var value }] && value.StartsWith("--", StringComparison.Ordinal))
+            result.AddError($"{valued.Name} needs a {valued.HelpName} after it, not the option {value}.");
+    });
+}
 var root = new RootCommand("Kerbside: drive the bus, hit the checkpoints, park in the bay.")
 {
     dataDir, scene, headless, frames, screenshot, fullscreen, autoplay, script, advert, window, textBoxes,
@@ -79,19 +97,11 @@ var root = new RootCommand("Kerbside: drive the bus, hit the checkpoints, park i
 root.SetAction(result =>
 {
     int? frameCount = result.GetValue(frames);
-    if (frameCount is < 1)
-    {
-        Console.Error.WriteLine("--frames needs a number of 1 or more.");
-        return 2;
-    }
     (int, int)? windowSize = null;
     if (result.GetValue(window) is { } sizeText)
     {
         if (WindowSizeOption.Parse(sizeText) is not { } size)
-        {
-            Console.Error.WriteLine($"--window needs a size like 1280x720, at least {WindowSizeOption.Smallest}, not \"{sizeText}\".");
-            return 2;
-        }
+            return Usage.Refuse($"--window needs a size like 1280x720, at least {WindowSizeOption.Smallest}, not \"{sizeText}\".");
         windowSize = size;
     }
     var options = new LaunchOptions(
@@ -111,4 +121,6 @@ root.SetAction(result =>
         DataDirGiven: result.GetValue(dataDir) is not null);
     return Launcher.Run(options);
 });
-return root.Parse(args).Invoke();
+var parsed = root.Parse(args);
+// Every option the parser cannot take is refused the same way as the ones the game turns down: exit code 2.
+return parsed.Errors.Count > 0 ? Usage.Refuse(parsed.Errors.Select(e => e.Message)) : parsed.Invoke();

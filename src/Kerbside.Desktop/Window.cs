@@ -27,6 +27,8 @@ internal sealed class Window
     private readonly WalkScript? _script;
     private readonly ReplaySession? _session;
     private bool _captureThisFrame;
+    private bool _screenshotSaved;
+    private string _screenshotMissing = "the game closed before the picture was taken";
 
     public Window(LaunchOptions options, IPlatformLog log, WalkScript? script = null, ReplaySession? session = null)
     {
@@ -91,9 +93,15 @@ internal sealed class Window
                 overlay.Drawn = _options.TextBoxes && (_captureThisFrame || walk?.ShotPending == true) ? new DrawnFrame() : null;
                 overlay.Draw(scene, host.Runtime.OverlayIfAny);
                 if (controls.FocusPaused) overlay.DrawPausedCard();
+                // A player's screenshot that cannot be saved is only logged: play goes on.
                 if (controls.TakeScreenshotRequest() is { } shot) Capture(shot);
-                if (_captureThisFrame) Capture(_options.ScreenshotPath!, overlay.Drawn);
-                if (walk?.TakeShot() is { } walkShot && !Capture(walkShot, overlay.Drawn)) walk.Fail($"could not save the screenshot to {walkShot}");
+                if (_captureThisFrame)
+                {
+                    if (Capture(_options.ScreenshotPath!, overlay.Drawn) is { } why) _screenshotMissing = why;
+                    else _screenshotSaved = true;
+                }
+                if (walk?.TakeShot() is { } walkShot && Capture(walkShot, overlay.Drawn) is { } notSaved)
+                    walk.Fail($"could not save the screenshot to {walkShot}: {notSaved}");
                 EndDrawing();
                 if (firstFrame)
                 {
@@ -141,6 +149,11 @@ internal sealed class Window
                 Console.Error.WriteLine(message);
                 return Launcher.ExitWalkFailed;
             }
+            if (_options.ScreenshotPath is { } asked && !_screenshotSaved)
+            {
+                Console.Error.WriteLine($"Kerbside could not save the screenshot to {asked}: {_screenshotMissing}.");
+                return Launcher.ExitFailed;
+            }
             return replayed;
         }
         finally
@@ -161,23 +174,26 @@ internal sealed class Window
         catch (Exception e) { _log.Error("Could not prepare the art in advance; scenes will build it as they need it.", e); }
     });
 
-    private bool Capture(string path, DrawnFrame? texts = null)
+    // Null once the picture (and its texts, when asked for) is saved, else why it is not.
+    private string? Capture(string path, DrawnFrame? texts = null)
     {
-        if (texts is not null && !TextBoxFile.TryWrite(TextBoxFile.PathFor(path), GetScreenWidth(), GetScreenHeight(), texts, _log)) return false;
+        var why = ScreenshotFile.MakeFolder(Path.GetDirectoryName(path));
+        if (why is null && texts is not null && !TextBoxFile.TryWrite(TextBoxFile.PathFor(path), GetScreenWidth(), GetScreenHeight(), texts, _log))
+            why = $"its texts could not be written to {TextBoxFile.PathFor(path)}";
+        if (why is null && !ExportScreen(path)) why = "the picture could not be written there";
+        if (why is null) _log.Info($"Screenshot saved to {path}");
+        else _log.Error($"Could not save the screenshot to {path}: {why}.");
+        return why;
+    }
+
+    private static bool ExportScreen(string path)
+    {
         // Flush the batched draw calls so the picture holds the whole frame.
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         try
         {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (!ExportImage(image, path))
-            {
-                _log.Error($"Could not save the screenshot to {path}.");
-                return false;
-            }
-            _log.Info($"Screenshot saved to {path}");
-            return true;
+            return ExportImage(image, path);
         }
         finally
         {

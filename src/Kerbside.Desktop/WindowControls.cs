@@ -102,12 +102,17 @@ internal sealed class WindowControls
         else if (_everFocused && _settings.PauseOnFocusLoss) FocusPaused = true;
     }
 
-    /// <summary>Where this frame's F12 screenshot goes, or null when none was asked for.</summary>
+    /// <summary>Where this frame's F12 screenshot goes (its folder made), or null when none was asked for or it has nowhere to go.</summary>
     public string? TakeScreenshotRequest()
     {
         if (!_screenshotWanted) return null;
         _screenshotWanted = false;
-        Directory.CreateDirectory(ScreenshotFolder);
+        if (ScreenshotFile.MakeFolder(ScreenshotFolder) is { } why)
+        {
+            // Only the picture is lost: the player plays on.
+            _log.Error($"Could not take the screenshot: {why}.");
+            return null;
+        }
         return Path.Combine(ScreenshotFolder, $"kerbside-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
     }
 }

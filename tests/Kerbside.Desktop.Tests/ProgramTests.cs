@@ -1,5 +1,6 @@
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.Testing;
+using Kerbside.Game.Scenes;
 using Raylib_cs;
 
 namespace Kerbside.Desktop.Tests;
@@ -93,6 +94,7 @@ public sealed class ProgramTests
 
         Assert.Equal(Launcher.ExitAlreadyRunning, r.ExitCode);
         Assert.Contains("already running", r.Errors, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("--data-dir", r.Errors, StringComparison.Ordinal);
         Assert.Equal(500, first.GetInt("UserCash"));
     }
 
@@ -114,6 +116,34 @@ public sealed class ProgramTests
         });
         Assert.Equal(Launcher.ExitUsage, r.ExitCode);
         Assert.False(string.IsNullOrWhiteSpace(r.Errors));
+        Assert.EndsWith(Usage.SeeHelp, r.Errors.TrimEnd(), StringComparison.Ordinal);
+    }
+
+    // What the option parser itself turns down: refused before the game touches any folder, in a line naming the fault.
+    [Theory]
+    [InlineData("'--bogus'", "--bogus")]
+    [InlineData("'stray'", "--headless", "--frames", "5", "stray")]
+    [InlineData("\"abc\"", "--headless", "--frames", "abc")]
+    [InlineData("\"2.5\"", "--headless", "--frames", "2.5")]
+    [InlineData("'--data-dir'", "--headless", "--frames", "5", "--data-dir")]
+    [InlineData("--data-dir needs a DIR after it, not the option --headless", "--data-dir", "--headless", "--frames", "5")]
+    [InlineData("--scene needs a NAME after it, not the option --autoplay", "--headless", "--frames", "5", "--scene", "--autoplay")]
+    public void OptionsThatCannotBeRead_AreRefusedWithUsageExitCode_InALineSayingWhy_AndAPointerToHelp(string named, params string[] args)
+    {
+        using var home = new TemporaryFolder();
+        var r = GameProcess.Run(args, psi =>
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            psi.Environment["XDG_DATA_HOME"] = home.Path;
+        });
+
+        Assert.Equal(Launcher.ExitUsage, r.ExitCode);
+        var lines = r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length == 2, $"expected the reason and the pointer to --help, got:{Environment.NewLine}{r.Errors}");
+        Assert.Contains(named, lines[0], StringComparison.Ordinal);
+        Assert.Equal(Usage.SeeHelp, lines[1]);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home.Path));
     }
 
     [Theory]
@@ -142,5 +172,7 @@ public sealed class ProgramTests
         Assert.Equal(0, r.ExitCode);
         foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--frames", "--screenshot", "--fullscreen", "--script", "--advert", "--window" })
             Assert.Contains(option, r.Output, StringComparison.Ordinal);
+        foreach (var scene in GameCatalog.Create().All)
+            Assert.Contains($" {scene.Name},", r.Output.Replace(".", ",", StringComparison.Ordinal), StringComparison.Ordinal);
     }
 }

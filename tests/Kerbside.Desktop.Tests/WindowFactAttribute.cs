@@ -6,6 +6,6 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (!Window.DisplayAvailable())
-            Skip = "No display (DISPLAY and WAYLAND_DISPLAY are unset): run under xvfb-run, as .ci/run does, to include window tests.";
+            Skip = WindowTestsFramework.NoDisplay;
     }
 }

@@ -10,7 +10,7 @@ public static class GameCatalog
     public static SceneCatalog Create(GameLaunch? launch = null) => new SceneCatalog()
         .Add(new SceneDefinition(SceneNames.Consent, SceneNames.ConsentIndex, ConsentScene.Build))
         .Add(new SceneDefinition(SceneNames.MainMenu, SceneNames.MainMenuIndex, MainMenuScene.Build))
-        .Add(new SceneDefinition(SceneNames.Gameplay, SceneNames.GameplayIndex, new GameplayScene(new ContentLevelGroups(), new CatalogueBusList(), launch?.Autoplay ?? false).BuildInSteps))
+        .Add(new SceneDefinition(SceneNames.Gameplay, SceneNames.GameplayIndex, new GameplayScene(new ContentLevelGroups(), new CatalogueBusList(), AutoplayOf(launch)).BuildInSteps))
         .Add(new SceneDefinition(SceneNames.TestDrive, SceneNames.TestDriveIndex, TestDriveScene.Build))
         .Add(new SceneDefinition(SceneNames.LevelSelection, SceneNames.LevelSelectionIndex, LevelSelectionScene.Build))
         .Add(new SceneDefinition(SceneNames.Showcase, SceneNames.ShowcaseIndex, ShowcaseScene.Build))
@@ -20,6 +20,13 @@ public static class GameCatalog
         .Add(new SceneDefinition(SceneNames.OptionsPreview, SceneNames.OptionsPreviewIndex, OptionsPreview.OverMainMenu))
         .Add(new SceneDefinition(SceneNames.PauseOptionsPreview, SceneNames.PauseOptionsPreviewIndex,
             OptionsPreview.OverPause(new GameplayScene(new ContentLevelGroups(), new CatalogueBusList(), autoplay: false))));
+
+    private static Func<bool> AutoplayOf(GameLaunch? launch)
+    {
+        if (launch?.AutoplayWhen is { } when) return when;
+        bool always = launch?.Autoplay ?? false;
+        return () => always;
+    }
 
     private static SceneDefinition Placeholder(string name, int index, string title, bool withLoadingPanel = false) =>
         new(name, index, scene => BuildPlaceholder(scene, title, withLoadingPanel));

@@ -5,8 +5,13 @@ using Kerbside.Game.Progress;
 namespace Kerbside.Game.Tests.Level;
 
 // The complete dialog's balance counts up from nothing; a doubled reward paid while it climbs must be where it ends.
-public sealed class CompleteBalanceTests
+[Collection(LevelState.Name)]
+public sealed class CompleteBalanceTests : IDisposable
 {
+    public CompleteBalanceTests() => LevelState.Reset();
+
+    public void Dispose() => LevelState.Reset();
+
     private const int CashBefore = 4000;
 
     [Theory]

@@ -5,6 +5,8 @@ using Kerbside.Game.Variants;
 
 namespace Kerbside.Game.Tests.Progress;
 
+// Level tests move these statics; in their collection this one sees them only as each level test leaves them, a fresh run's values.
+[Collection(Level.LevelState.Name)]
 public sealed class CrossSceneStateTests
 {
     [Fact]

@@ -27,13 +27,19 @@ public sealed class GameplayScene
 
     private readonly ILevelGroups _levels;
     private readonly IBusList _buses;
-    private readonly bool _autoplay;
+    private readonly Func<bool> _autoplay;
 
     public GameplayScene(ILevelGroups? levels = null, IBusList? buses = null, bool autoplay = false)
+        : this(levels, buses, () => autoplay)
+    {
+    }
+
+    /// <summary>A level scene that asks <paramref name="autoplayThisLevel"/> at each build whether the bus drives itself in it.</summary>
+    public GameplayScene(ILevelGroups? levels, IBusList? buses, Func<bool> autoplayThisLevel)
     {
         _levels = levels ?? new StraightRouteLevels();
         _buses = buses ?? new ArtBusList();
-        _autoplay = autoplay;
+        _autoplay = autoplayThisLevel;
     }
 
     /// <summary>Builds the whole scene at once.</summary>
@@ -46,6 +52,7 @@ public sealed class GameplayScene
     public IEnumerable<float> BuildInSteps(Scene scene)
     {
         var played = PlayedAddress.From(scene.Runtime.Preferences, _buses.Buses.Count);
+        bool autoplay = _autoplay();
         var sun = scene.Create("Sun").AddComponent<Sun>();
         sun.Direction = new Vector3(0.55f, -0.75f, -0.35f);
         World(scene, _levels.LaysItsOwnGround, _buses.Buses.Count);
@@ -54,7 +61,7 @@ public sealed class GameplayScene
 
         var settings = scene.Create("Vehicle settings").AddComponent<VehicleSettings>();
         // Tilt and wheel steering follow the pointer; with the autopilot driving, only its own presses count.
-        if (_autoplay) settings.Enabled = false;
+        if (autoplay) settings.Enabled = false;
         var handlerObject = scene.Create(ObjectNames.GameplayHandler);
         var handler = new GameplayScript();
         var hud = GameplayHud.Build(scene, handler, settings);
@@ -68,7 +75,7 @@ public sealed class GameplayScene
         RenderWorld.Of(scene).PrepareStatic(playedGroup);
         yield return 0.7f;
 
-        var cars = Buses(scene, handler, hud, played.Bus);
+        var cars = Buses(scene, handler, hud, played.Bus, autoplay);
         // C or the pad's LB swaps the vehicle's camera for the far chase camera; the orbit of a won level takes over from either.
         ChaseCamera.Attach(camera, cars[played.Bus]);
 
@@ -255,7 +262,7 @@ public sealed class GameplayScene
             foreach (var b in Bays(child)) yield return b;
     }
 
-    private SceneObject[] Buses(Scene scene, GameplayScript handler, GameplayHud hud, int playedBus)
+    private SceneObject[] Buses(Scene scene, GameplayScript handler, GameplayHud hud, int playedBus, bool autoplay)
     {
         var cars = scene.Create(ObjectNames.Cars);
         var list = _buses.Buses;
@@ -274,7 +281,7 @@ public sealed class GameplayScene
             // Every bus picks up coins, keys and spin tokens and plays the ball games.
             bus.AddComponent<CoinPickScript>().Handler = handler;
             // The autopilot only presses the on-screen controls, so it drives exactly as a player could.
-            if (_autoplay) bus.AddComponent<Autopilot.Autopilot>();
+            if (autoplay) bus.AddComponent<Autopilot.Autopilot>();
             // The bus's looks wait in the depot until it is driven.
             if (i == playedBus) Dress(scene, controller, entry);
             else bus.BuildOnFirstActivation(_ => Dress(scene, controller, entry));

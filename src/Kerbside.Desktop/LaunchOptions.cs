@@ -12,4 +12,7 @@ internal sealed record LaunchOptions(
     string? ScriptPath = null,
     string? Advert = null,
     (int Width, int Height)? WindowSize = null,
-    bool TextBoxes = false);
+    bool TextBoxes = false,
+    string? RecordPath = null,
+    string? ReplayPath = null,
+    bool DataDirGiven = false);

@@ -16,9 +16,18 @@ internal static class Launcher
     public const int ExitAlreadyRunning = 3;
     public const int ExitNoDisplay = 4;
     public const int ExitWalkFailed = 5;
+    public const int ExitReplayDiffers = 6;
     public const int ExitFailed = 1;
 
     public static int Run(LaunchOptions options)
+    {
+        if (options.ReplayPath is not null) return Replay(options);
+        if (options.RecordPath is not null && options.Advert is not null)
+            return Usage.Refuse("--record cannot be combined with --advert: a replay could not put the same advert up.");
+        return Play(options, null);
+    }
+
+    private static int Play(LaunchOptions options, ReplaySession? replay)
     {
         try
         {
@@ -33,6 +42,7 @@ internal static class Launcher
         var clock = new SystemLocalClock();
         using var log = new FileLog(options.DataFolder, clock);
         var catalog = GameCatalog.Create(new GameLaunch(options.Autoplay));
+        ReplaySession? session = replay;
         var startScene = options.Scene ?? catalog.Find(0)!.Name;
         if (catalog.Find(startScene) is null)
         {
@@ -67,13 +77,27 @@ internal static class Launcher
             // Found out now rather than after the whole run, when the picture would have nowhere to go.
             if (ScreenshotFile.Unwritable(screenshot) is { } why) return Usage.Refuse($"--screenshot cannot save to {screenshot}: {why}.");
         }
-        if (options.Headless && options.Frames is null)
+        if (options.Headless && options.Frames is null && session is not { Playing: true })
             return Usage.Refuse("--headless needs --frames N (the number of frames to run).");
         if (!options.Headless && !Window.DisplayAvailable())
         {
             Console.Error.WriteLine("Kerbside needs a display to open its window, and none was found (DISPLAY and WAYLAND_DISPLAY are unset). " +
                 "Run it from a desktop session, under xvfb-run, or with --headless --frames N.");
             return ExitNoDisplay;
+        }
+
+        if (options.RecordPath is not null)
+        {
+            try
+            {
+                // Asked for now, so a path that cannot be written is told before the run, not after it.
+                File.WriteAllText(options.RecordPath, "");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Usage.Refuse($"--record cannot write to {options.RecordPath}: {e.Message}");
+            }
+            session = ReplaySession.Record(options.RecordPath, clock);
         }
 
         var lifetime = new DesktopLifetime();
@@ -85,8 +109,18 @@ internal static class Launcher
         // The first screens stand on the town backdrop.
         MenuBackdrop.PaintAhead();
         // Opening the store costs as much as everything else before the first frame: it runs while the window opens.
-        var opening = Task.Run(() => PreferenceStore.Open(options.DataFolder, log));
+        var opening = Task.Run(() =>
+        {
+            var opened = PreferenceStore.Open(options.DataFolder, log);
+            if (replay is not null)
+            {
+                replay.SeedStore(opened);
+                opened.Commit();
+            }
+            return opened;
+        });
         PreferenceStore? store = null;
+        GameHost? startedHost = null;
         bool started = false;
         int exit = ExitFailed;
         try
@@ -97,19 +131,21 @@ internal static class Launcher
                 // A start begins on the quality chosen last time; a first start on low, which the first-start dialog shows ticked.
                 var quality = new QualitySettings(StoredQuality.Read(store));
                 var adverts = new CardAdvertising(new HouseAdverts());
-                var services = new GameServices(adverts, new FileAnalytics(options.DataFolder, clock, log),
-                    new DesktopLinks(log, options.Headless ? null : CopyToClipboard), lifetime, quality, log, clock);
+                // A recorded run's chest, wheel and adverts read the run's own clock, so its replay sees the same times.
+                ILocalClock gameClock = session is null ? clock : session.Clock;
+                var services = new GameServices(adverts, new FileAnalytics(options.DataFolder, gameClock, log),
+                    new DesktopLinks(log, options.Headless ? null : CopyToClipboard), lifetime, quality, log, gameClock);
                 log.Info($"Kerbside starting in \"{startScene}\" with data in {options.DataFolder}");
                 started = true;
                 GameHost host = options.Headless ? new HeadlessHost(catalog, store, services) : new GameHost(catalog, store, services);
                 adverts.Attach(host.Runtime);
                 if (firstAdvert is { } first) ShowWhenStarted(host, adverts, first, log);
-                return host;
+                return startedHost = host;
             }
 
             return exit = options.Headless
-                ? RunHeadless((HeadlessHost)StartHost(), startScene, options.Frames!.Value)
-                : new Window(options, log, script).Run(StartHost, startScene);
+                ? RunHeadless((HeadlessHost)StartHost(), startScene, options.Frames ?? int.MaxValue, session, options.Autoplay)
+                : new Window(options, log, script, session).Run(StartHost, startScene);
         }
         catch (PreferenceStoreLockedException e)
         {
@@ -124,6 +160,8 @@ internal static class Launcher
         }
         catch (Exception e)
         {
+            try { session?.Abandon(startedHost); }
+            catch (Exception recording) { log.Error($"The recording {options.RecordPath} could not be closed.", recording); }
             log.Error("Kerbside stopped because of an error.", e);
             Console.Error.WriteLine($"Kerbside stopped because of an error: {e.Message} (details in {log.Path})");
             return ExitFailed;
@@ -170,11 +208,72 @@ internal static class Launcher
         host.Runtime.Scenes.SceneChanged += Show;
     }
 
-    private static int RunHeadless(HeadlessHost host, string startScene, int frames)
+    private static int RunHeadless(HeadlessHost host, string startScene, int frames, ReplaySession? session, bool autoplay)
     {
+        session?.Begin(host, startScene, autoplay);
         host.Start(startScene);
-        for (int i = 0; i < frames && !host.QuitRequested; i++) host.Step();
+        for (int i = 0; i < frames && !host.QuitRequested && session?.Done != true; i++)
+        {
+            session?.BeforeFrame(host);
+            host.Step();
+            session?.AfterFrame(host);
+        }
+        int replayed = session?.Finish(host) ?? ExitOk;
         host.Shutdown();
+        if (session is { Playing: true }) return replayed;
         return host.Runtime.Failures.Count == 0 ? ExitOk : ExitFailed;
     }
+
+    // A replay plays in a folder of its own, from the recorded progress: the player's own save is never read or touched.
+    private static int Replay(LaunchOptions options)
+    {
+        string? clash = options switch
+        {
+            { RecordPath: not null } => "--record",
+            { Scene: not null } => "--scene",
+            { Autoplay: true } => "--autoplay",
+            { ScriptPath: not null } => "--script",
+            { Advert: not null } => "--advert",
+            { Frames: not null } => "--frames",
+            { ScreenshotPath: not null } => "--screenshot",
+            { DataDirGiven: true } => "--data-dir",
+            _ => null,
+        };
+        if (clash is not null)
+            return Usage.Refuse($"--replay takes its scene, options, length and saved progress from the recording: leave out {clash}.");
+        ReplayFile file;
+        try
+        {
+            file = ReplayFile.Load(options.ReplayPath!);
+        }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine($"The replay {options.ReplayPath} cannot be played: {e.Message}");
+            return ExitUsage;
+        }
+        if (ReplaySession.CheckOptions(file.Header) is { } problem)
+        {
+            Console.Error.WriteLine($"The replay {options.ReplayPath} cannot be played: {problem}");
+            return ExitUsage;
+        }
+        if (file.Header.GameVersion != ReplaySession.GameVersion)
+            Console.Error.WriteLine($"The replay was recorded by version {file.Header.GameVersion}; this is {ReplaySession.GameVersion}, so it may go another way.");
+        var folder = Directory.CreateTempSubdirectory("kerbside-replay-");
+        try
+        {
+            var replayOptions = options with
+            {
+                DataFolder = folder.FullName,
+                Scene = file.Header.StartScene,
+                Autoplay = ReplaySession.Option(file.Header, ReplaySession.AutoplayOption),
+            };
+            return Play(replayOptions, ReplaySession.Play(file));
+        }
+        finally
+        {
+            try { folder.Delete(recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
 }

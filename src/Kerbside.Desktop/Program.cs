@@ -65,8 +65,23 @@ var textBoxes = new Option<bool>("--text-boxes")
     Description = "With --screenshot or a walk's shot steps: beside each picture FILE.png also write FILE.texts.json, the box, " +
         "drawn size in pixels, text and object of every text drawn in that frame.",
 };
+// Recording a run and playing it back.
+var record = new Option<string?>("--record")
+{
+    Description = "Write the run to FILE as it is played, for a bug report: the saved progress it started from, the input of every frame " +
+        "and the state every second. Every frame is 1/60 s.",
+    HelpName = "FILE",
+};
+var replay = new Option<string?>("--replay")
+{
+    Description = "Play a run recorded with --record back, headless (--headless) or in a window, in a folder of its own (your saved progress " +
+        "is not touched), and check it reaches the same state every second. Exit code 0: it matched; 6: it went another way (the first " +
+        "difference is printed); 2: the file cannot be played.",
+    HelpName = "FILE",
+};
+
 // "--data-dir --headless" would otherwise take the next option for the folder's name.
-foreach (var valued in new[] { dataDir, scene, screenshot, script, advert, window })
+foreach (var valued in new[] { dataDir, scene, screenshot, script, advert, window, record, replay })
 {
     valued.Validators.Add(result =>
     {
@@ -77,6 +92,7 @@ foreach (var valued in new[] { dataDir, scene, screenshot, script, advert, windo
 var root = new RootCommand("Kerbside: drive the bus, hit the checkpoints, park in the bay.")
 {
     dataDir, scene, headless, frames, screenshot, fullscreen, autoplay, script, advert, window, textBoxes,
+    record, replay,
 };
 root.SetAction(result =>
 {
@@ -99,7 +115,10 @@ root.SetAction(result =>
         result.GetValue(script) is { } walk ? Path.GetFullPath(walk) : null,
         result.GetValue(advert),
         windowSize,
-        result.GetValue(textBoxes));
+        result.GetValue(textBoxes),
+        RecordPath: result.GetValue(record) is { } recordTo ? Path.GetFullPath(recordTo) : null,
+        ReplayPath: result.GetValue(replay) is { } replayFrom ? Path.GetFullPath(replayFrom) : null,
+        DataDirGiven: result.GetValue(dataDir) is not null);
     return Launcher.Run(options);
 });
 var parsed = root.Parse(args);

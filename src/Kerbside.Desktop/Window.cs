@@ -25,15 +25,17 @@ internal sealed class Window
     private readonly LaunchOptions _options;
     private readonly IPlatformLog _log;
     private readonly WalkScript? _script;
+    private readonly ReplaySession? _session;
     private bool _captureThisFrame;
     private bool _screenshotSaved;
     private string _screenshotMissing = "the game closed before the picture was taken";
 
-    public Window(LaunchOptions options, IPlatformLog log, WalkScript? script = null)
+    public Window(LaunchOptions options, IPlatformLog log, WalkScript? script = null, ReplaySession? session = null)
     {
         _options = options;
         _log = log;
         _script = script;
+        _session = session;
     }
 
     /// <summary>Raylib kills the process when it cannot reach a display, so look first.</summary>
@@ -62,10 +64,12 @@ internal sealed class Window
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(640, 360);
             int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
-            SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+            // A recorded or replayed run steps 1/60 s a frame, so it draws 60 a second to play at the speed it was driven.
+            SetTargetFPS(_session is not null ? WalkScript.FramesPerSecond : refresh is >= 30 and <= 360 ? refresh : 60);
             bool frameLimited = _options.Frames is not null || _options.ScreenshotPath is not null;
             var walk = _script is null ? null : new ScriptedWalk(_script);
-            var controls = new WindowControls(_options.DataFolder, _log, host.Runtime.Settings, scripted: frameLimited || walk is not null);
+            bool replaying = _session is { Playing: true };
+            var controls = new WindowControls(_options.DataFolder, _log, host.Runtime.Settings, scripted: frameLimited || walk is not null || replaying);
             if (walk is not null)
                 host.Runtime.HookFailed += f => walk.Fail($"the game failed: {f.Hook} of {f.Where} threw {f.Exception.GetType().Name}: {f.Exception.Message}");
             controls.UseSettings(saved);
@@ -106,6 +110,7 @@ internal sealed class Window
                     PrepareArt();
                 }
             };
+            _session?.Begin(host, startScene, _options.Autoplay);
             host.Start(startScene);
 
             int lastFrame = _options.Frames ?? (_options.ScreenshotPath is null ? int.MaxValue : 60);
@@ -114,21 +119,28 @@ internal sealed class Window
                 // While a walk plays it owns the keys, pointer and pad, and every frame is 1/60 s of game time,
                 // so it does the same on a slow machine as on a fast one.
                 bool walking = walk is { Running: true };
-                input.Read(host.Runtime.Input, devices: !walking);
+                input.Read(host.Runtime.Input, devices: !walking && !replaying);
                 if (walking) walk!.Feed(host.Runtime.Input, host.Scene, host.Runtime.OverlayIfAny);
                 if (walk?.Failure is not null) break;
-                controls.Scripted = frameLimited || walking;
+                controls.Scripted = frameLimited || walking || replaying;
                 controls.AfterInput(host.Runtime.Input);
                 _captureThisFrame = _options.ScreenshotPath is not null && frame == lastFrame;
                 // Out of focus the game holds still: the last picture is drawn again and no game time passes.
                 if (controls.FocusPaused) host.Draw?.Invoke(host.Scene);
-                // A walk, or a run of a set number of frames, plays 1/60 s a frame, so it shows the same moment on a slow machine as on a fast one.
-                else host.RunFrame(walking || frameLimited ? 1f / WalkScript.FramesPerSecond : GetFrameTime());
+                // A walk, a run of a set number of frames, and a recorded or replayed run play 1/60 s a frame (one physics step),
+                // so they show the same moment on a slow machine as on a fast one.
+                else
+                {
+                    _session?.BeforeFrame(host);
+                    host.RunFrame(walking || frameLimited || _session is not null ? 1f / WalkScript.FramesPerSecond : GetFrameTime());
+                    _session?.AfterFrame(host);
+                }
                 audio.Update(host.Runtime.Scenes.Current, host.Runtime.Settings, controls.FocusPaused);
                 controls.SaveSettingsIfChanged();
-                if (frame >= lastFrame || walk is { QuitAsked: true } || walk?.Failure is not null) break;
+                if (frame >= lastFrame || walk is { QuitAsked: true } || walk?.Failure is not null || _session?.Done == true) break;
             }
             if (walk is { Running: true }) walk.Fail("the game closed before the walk was over");
+            int replayed = _session?.Finish(host) ?? Launcher.ExitOk;
             host.Shutdown();
             if (walk?.Failure is { } failure)
             {
@@ -142,7 +154,7 @@ internal sealed class Window
                 Console.Error.WriteLine($"Kerbside could not save the screenshot to {asked}: {_screenshotMissing}.");
                 return Launcher.ExitFailed;
             }
-            return Launcher.ExitOk;
+            return replayed;
         }
         finally
         {

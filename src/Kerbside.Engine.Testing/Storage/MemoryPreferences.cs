@@ -3,7 +3,7 @@ using Kerbside.Engine.Storage;
 namespace Kerbside.Engine.Testing.Storage;
 
 /// <summary>Preferences kept only in memory, with the same typing rules as the real store: a value read as another type reads as the default.</summary>
-public sealed class MemoryPreferences : IPreferences
+public sealed class MemoryPreferences : IPreferences, IPreferenceListing
 {
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _memoryOnly = new(StringComparer.Ordinal);
@@ -46,6 +46,14 @@ public sealed class MemoryPreferences : IPreferences
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         _values[key] = PreferenceValue.FromString(value);
+    }
+
+    /// <inheritdoc/>
+    public IReadOnlyList<PreferenceEntry> ListAll()
+    {
+        var entries = _values.Select(v => PreferenceEntry.From(v.Key, v.Value)).ToList();
+        entries.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return entries;
     }
 
     /// <inheritdoc/>

@@ -175,6 +175,56 @@ public sealed class InputState
         return released;
     }
 
+    /// <summary>Takes a copy of this frame's input as the game reads it (blocking aside: the host sets that itself).</summary>
+    public InputFrame Capture()
+    {
+        var f = new InputFrame();
+        CaptureInto(f);
+        return f;
+    }
+
+    /// <summary>Copies this frame's input into <paramref name="frame"/>, allocating nothing.</summary>
+    public void CaptureInto(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        frame.Pointer = _pointer;
+        frame.Wheel = _wheel;
+        frame.PadConnected = PadConnected;
+        frame.WindowFocused = WindowFocused;
+        frame.WindowPixels = WindowPixels;
+        _keyDown.CopyTo(frame.KeyDown, 0);
+        _keyPressed.CopyTo(frame.KeyPressed, 0);
+        _keyReleased.CopyTo(frame.KeyReleased, 0);
+        _pointerDown.CopyTo(frame.PointerDown, 0);
+        _pointerPressed.CopyTo(frame.PointerPressed, 0);
+        _pointerReleased.CopyTo(frame.PointerReleased, 0);
+        _padDown.CopyTo(frame.PadDown, 0);
+        _padPressed.CopyTo(frame.PadPressed, 0);
+        _padReleased.CopyTo(frame.PadReleased, 0);
+        _padAxes.CopyTo(frame.PadAxes, 0);
+    }
+
+    /// <summary>Makes this frame's input exactly <paramref name="frame"/>, edges included, as a recorded run replays it.</summary>
+    public void Restore(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        _pointer = frame.Pointer;
+        _wheel = frame.Wheel;
+        PadConnected = frame.PadConnected;
+        WindowFocused = frame.WindowFocused;
+        WindowPixels = frame.WindowPixels;
+        frame.KeyDown.CopyTo(_keyDown, 0);
+        frame.KeyPressed.CopyTo(_keyPressed, 0);
+        frame.KeyReleased.CopyTo(_keyReleased, 0);
+        frame.PointerDown.CopyTo(_pointerDown, 0);
+        frame.PointerPressed.CopyTo(_pointerPressed, 0);
+        frame.PointerReleased.CopyTo(_pointerReleased, 0);
+        frame.PadDown.CopyTo(_padDown, 0);
+        frame.PadPressed.CopyTo(_padPressed, 0);
+        frame.PadReleased.CopyTo(_padReleased, 0);
+        frame.PadAxes.CopyTo(_padAxes, 0);
+    }
+
     /// <summary>Releases everything (the window lost focus, or a test starts afresh).</summary>
     public void ReleaseAll()
     {

@@ -10,7 +10,7 @@ namespace Kerbside.Engine.Storage;
 /// A key marked with <see cref="KeepInMemoryOnly"/> lives in memory alone and never costs a write.
 /// A damaged file is kept aside as found and reported, and a fresh store starts; a second process on the same folder is refused.
 /// </summary>
-public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
+public sealed class PreferenceStore : IPreferences, IPreferenceListing, ICommittable, IDisposable
 {
     /// <summary>The database file's name inside the data folder.</summary>
     public const string FileName = "prefs.db";
@@ -189,6 +189,15 @@ public sealed class PreferenceStore : IPreferences, ICommittable, IDisposable
     {
         ArgumentNullException.ThrowIfNull(value);
         Write(key, PreferenceValue.FromString(value));
+    }
+
+    /// <inheritdoc/>
+    public IReadOnlyList<PreferenceEntry> ListAll()
+    {
+        var entries = new List<PreferenceEntry>(_slots.Count);
+        foreach (var (key, slot) in _slots) entries.Add(PreferenceEntry.From(key, slot.Value));
+        entries.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return entries;
     }
 
     /// <inheritdoc/>

@@ -241,17 +241,18 @@ internal static class Launcher
         };
         if (clash is not null)
             return Usage.Refuse($"--replay takes its scene, options, length and saved progress from the recording: leave out {clash}.");
-        ReplayFile file;
+        ReplayFile? file = null;
+        string? problem;
         try
         {
             file = ReplayFile.Load(options.ReplayPath!);
+            problem = ReplaySession.CheckOptions(file.Header);
         }
         catch (ReplayFileException e)
         {
-            Console.Error.WriteLine($"The replay {options.ReplayPath} cannot be played: {e.Message}");
-            return ExitUsage;
+            problem = e.Message;
         }
-        if (ReplaySession.CheckOptions(file.Header) is { } problem)
+        if (problem is not null || file is null)
         {
             Console.Error.WriteLine($"The replay {options.ReplayPath} cannot be played: {problem}");
             return ExitUsage;

@@ -39,7 +39,7 @@ internal static class MonkeyBench
         int adverts = run.Visits.Where(v => v.Key.StartsWith("advert ", StringComparison.Ordinal)).Sum(v => v.Value);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  levels played {played}, won {won}, advert cards and banners {adverts}"));
         // The same seed ends on the same store in every process: two runs print the same fingerprint.
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  store at the end: {run.Store.Count} keys, fingerprint {run.Store.Fingerprint():x16}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  store at the end: {run.Store.Count} keys, fingerprint {run.Store.Fingerprint()}"));
         foreach (var warning in run.Warnings) output.WriteLine($"  warning logged: {warning}");
         bool clean = run.Failure is null && run.Seconds >= minutes * 60 - 1e-6;
         output.WriteLine(clean ? "  met: a clean run" : $"  missed: {run.Failure}");

@@ -132,7 +132,7 @@ public sealed class MonkeyRun : IDisposable
         if (Failure is not null) return;
         Look();
         if (Frames % FramesPerSecond == 0)
-            _trace.Add(string.Create(CultureInfo.InvariantCulture, $"{Frames / FramesPerSecond} {_place} {_setup.Balances?.Invoke(Store)} {Store.Count} {Store.Fingerprint():x16}"));
+            _trace.Add(string.Create(CultureInfo.InvariantCulture, $"{Frames / FramesPerSecond} {_place} {_setup.Balances?.Invoke(Store)} {Store.Count} {Store.Fingerprint()}"));
         if (_lifetime.QuitRequested) Restart();
         else GoHome();
     }

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Storage;
 
 namespace Kerbside.Engine.Testing.Storage;
@@ -67,28 +68,7 @@ public sealed class MemoryPreferences : IPreferences, IPreferenceListing
     public bool IsKeptInMemoryOnly(string key) => _memoryOnly.Contains(key);
 
     /// <summary>A hash of every key with its type and value, the same for the same contents whatever order they were written in.</summary>
-    public ulong Fingerprint()
-    {
-        const ulong Prime = 1099511628211;
-        ulong hash = 14695981039346656037;
-        void Mix(string text)
-        {
-            foreach (char c in text) hash = (hash ^ c) * Prime;
-            hash = (hash ^ 0xFFFF) * Prime;
-        }
-        foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
-        {
-            var v = _values[key];
-            Mix(key);
-            Mix(v.Kind switch
-            {
-                PreferenceKind.Int => "i" + v.IntValue.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                PreferenceKind.Float => "f" + BitConverter.SingleToInt32Bits(v.FloatValue).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                _ => "s" + v.StringValue,
-            });
-        }
-        return hash;
-    }
+    public string Fingerprint() => RunStateHash.Of(ListAll().Select(e => KeyValuePair.Create(e.Key, e.Typed)));
 
     /// <summary>Forgets every value, as on a fresh install.</summary>
     public void Clear() => _values.Clear();

@@ -38,7 +38,7 @@ public sealed class SessionMemoryTests : IDisposable
         var player = new PointerPlayer(game, adverts);
 
         // Two levels that stand on more sizes of building between them than the shelf keeps.
-        var (firstLevel, firstBuildings) = Watch(game.Scene);
+        var (firstLevel, firstBuildings) = Watch(game);
         LeaveForTheMainMenu(player);
         player.Click(MainMenuPanel.SettingDoneButton);
         player.Click(DailyRewardDialog.CloseButton);
@@ -47,7 +47,7 @@ public sealed class SessionMemoryTests : IDisposable
         player.Click(LevelPanel.LevelButton(1));
         player.Click(GaragePanel.SelectButton);
         player.AwaitScene(SceneNames.Gameplay);
-        var (secondLevel, secondBuildings) = Watch(game.Scene);
+        var (secondLevel, secondBuildings) = Watch(game);
         LeaveForTheMainMenu(player);
         Collect();
 
@@ -66,10 +66,12 @@ public sealed class SessionMemoryTests : IDisposable
         player.AwaitScene(SceneNames.MainMenu);
     }
 
-    // Out of line, so no local of the test holds the scene or a mesh when it is collected.
+    // Out of line and reading the scene itself, so no local or temporary of the test (a debug build keeps them to its end)
+    // holds the scene or a mesh when it is collected.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static (WeakReference<Scene> Scene, List<WeakReference<Mesh>> Buildings) Watch(Scene scene)
+    private static (WeakReference<Scene> Scene, List<WeakReference<Mesh>> Buildings) Watch(TestGame game)
     {
+        var scene = game.Scene;
         var meshes = scene.FindObjectsOfType<MeshRenderer>(includeInactive: true)
             .Where(r => r.SceneObject.Name.StartsWith("Building", StringComparison.Ordinal) && r.Mesh is not null)
             .Select(r => r.Mesh!).Distinct().Select(m => new WeakReference<Mesh>(m)).ToList();
